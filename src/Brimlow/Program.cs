@@ -1,0 +1,6 @@
+namespace Brimlow;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}
