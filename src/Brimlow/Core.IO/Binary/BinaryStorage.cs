@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Logging;
 
 namespace Core.IO.Binary;
 
@@ -30,7 +31,7 @@ public class BinaryStorage
         }
         catch (Exception e)
         {
-            IoLog.Error(e.ToString());
+            Log.Error(e.ToString());
             return false;
         }
     }
@@ -54,7 +55,7 @@ public class BinaryStorage
         }
         catch (Exception e)
         {
-            IoLog.Error(e.ToString());
+            Log.Error(e.ToString());
             return false;
         }
 
@@ -64,7 +65,7 @@ public class BinaryStorage
         }
         catch (Exception e)
         {
-            IoLog.Error(e.ToString());
+            Log.Error(e.ToString());
             return false;
         }
         output = record;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine;
 using Engine.Platform;
 
 namespace Core.IO.Preferences;
@@ -6,11 +7,11 @@ namespace Core.IO.Preferences;
 /// <summary>A front of the platform's preferences store; every write is flushed before it returns.</summary>
 public static class PreferencesStorage
 {
-    /// <summary>Set by tests to use a store of their own.</summary>
+    /// <summary>Set by tests to use a store of their own in place of the running engine's.</summary>
     internal static IPreferencesStore? StoreOverride { get; set; }
 
-    private static IPreferencesStore Store =>
-        StoreOverride ?? throw new InvalidOperationException("no preferences store is available");
+    private static IPreferencesStore Store => StoreOverride ?? EngineRuntime.Current?.Platform.Preferences
+        ?? throw new InvalidOperationException("No preferences store: the engine is not running.");
 
     public static void SaveToInt(string key, int data)
     {

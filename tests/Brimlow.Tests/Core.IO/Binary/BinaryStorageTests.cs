@@ -1,12 +1,13 @@
 using Brimlow.Tests.Support;
 using Core.IO.Binary;
+using Engine.Logging;
 
 namespace Brimlow.Tests.Core.IO.Binary;
 
 public sealed class BinaryStorageTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly IoLogCapture _log = new();
+    private readonly LogCapture _log = Log.Capture();
 
     public void Dispose()
     {

@@ -1,12 +1,13 @@
 using System.Text.Json;
 using Brimlow.Tests.Support;
 using Core.IO.Preferences;
+using Engine.Testing;
 
 namespace Brimlow.Tests.Core.IO.Preferences;
 
 public sealed class PreferencesStorageTests : IDisposable
 {
-    private readonly MemoryPreferencesStore _store = new();
+    private readonly FlushTrackingPreferencesStore _store = new();
 
     public PreferencesStorageTests() => PreferencesStorage.StoreOverride = _store;
 
@@ -81,6 +82,18 @@ public sealed class PreferencesStorageTests : IDisposable
 
         Assert.False(PreferencesStorage.HasKey("i"));
         Assert.False(_store.Flushed.ContainsKey("i"));
+    }
+
+    [Fact]
+    public void WithoutAStoreOfItsOwn_UsesTheRunningEnginesStore()
+    {
+        PreferencesStorage.StoreOverride = null;
+        using var host = new TestHost();
+
+        PreferencesStorage.SaveToInt("APP_COUNT", 2);
+
+        Assert.Equal(2, host.Platform.Preferences.Values["APP_COUNT"]);
+        Assert.Equal(1, host.Platform.Preferences.Flushes);
     }
 
     public sealed class Settings

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Logging;
 
 namespace Core.IO.CSV;
 
@@ -177,7 +178,7 @@ public static class CsvUtility
         }
         catch (Exception e)
         {
-            IoLog.Error(ParseErrorPrefix + e);
+            Log.Error(ParseErrorPrefix + e);
         }
     }
 

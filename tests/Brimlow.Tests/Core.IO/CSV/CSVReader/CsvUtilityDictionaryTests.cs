@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brimlow.Tests.Support;
 using Core.IO.CSV;
+using Engine.Logging;
 using static Brimlow.Tests.Core.IO.CSV.CSVReader.CsvFixtures;
 
 namespace Brimlow.Tests.Core.IO.CSV.CSVReader;
@@ -21,7 +22,7 @@ public sealed class CsvUtilityDictionaryTests
     [Fact]
     public void TrailingLineFeed_FailsOnTheEmptyLastRow()
     {
-        using var log = new IoLogCapture();
+        using var log = Log.Capture();
         var error = Assert.Throws<CsvReadException>(() => CsvUtility.GetDictionary<int, Row>("Id,Name\r\n1,A\r\n2,B\n", "Id"));
         Assert.Equal(3, error.RowIndex);
     }
@@ -64,7 +65,7 @@ public sealed class CsvUtilityDictionaryTests
     [Fact]
     public void EmptyIntegerCell_LogsAndKeepsTheConstructorValue_AndTheRecordIsAdded()
     {
-        using var log = new IoLogCapture();
+        using var log = Log.Capture();
 
         var rows = CsvUtility.GetDictionary<int, Row>("Id,Count\n3,", "Id");
 
@@ -94,7 +95,7 @@ public sealed class CsvUtilityDictionaryTests
     [MemberData(nameof(FailedReads))]
     public void WholeReadFailures_NameTheRowAndTheReason(string text, int row, string reason)
     {
-        using var log = new IoLogCapture();
+        using var log = Log.Capture();
         var error = Assert.Throws<CsvReadException>(() => CsvUtility.GetDictionary<int, LabelledRow>(text, "Id"));
         Assert.Equal(row, error.RowIndex);
         Assert.Contains(reason, error.Reason, StringComparison.Ordinal);
@@ -142,7 +143,7 @@ public sealed class CsvUtilityDictionaryTests
         CultureInfo.CurrentCulture = comma;
         try
         {
-            using var log = new IoLogCapture();
+            using var log = Log.Capture();
             var record = ReadOne(column, cell);
             Assert.Equal(expected, typeof(Values).GetProperty(column)!.GetValue(record));
             Assert.Empty(log.Errors);
@@ -174,7 +175,7 @@ public sealed class CsvUtilityDictionaryTests
     [MemberData(nameof(UnconvertibleCells))]
     public void UnconvertibleCells_LogAndLeaveThePropertyAsItWas(string column, string cell)
     {
-        using var log = new IoLogCapture();
+        using var log = Log.Capture();
         var before = typeof(Values).GetProperty(column)!.GetValue(new Values());
 
         var record = ReadOne(column, cell);

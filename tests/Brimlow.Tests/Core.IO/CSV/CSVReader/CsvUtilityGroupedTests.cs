@@ -1,5 +1,6 @@
 using Brimlow.Tests.Support;
 using Core.IO.CSV;
+using Engine.Logging;
 using static Brimlow.Tests.Core.IO.CSV.CSVReader.CsvFixtures;
 
 namespace Brimlow.Tests.Core.IO.CSV.CSVReader;
@@ -114,7 +115,7 @@ public sealed class CsvUtilityGroupedTests
     [Fact]
     public void ValueThatDoesNotConvert_OnlyLogs()
     {
-        using var log = new IoLogCapture();
+        using var log = Log.Capture();
 
         var groups = CsvUtility.GetDictionaryList<Values>("g,t,r,Int,Text\n1,,1,many,t");
 

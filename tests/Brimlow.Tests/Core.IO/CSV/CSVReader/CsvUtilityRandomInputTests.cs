@@ -1,6 +1,7 @@
 using System.Text;
 using Brimlow.Tests.Support;
 using Core.IO.CSV;
+using Engine.Logging;
 using static Brimlow.Tests.Core.IO.CSV.CSVReader.CsvFixtures;
 
 namespace Brimlow.Tests.Core.IO.CSV.CSVReader;
@@ -17,7 +18,7 @@ public sealed class CsvUtilityRandomInputTests
         var random = new Random(20261223);
         var maps = 0;
         var failures = 0;
-        using var log = new IoLogCapture();
+        using var log = Log.Capture();
         for (var run = 0; run < 3000; run++)
         {
             var text = RandomText(random);

@@ -3,7 +3,7 @@ using Engine.Platform;
 namespace Brimlow.Tests.Support;
 
 /// <summary>A preferences store in memory that keeps apart what was written and what was flushed.</summary>
-internal sealed class MemoryPreferencesStore : IPreferencesStore
+internal sealed class FlushTrackingPreferencesStore : IPreferencesStore
 {
     private readonly Dictionary<string, object> _values = [];
 

@@ -1,0 +1,14 @@
+using Engine.Graphics;
+
+namespace Engine.UI;
+
+/// <summary>A drawable UI element: a colour and whether it receives pointer events.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether pointer events stop at this element.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform? RectTransform => Transform as RectTransform;
+}
