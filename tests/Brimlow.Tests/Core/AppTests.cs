@@ -47,6 +47,7 @@ public sealed class AppTests
 
         Assert.Equal(["initialized at frame 1"], run.Events);
         Assert.Equal(current, Stored(host));
+        Assert.Equal(1, host.Platform.Preferences.Flushes);
     }
 
     [Theory]
@@ -128,6 +129,7 @@ public sealed class AppTests
         Assert.Single(log.Errors);
         Assert.Equal(["initialized at frame 1"], run.Events);
         Assert.Equal("1.2", Stored(host));
+        Assert.Equal(0, host.Platform.Preferences.Flushes);
     }
 
     [Fact]
