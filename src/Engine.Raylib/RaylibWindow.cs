@@ -57,7 +57,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     {
         RaylibLog.Install();
         // High-DPI mode breaks after a resize; the DPI scale is read and applied by the engine instead.
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        SetConfigFlags(options.Hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {

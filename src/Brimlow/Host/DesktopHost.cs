@@ -55,7 +55,7 @@ internal static class DesktopHost
     {
         if (!RaylibBackend.HasDisplay())
         {
-            Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset).");
+            Log.Error("No display to open the window on (DISPLAY is unset).");
             return 1;
         }
         Log.Info($"{AppInfo.NAME} {AppInfo.Version} starting scene '{sceneName}'; user folders under {folders.Config}, {folders.Data}, {folders.State}, {folders.Pictures}");
