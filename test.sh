@@ -16,12 +16,16 @@ trap 'rm -f "$output"' EXIT
 "${command[@]}" "$@" 2>&1 | tee "$output"
 status=${PIPESTATUS[0]}
 
-# One summary line per test assembly: "Passed!  - Failed: 0, Passed: 12, Skipped: 1, Total: 13, ..."
-totals=$(grep -E '^(Passed|Failed)! +- Failed: ' "$output" | awk -F'[:,]' '
-  { failed += $2; passed += $4; skipped += $6; assemblies++ }
-  END { printf "%d passed, %d failed, %d skipped (%d test assemblies)", passed, failed, skipped, assemblies }')
-if [ -z "$totals" ] || [[ "$totals" == *"(0 test assemblies)" ]]; then
-  echo "test.sh: no test results (build failed?), exit status $status"
+# Each test assembly ends with "Total tests: N" and indented "Passed: N", "Failed: N", "Skipped: N" lines.
+totals=$(awk '
+  /^Total tests: [0-9]+/ { assemblies++ }
+  /^ +Passed: [0-9]+ *$/ { passed += $2 }
+  /^ +Failed: [0-9]+ *$/ { failed += $2 }
+  /^ +Skipped: [0-9]+ *$/ { skipped += $2 }
+  END { printf "%d passed, %d failed, %d skipped (%d test assemblies)", passed, failed, skipped, assemblies }' "$output")
+if [[ "$totals" == *"(0 test assemblies)" ]]; then
+  echo "test.sh: no test results (did the build fail?), exit status $status"
+  [ "$status" = 0 ] && status=1
 else
   echo "$totals"
 fi
