@@ -69,10 +69,11 @@ internal static class DesktopHost
             IconPath = Path.Combine(assets, "icon.png"),
             KeepLastFrame = options.ScreenshotPath != null,
         });
+        using var web = new HttpWebClient();
         var platform = new PlatformServices
         {
             Preferences = new MemoryPreferencesStore(),
-            Web = new UnavailableWebClient(),
+            Web = web,
             Resources = new AssetFolderResources(assets),
             Folders = folders,
             Display = backend.Display,
