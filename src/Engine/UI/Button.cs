@@ -8,6 +8,9 @@ public class Button : Component, IPointerEnterHandler, IPointerExitHandler, IPoi
     private bool _hovered;
     private bool _pressed;
     private Color _tint = Color.White;
+    private Color _fadeFrom = Color.White;
+    private Color _fadeTo = Color.White;
+    private float _fadeProgress = 1f;
 
     public AuthoredEvent OnClick { get; } = new();
 
@@ -55,15 +58,22 @@ public class Button : Component, IPointerEnterHandler, IPointerExitHandler, IPoi
 
     protected override void OnEnabled()
     {
-        _tint = StateColor;
+        _tint = _fadeFrom = _fadeTo = StateColor;
+        _fadeProgress = 1f;
         Apply();
     }
 
     protected override void OnFrame()
     {
         var target = StateColor;
-        var dt = (float)Time.DeltaTime;
-        _tint = FadeDuration <= 0f || dt <= 0f ? target : Color.Lerp(_tint, target, MathF.Min(1f, dt / FadeDuration));
+        if (target != _fadeTo)
+        {
+            _fadeFrom = _tint;
+            _fadeTo = target;
+            _fadeProgress = 0f;
+        }
+        _fadeProgress = FadeDuration <= 0f ? 1f : MathF.Min(1f, _fadeProgress + (float)Time.DeltaTime / FadeDuration);
+        _tint = Color.Lerp(_fadeFrom, _fadeTo, _fadeProgress);
         Apply();
     }
 
