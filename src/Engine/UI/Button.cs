@@ -73,7 +73,7 @@ public class Button : Component, IPointerEnterHandler, IPointerExitHandler, IPoi
             _fadeProgress = 0f;
         }
         _fadeProgress = FadeDuration <= 0f ? 1f : MathF.Min(1f, _fadeProgress + (float)Time.DeltaTime / FadeDuration);
-        _tint = Color.Lerp(_fadeFrom, _fadeTo, _fadeProgress);
+        _tint = _fadeProgress >= 1f ? _fadeTo : Color.Lerp(_fadeFrom, _fadeTo, _fadeProgress);
         Apply();
     }
 
