@@ -11,9 +11,11 @@ public sealed class MissingSprite
 {
     public const string RESOURCE_NAME = "MissingSprite";
 
+    // Per thread, like the running engine: each engine (and its asset store) loads its own.
+    [ThreadStatic]
     private static Sprite? _sprite;
 
-    // The store the cached sprite came from: a new engine (a new store) loads its own.
+    [ThreadStatic]
     private static IAssetStore? _source;
 
     private Sprite? _missingSprite;

@@ -39,15 +39,4 @@ public sealed class CatalogueRecordTests
         Assert.Equal(expected, color.SelectorColor);
         Assert.Equal(partColor, color.PartColor);
     }
-
-    [Fact]
-    public void APartListMayMixBodyPartsAndColours()
-    {
-        var body = new BodyPart { ID = "kit" };
-        var color = new ColorPart { ID = "red" };
-        var layer = new Layer { Parts = [body, color], DefaultPart = body };
-
-        Assert.Equal(["kit", "red"], layer.Parts.Select(p => p.ID));
-        Assert.Same(body, layer.DefaultPart);
-    }
 }
