@@ -18,9 +18,10 @@ public sealed class PrepareServices : BaseWorkflowComponent
     {
         var container = (Workflow ?? throw new InvalidOperationException($"{this} runs only as a step of a workflow.")).DIContainer;
         var carsService = new CarsService(_carsCatalog ?? throw Unset(nameof(_carsCatalog)));
-        container.Set(carsService);
+        // Through object: services are filed under their run-time type, not the declared one.
+        container.Set((object)carsService);
         var imageService = _generateCarImageService ?? throw Unset(nameof(_generateCarImageService));
-        container.Set(imageService);
+        container.Set((object)imageService);
         DI.Inject(carsService, container);
         DI.Inject(imageService, container);
         yield return null;
