@@ -119,6 +119,10 @@ public sealed class CatalogueLoaderTests : IDisposable
     {
         { "cars/coupe.json", "\"dynamic\": true", "\"dynamik\": true",
             "cars/coupe.json: $.layers[2].dynamik: unknown field \"dynamik\"; did you mean \"dynamic\"?", "wagon" },
+        { "cars/wagon.json", "\"background\": true,", "\"background\": true, \"wheels\": 4,",
+            "cars/wagon.json: $.layers[0].wheels: unknown field \"wheels\"", "coupe" },
+        { "colors.json", "\"name\": \"White\"", "\"name\": \"White\", \"Color\": \"#000000\"",
+            "colors.json: $.colors.white.Color: unknown field \"Color\"; did you mean \"color\"?", "wagon" },
         { "cars/coupe.json", "\"susp-stock\", \"susp-low\"]", "\"susp-stock\", \"susp-x\"]",
             "cars/coupe.json: $.layers[3].parts[1]: unknown part id \"susp-x\"", "wagon" },
         { "cars/coupe.json", "\"colors\": [\"red\", \"white\"]", "\"colors\": [\"red\", \"blue\"]",

@@ -129,8 +129,9 @@ internal sealed class JsonObjectReader
         return null;
     }
 
+    // Short names are too close to each other for more than one slip.
     private static bool IsLikelyTypo(string written, string known) =>
-        string.Equals(written, known, StringComparison.OrdinalIgnoreCase) || EditDistance(written, known) <= 2;
+        string.Equals(written, known, StringComparison.OrdinalIgnoreCase) || EditDistance(written, known) <= (known.Length > 5 ? 2 : 1);
 
     private static int EditDistance(string a, string b)
     {
