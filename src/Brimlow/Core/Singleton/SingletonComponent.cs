@@ -3,9 +3,10 @@ using Engine;
 namespace Core;
 
 /// <summary>
-/// A scene component that exists once per type. The first active one found (or one created on
-/// demand) is registered; a second component lives on, unregistered. Once an instance has been
-/// destroyed or the app quits, no new one is created on demand.
+/// A scene component that exists once per type. The first active one found in the loaded scenes
+/// (or one created on demand) is registered; a second component lives on, unregistered. Once the
+/// registered instance has been destroyed or the app quits, none is created on demand until a new
+/// component of the type is created.
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>, new()
 {
@@ -19,14 +20,15 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         {
             if (!IsLiving(_instance) && !_isQuit)
             {
-                var runtime = EngineRuntime.Current;
-                if (runtime != null)
+                _instance = null;
+                if (EngineRuntime.Current is { } runtime)
                 {
                     _instance = runtime.FindComponent<T>();
                     if (_instance == null)
                     {
-                        var obj = runtime.ActiveScene.Create(typeof(T).Name);
-                        var created = obj.AddComponent<T>();
+                        var created = runtime.ActiveScene.Create(typeof(T).Name).AddComponent<T>();
+                        // The new component registers itself when its creation runs; this covers a
+                        // scene whose lifecycle has not reached it.
                         _instance ??= created;
                     }
                 }
@@ -35,7 +37,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         }
     }
 
-    /// <summary>Whether an instance is registered and alive; never creates one.</summary>
+    /// <summary>Whether an instance is registered and alive; never creates one, so it is safe during teardown.</summary>
     public static bool IsCreated => IsLiving(_instance);
 
     protected override void OnCreated()
@@ -50,6 +52,12 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
 
     protected override void OnDestroyed()
     {
+        // A stray second component going away must not cut the living registered one loose:
+        // with the quit flag set nothing would ever be registered again while it lives on.
+        if (IsCreated && !ReferenceEquals(_instance, this))
+        {
+            return;
+        }
         _isQuit = true;
         _instance = null;
     }
