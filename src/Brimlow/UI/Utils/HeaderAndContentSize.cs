@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core.UI;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;
@@ -31,7 +32,7 @@ public sealed class HeaderAndContentSize : Component
 
         if (_header != null)
         {
-            SetHeight(_header, sizes.HeaderHeight);
+            RectSizing.SetHeight(_header, sizes.HeaderHeight);
         }
         if (_headerContent != null)
         {
@@ -66,13 +67,5 @@ public sealed class HeaderAndContentSize : Component
             obj = obj.Parent;
         }
         return obj;
-    }
-
-    // Sets the height with the current anchors, keeping the width.
-    private static void SetHeight(RectTransform rect, float height)
-    {
-        var parentHeight = (rect.Parent as RectTransform)?.Rect.Height ?? 0f;
-        var span = parentHeight * (rect.AnchorMax.Y - rect.AnchorMin.Y);
-        rect.SizeDelta = rect.SizeDelta with { Y = height - span };
     }
 }

@@ -6,7 +6,6 @@ using Engine.Testing;
 
 namespace Brimlow.Tests.Core.Focus;
 
-[Collection(SingletonCollection.Name)]
 public sealed class FocusManagerTests : IDisposable
 {
     private readonly TestHost _host = new();
