@@ -94,7 +94,7 @@ def design(car, kit="factory", rim=None, paint=None, rim_colour="#B9BEC5", light
     return out
 
 
-def car_view(car, pad=34):
+def car_view(car, pad=14):
     xs = [p[0] for p in car["outline"]]
     x0, x1 = min(xs) - pad, max(xs) + pad
     side = x1 - x0
@@ -124,7 +124,7 @@ def car_icon_jobs(car):
         jobs.append((design(car, kit=kit, paint=neutral), view, f"{k}/body/{kit}_icon", ""))
     hx = [p[0] for p in car["head"]]
     hy = [p[1] for p in car["head"]]
-    lv = f"{f(min(hx) - 60)} {f((min(hy) + max(hy)) / 2 - 170)} 340 340"
+    lv = f"{f(min(hx) - 40)} {f((min(hy) + max(hy)) / 2 - 110)} 250 250"
     for style, _ in X.LIGHTS:
         jobs.append((design(car, paint="#4A5059", lights=style), lv, f"{k}/lights/{style}_icon", ""))
     light = "#CBD1D8"
@@ -175,8 +175,10 @@ def suspension_icon(index):
     body = f'<circle cx="{cx}" cy="{cy - gap}" r="{arch}" fill="#1A1C20"/>'
     body += f'<g filter="url(#ti)">{wp}</g>{wm}'
     by = cy - gap
-    body += (f'<g mask="url(#a)"><path d="M0,{by - 120} L256,{by - 120} L256,{by + 26} L0,{by + 26} Z" fill="#5B8DEF"/>'
-             f'<rect x="0" y="{by + 16}" width="256" height="10" fill="#2B3A55"/></g>')
+    body += (f'<g mask="url(#a)"><path d="M0,{by - 110} L256,{by - 110} L256,{by + 26} L0,{by + 26} Z" fill="#8795A5"/>'
+             f'<path d="M0,{by - 110} L256,{by - 110} L256,{by - 70} L0,{by - 70} Z" fill="#A3AFBC"/>'
+             f'<rect x="0" y="{by + 16}" width="256" height="10" fill="#2A2D33"/>'
+             f'<circle cx="{cx}" cy="{by}" r="{arch + 4}" fill="none" stroke="#000" stroke-opacity="0.25" stroke-width="6"/></g>')
     body += f'<rect x="0" y="{cy + R}" width="256" height="4" fill="#8A9099"/>'
     ax = 226
     if gap:

@@ -45,9 +45,9 @@ def lights(car, style):
         mask += f'<path d="{tl}" fill="none" stroke="#FF2D2D" stroke-width="5" stroke-opacity="0.7" filter="url(#g2)"/>'
     else:
         pic += f'<path d="{hd}" fill="#fff"/>'
-        pic += f'<ellipse cx="{f(hcx)}" cy="{f(hcy)}" rx="{f((hx2 - hx1) * 0.9)}" ry="{f((hy2 - hy1) * 1.6)}" fill="#fff" fill-opacity="0.55" filter="url(#g3)"/>'
+        pic += f'<ellipse cx="{f(hcx)}" cy="{f(hcy)}" rx="{f((hx2 - hx1) * 0.9)}" ry="{f((hy2 - hy1) * 1.3)}" fill="#fff" fill-opacity="0.4" filter="url(#g3)"/>'
         nx = 0
-        d += lin("bm", hx1, 0, nx, 0, [(0, "#fff", 0.45), (1, "#fff", 0)])
+        d += lin("bm", hx1, 0, nx, 0, [(0, "#fff", 0.32), (1, "#fff", 0)])
         pic += (f'<path d="M{f(hx1 + 6)},{f(hy1 + 2)} L{nx},{f(hcy - 40)} L{nx},{GROUND + 40} Z" '
                 f'fill="url(#bm)" filter="url(#g2)"/>')
         mask += f'<path d="{tl}" fill="#FF3B30"/>'
@@ -142,7 +142,7 @@ DIGITS = {
     "5": [[(10, 0), (0, 0), (0, 8), (10, 8), (10, 18), (0, 18)]],
     "6": [[(10, 0), (0, 0), (0, 18), (10, 18), (10, 9), (0, 9)]],
     "7": [[(0, 0), (10, 0), (4, 18)]],
-    "8": [[(0, 0), (10, 0), (10, 18), (0, 18), (0, 0)], [(0, 9), (10, 9)]],
+    "8": [[(1, 0), (9, 0), (9, 8), (1, 8), (1, 0)], [(0, 8), (10, 8), (10, 18), (0, 18), (0, 8)]],
     "9": [[(10, 9), (0, 9), (0, 0), (10, 0), (10, 18), (0, 18)]],
 }
 
@@ -208,11 +208,12 @@ def decal(car, kind):
 
 def glass_film(car):
     """Window film: light and half clear, so the layer's colour parts can tint it."""
-    d = lin("fg", 0, car["top"], 0, car["belt"], [(0, "#FFFFFF", 0.42), (1, "#FFFFFF", 0.24)])
+    # a slate film about as dark as the bare glass: untinted it changes little, a tint colours it
+    d = lin("fg", 0, car["top"], 0, car["belt"], [(0, "#5E6B7A", 0.55), (1, "#3E4955", 0.6)])
     g = "".join(f'<path d="{p}" fill="url(#fg)"/>' for p in B.glass_shapes(car))
     clip = "".join(f'<path d="{p}"/>' for p in B.glass_shapes(car))
     d += f'<clipPath id="fc">{clip}</clipPath>'
     gx = B.glass_centre(car)
-    refl = "".join(f'<path d="M{-200 + k},{W} L{200 + k},0 L{226 + k},0 L{-174 + k},{W} Z" fill="#fff" fill-opacity="0.22"/>'
+    refl = "".join(f'<path d="M{-200 + k},{W} L{200 + k},0 L{226 + k},0 L{-174 + k},{W} Z" fill="#E4EAF0" fill-opacity="0.16"/>'
                    for k in (gx - 40, gx + 5))
     return svg(g + f'<g clip-path="url(#fc)">{refl}</g>', defs=d)

@@ -5,18 +5,25 @@ with the colour of the top edge; the bottom rows are flat too."""
 import random
 from geom import W, GROUND, smooth, f, lin, rad, blur, svg
 
+ROAD = GROUND - 36
 SCENES = [("studio", "Studio"), ("city-night", "City Night"), ("coast", "Coast Road"), ("sunset", "Desert Sunset")]
 
 
 def studio():
     d = lin("wall", 0, 40, 0, 760, [(0, "#DCE0E5"), (0.75, "#EEF0F3"), (1, "#F3F4F6")])
     d += lin("floor", 0, 760, 0, 1000, [(0, "#E6E8EB"), (0.18, "#D9DCE1"), (1, "#C3C8CF")])
-    d += rad("spot", 512, 500, 520, [(0, "#FFFFFF", 0.7), (1, "#FFFFFF", 0)])
-    d += rad("pool", 512, 820, 520, [(0, "#FFFFFF", 0.55), (1, "#FFFFFF", 0)])
+    d += ('<radialGradient id="spot" gradientUnits="userSpaceOnUse" cx="512" cy="520" r="560" '
+          'gradientTransform="translate(0,520) scale(1,0.7) translate(0,-520)">'
+          '<stop offset="0" stop-color="#fff" stop-opacity="0.75"/><stop offset="1" stop-color="#fff" stop-opacity="0"/>'
+          '</radialGradient>')
+    d += ('<radialGradient id="pool" gradientUnits="userSpaceOnUse" cx="512" cy="820" r="560" '
+          'gradientTransform="translate(0,820) scale(1,0.22) translate(0,-820)">'
+          '<stop offset="0" stop-color="#fff" stop-opacity="0.6"/><stop offset="1" stop-color="#fff" stop-opacity="0"/>'
+          '</radialGradient>')
     b = (f'<rect width="{W}" height="{W}" fill="url(#wall)"/>'
-         f'<ellipse cx="512" cy="500" rx="560" ry="380" fill="url(#spot)"/>'
+         f'<rect width="{W}" height="760" fill="url(#spot)"/>'
          f'<path d="M0,760 Q512,745 1024,760 L1024,1024 L0,1024 Z" fill="url(#floor)"/>'
-         f'<ellipse cx="512" cy="830" rx="520" ry="90" fill="url(#pool)"/>'
+         f'<rect y="760" width="{W}" height="240" fill="url(#pool)"/>'
          f'<rect y="1000" width="{W}" height="24" fill="#C3C8CF"/>')
     return svg(b, defs=d)
 
@@ -24,7 +31,7 @@ def studio():
 def city():
     rnd = random.Random(8)
     d = lin("sky", 0, 30, 0, 780, [(0, "#0B1026"), (0.55, "#1C1B45"), (1, "#4A2C6B")])
-    d += lin("road", 0, 800, 0, 1000, [(0, "#23222F"), (1, "#15151C")])
+    d += lin("road", 0, ROAD, 0, 1000, [(0, "#23222F"), (1, "#15151C")])
     d += rad("moon", 820, 170, 70, [(0, "#FFF6DA", 0.5), (1, "#FFF6DA", 0)])
     d += lin("haze", 0, 560, 0, 800, [(0, "#FF7AC8", 0), (1, "#FF7AC8", 0.22)])
     d += blur("gl", 3)
@@ -39,21 +46,21 @@ def city():
         while x < W:
             w = rnd.uniform(wmin, wmax)
             h = rnd.uniform(hmin, hmax)
-            top = GROUND - 10 - h
+            top = ROAD - 10 - h
             b += f'<rect x="{f(x)}" y="{f(top)}" width="{f(w + 1)}" height="{f(h + 12)}" fill="{col}"/>'
             if rnd.random() < 0.3:
                 b += f'<rect x="{f(x + w / 2 - 2)}" y="{f(top - 26)}" width="4" height="26" fill="{col}"/>'
                 b += f'<circle cx="{f(x + w / 2)}" cy="{f(top - 27)}" r="2.5" fill="#FF4D6D"/>'
-            for wy in range(int(top + 12), GROUND - 30, 18):
+            for wy in range(int(top + 12), ROAD - 30, 18):
                 for wx in range(int(x + 8), int(x + w - 10), 14):
                     if rnd.random() < lit:
                         colw = rnd.choice(["#FFD37A", "#FFE6A8", "#9BE3FF"])
                         b += f'<rect x="{wx}" y="{wy}" width="7" height="9" fill="{colw}" fill-opacity="{rnd.uniform(0.55, 0.95):.2f}"/>'
             x += w + rnd.uniform(2, 14)
     b += f'<rect y="560" width="{W}" height="240" fill="url(#haze)"/>'
-    b += f'<rect y="{GROUND - 14}" width="{W}" height="14" fill="#2E2B3F"/>'
-    b += f'<rect y="{GROUND - 14}" width="{W}" height="3" fill="#4B4763"/>'
-    b += f'<rect y="{GROUND}" width="{W}" height="{W - GROUND}" fill="url(#road)"/>'
+    b += f'<rect y="{ROAD - 14}" width="{W}" height="14" fill="#2E2B3F"/>'
+    b += f'<rect y="{ROAD - 14}" width="{W}" height="3" fill="#4B4763"/>'
+    b += f'<rect y="{ROAD}" width="{W}" height="{W - ROAD}" fill="url(#road)"/>'
     for x in range(-40, W, 160):
         b += f'<rect x="{x}" y="912" width="90" height="8" rx="2" fill="#F2D06B" fill-opacity="0.75"/>'
     for x, c in ((140, "#FF4FA3"), (470, "#FFD37A"), (860, "#54D2FF")):
@@ -65,7 +72,7 @@ def city():
 def coast():
     d = lin("sky", 0, 30, 0, 600, [(0, "#6EC3EE"), (1, "#D3EFFA")])
     d += lin("sea", 0, 600, 0, 760, [(0, "#2F8FC7"), (1, "#6CC3E4")])
-    d += lin("road", 0, 800, 0, 1000, [(0, "#5B5E66"), (1, "#41444B")])
+    d += lin("road", 0, ROAD, 0, 1000, [(0, "#5B5E66"), (1, "#41444B")])
     d += lin("cliff", 0, 420, 0, 790, [(0, "#D9A46B"), (1, "#A8713F")])
     b = f'<rect width="{W}" height="{W}" fill="url(#sky)"/>'
     b += '<circle cx="210" cy="190" r="52" fill="#FFF4C9"/><circle cx="210" cy="190" r="80" fill="#FFF4C9" fill-opacity="0.25"/>'
@@ -82,12 +89,12 @@ def coast():
     b += f'<path d="{smooth([(760, 800, "c"), (820, 640), (900, 560), (1060, 540, "c"), (1060, 800, "c")])}" fill="#B97F4A"/>'
     for x, y in ((880, 430), (940, 425), (990, 432)):
         b += f'<circle cx="{x}" cy="{y}" r="22" fill="#6AA45A"/><circle cx="{x + 16}" cy="{y + 4}" r="16" fill="#5A944C"/>'
-    b += f'<rect y="{GROUND - 16}" width="{W}" height="16" fill="#E9D8B4"/>'
+    b += f'<rect y="{ROAD - 16}" width="{W}" height="16" fill="#E9D8B4"/>'
     for x in range(10, W, 64):
-        b += f'<rect x="{x}" y="{GROUND - 44}" width="6" height="30" fill="#C9CED6"/>'
-    b += f'<rect y="{GROUND - 42}" width="{W}" height="9" rx="3" fill="#E4E8EE"/><rect y="{GROUND - 35}" width="{W}" height="2" fill="#A5ACB6"/>'
-    b += f'<rect y="{GROUND}" width="{W}" height="{W - GROUND}" fill="url(#road)"/>'
-    b += f'<rect y="{GROUND + 4}" width="{W}" height="5" fill="#F1F1F1" fill-opacity="0.85"/>'
+        b += f'<rect x="{x}" y="{ROAD - 44}" width="6" height="30" fill="#C9CED6"/>'
+    b += f'<rect y="{ROAD - 42}" width="{W}" height="9" rx="3" fill="#E4E8EE"/><rect y="{ROAD - 35}" width="{W}" height="2" fill="#A5ACB6"/>'
+    b += f'<rect y="{ROAD}" width="{W}" height="{W - ROAD}" fill="url(#road)"/>'
+    b += f'<rect y="{ROAD + 4}" width="{W}" height="5" fill="#F1F1F1" fill-opacity="0.85"/>'
     for x in range(-20, W, 150):
         b += f'<rect x="{x}" y="915" width="80" height="8" rx="2" fill="#F1F1F1" fill-opacity="0.85"/>'
     b += f'<rect y="1000" width="{W}" height="24" fill="#41444B"/>'
@@ -96,20 +103,20 @@ def coast():
 
 def sunset():
     d = lin("sky", 0, 30, 0, 720, [(0, "#2B2D6E"), (0.45, "#A4478A"), (0.75, "#F27B5B"), (1, "#FFC773")])
-    d += lin("ground", 0, 720, 0, 1000, [(0, "#B96C4C"), (1, "#7A3F35")])
-    d += lin("road", 0, 800, 0, 1000, [(0, "#3A2E35"), (1, "#271F25")])
+    d += lin("ground", 0, 720, 0, ROAD, [(0, "#B96C4C"), (1, "#7A3F35")])
+    d += lin("road", 0, ROAD, 0, 1000, [(0, "#3A2E35"), (1, "#271F25")])
     b = f'<rect width="{W}" height="{W}" fill="url(#sky)"/>'
     b += '<circle cx="600" cy="640" r="110" fill="#FFE29A" fill-opacity="0.35"/><circle cx="600" cy="650" r="78" fill="#FFE8A8"/>'
     b += f'<path d="{smooth([(-20, 720, "c"), (-20, 560, "c"), (40, 560, "c"), (70, 520, "c"), (190, 520, "c"), (220, 600), (260, 720, "c")])}" fill="#6E3550"/>'
     b += f'<path d="{smooth([(700, 720, "c"), (760, 600), (800, 590, "c"), (820, 540, "c"), (960, 540, "c"), (980, 590, "c"), (1060, 600, "c"), (1060, 720, "c")])}" fill="#5C2C47"/>'
     b += f'<path d="{smooth([(260, 720, "c"), (330, 690), (420, 680), (520, 700), (600, 720, "c")])}" fill="#86405A"/>'
-    b += f'<rect y="716" width="{W}" height="90" fill="url(#ground)"/>'
+    b += f'<rect y="716" width="{W}" height="{ROAD - 716}" fill="url(#ground)"/>'
     for x, h in ((90, 70), (930, 90)):
-        b += (f'<g fill="#3B2233"><rect x="{x - 7}" y="{GROUND - h - 10}" width="14" height="{h}" rx="7"/>'
+        b += (f'<g fill="#3B2233" transform="translate(0,-40)"><rect x="{x - 7}" y="{GROUND - h - 10}" width="14" height="{h}" rx="7"/>'
               f'<rect x="{x - 28}" y="{GROUND - h + 16}" width="10" height="34" rx="5"/><rect x="{x - 28}" y="{GROUND - h + 40}" width="24" height="10" rx="5"/>'
               f'<rect x="{x + 18}" y="{GROUND - h + 6}" width="10" height="30" rx="5"/><rect x="{x + 4}" y="{GROUND - h + 26}" width="24" height="10" rx="5"/></g>')
-    b += f'<rect y="{GROUND}" width="{W}" height="{W - GROUND}" fill="url(#road)"/>'
-    b += f'<rect y="{GROUND + 3}" width="{W}" height="4" fill="#F6B26B" fill-opacity="0.6"/>'
+    b += f'<rect y="{ROAD}" width="{W}" height="{W - ROAD}" fill="url(#road)"/>'
+    b += f'<rect y="{ROAD + 3}" width="{W}" height="4" fill="#F6B26B" fill-opacity="0.6"/>'
     for x in range(-20, W, 150):
         b += f'<rect x="{x}" y="915" width="80" height="8" rx="2" fill="#F6C76B" fill-opacity="0.8"/>'
     b += f'<rect y="1000" width="{W}" height="24" fill="#271F25"/>'
