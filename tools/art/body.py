@@ -164,7 +164,7 @@ def mask_body(car, kit, pid="m"):
         parts.append(f'<path d="M{mx - 2},{my + 2} L{mx + 4},{my - 8}" stroke="{TRIM}" stroke-width="7" stroke-linecap="round"/>')
         parts.append(f'<path d="{smooth([(mx - 20, my - 7), (mx - 12, my - 21), (mx + 12, my - 21), (mx + 12, my - 7, "c"), (mx + 4, my - 2, "c")])}" fill="#202328"/>')
         parts.append(f'<path d="M{mx - 14},{my - 12} Q{mx - 9},{my - 18} {mx + 8},{my - 18}" fill="none" stroke="#fff" stroke-opacity="0.35" stroke-width="2"/>')
-    parts.extend(kit_mask(car, kit))
+    parts.append(f'<g mask="url(#{pid}c)">' + "".join(kit_mask(car, kit)) + '</g>')
     return d, "".join(parts)
 
 
@@ -192,6 +192,13 @@ def kit_mask(car, kit):
     if kit == "widebody":
         for cx, cy, r in arches(car, kit):
             import math
+            edge = flare_path(cx, cy, r, s, 15)
+            out.append(f'<path d="{edge}" fill="#000" fill-opacity="0.10"/>')
+            out.append(f'<path d="{edge}" fill="none" stroke="#000" stroke-opacity="0.35" stroke-width="2" stroke-linejoin="round"/>')
+            a0, a1 = math.radians(200), math.radians(340)
+            out.append(f'<path d="M{f(cx + (r + 12) * math.cos(a0))},{f(cy + (r + 12) * math.sin(a0))} '
+                       f'A{f(r + 12)},{f(r + 12)} 0 0,1 {f(cx + (r + 12) * math.cos(a1))},{f(cy + (r + 12) * math.sin(a1))}" '
+                       f'fill="none" stroke="#fff" stroke-opacity="0.35" stroke-width="2"/>')
             for ang in (200, 235, 270, 305, 340):
                 x = cx + (r + 9) * math.cos(math.radians(ang))
                 y = cy + (r + 9) * math.sin(math.radians(ang))

@@ -75,5 +75,38 @@ def posters():
     return files
 
 
+def docs_sheet():
+    """The small contact sheet kept in docs/: every car in its default design and one other."""
+    files = posters()
+    pick = [p for p in files if p.endswith(("-0.png", "-1.png"))]
+    raw = os.path.join(OUT, "docs-sheet.png")
+    sheet(pick, raw, cols=4, cell=300)
+    dst = os.path.join(build.ROOT, "docs", "catalogue-preview.png")
+    subprocess.run(["pngquant", "--quality", "70-95", "--strip", "--force", "--output", dst, raw], check=True)
+    return dst
+
+
 if __name__ == "__main__":
-    posters()
+    if "--docs" in sys.argv:
+        print(docs_sheet())
+    else:
+        posters()
+
+
+def tall(car, spec, name, w=1080, h=2400):
+    """A wallpaper-sized export: the square picture across the width, the top edge colour above
+    and below it (what the export's edge-colour fill does)."""
+    layers = build.design(car, **spec)
+    top = {"studio": "#DCE0E5", "city-night": "#0B1026", "coast": "#6EC3EE", "sunset": "#2B2D6E"}[spec["bg"]]
+    scale = w / 1024
+    inner = raster.composite(layers)
+    inner = inner[inner.index("<defs>"):inner.rindex("</svg>")]
+    text = (f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}"><rect width="{w}" height="{h}" fill="{top}"/>'
+            f'<g transform="translate(0,{(h - w) / 2}) scale({scale})">{inner}</g></svg>')
+    src = os.path.join(build.SPRITES, "_check.svg")
+    out = os.path.join(OUT, name + ".png")
+    with open(src, "w") as fh:
+        fh.write(text)
+    subprocess.run(["rsvg-convert", "-o", out, src], check=True, cwd=build.SPRITES)
+    os.remove(src)
+    return out
