@@ -172,10 +172,12 @@ def suspension_icon(index):
     d = f'<mask id="a" maskUnits="userSpaceOnUse" x="0" y="0" width="256" height="256"><rect width="256" height="256" fill="#fff"/><circle cx="{cx}" cy="{cy - gap}" r="{arch}" fill="#000"/></mask>'
     d += raster.tint_filter("ti", "#C9CED5")
     wd, wp, wm = WH.wheel_parts("rim-five", cx, cy, R, 50, "road", -90, "w")
-    body = f'<circle cx="{cx}" cy="{cy - gap}" r="{arch}" fill="#1A1C20"/>'
+    d += f'<clipPath id="wc"><rect x="0" y="0" width="256" height="{cy - gap + 16}"/></clipPath>'
+    body = f'<circle cx="{cx}" cy="{cy - gap}" r="{arch}" fill="#1A1C20" clip-path="url(#wc)"/>'
     body += f'<g filter="url(#ti)">{wp}</g>{wm}'
     by = cy - gap
-    body += (f'<g mask="url(#a)"><path d="M0,{by - 110} L256,{by - 110} L256,{by + 26} L0,{by + 26} Z" fill="#8795A5"/>'
+    d += f'<clipPath id="bc"><rect x="0" y="0" width="256" height="{by + 26}"/></clipPath>'
+    body += (f'<g mask="url(#a)" clip-path="url(#bc)"><path d="M0,{by - 110} L256,{by - 110} L256,{by + 26} L0,{by + 26} Z" fill="#8795A5"/>'
              f'<path d="M0,{by - 110} L256,{by - 110} L256,{by - 70} L0,{by - 70} Z" fill="#A3AFBC"/>'
              f'<rect x="0" y="{by + 16}" width="256" height="10" fill="#2A2D33"/>'
              f'<circle cx="{cx}" cy="{by}" r="{arch + 4}" fill="none" stroke="#000" stroke-opacity="0.25" stroke-width="6"/></g>')
