@@ -120,8 +120,12 @@ def car_icon_jobs(car):
     view = car_view(car)
     jobs = [(design(car), view, f"{k}/icon", "")]
     neutral = "#8795A5"
+    # kits differ in bumpers, sills and arches: show the front half, close up
+    nx = min(p[0] for p in car["outline"])
+    side = (car["fx"] - nx) * 2 + car["arch"] * 2.2
+    kv = f"{f(nx - 30)} {f(GROUND + 30 - side)} {f(side)} {f(side)}"
     for kit in car["kits"]:
-        jobs.append((design(car, kit=kit, paint=neutral), view, f"{k}/body/{kit}_icon", ""))
+        jobs.append((design(car, kit=kit, paint=neutral), kv, f"{k}/body/{kit}_icon", ""))
     hx = [p[0] for p in car["head"]]
     hy = [p[1] for p in car["head"]]
     lv = f"{f(min(hx) - 40)} {f((min(hy) + max(hy)) / 2 - 110)} 250 250"
