@@ -6,7 +6,7 @@ A point (x, y, "c") is a sharp corner of a smooth outline.
 """
 
 ROADSTER = dict(
-    id="roadster", name="Roadster", number="07", tagline="Open-top two-seater",
+    id="roadster", name="Roadster", number="07",
     R=64, rim=44, tyre="road", fx=236, rx=770, sill=766, arch=73,
     outline=[(100, 768, "c"), (78, 750), (66, 716), (72, 690), (98, 670), (170, 652), (300, 634),
              (424, 614, "c"), (452, 608), (560, 606), (652, 604, "c"), (700, 600), (790, 594),
@@ -32,7 +32,7 @@ ROADSTER = dict(
 )
 
 HATCHBACK = dict(
-    id="hatchback", name="Hot Hatch", number="23", tagline="Small, quick, everyday",
+    id="hatchback", name="Hot Hatch", number="23",
     R=62, rim=43, tyre="road", fx=222, rx=742, sill=766, arch=71,
     outline=[(112, 768, "c"), (94, 750), (86, 716), (92, 688), (120, 668), (200, 650), (300, 634),
              (352, 626, "c"), (414, 558), (470, 496), (506, 478), (600, 470), (720, 472), (790, 480, "c"),
@@ -58,7 +58,7 @@ HATCHBACK = dict(
 )
 
 COUPE = dict(
-    id="muscle", name="Muscle Coupe", number="68", tagline="Long hood, big heart",
+    id="muscle", name="Muscle Coupe", number="68",
     R=68, rim=50, tyre="road", fx=232, rx=772, sill=762, arch=77,
     outline=[(80, 764, "c"), (56, 748), (48, 706), (50, 662, "c"), (66, 652), (140, 646), (280, 638), (420, 628),
              (448, 624, "c"), (512, 566), (560, 542), (640, 536), (700, 544), (790, 584),
@@ -84,7 +84,7 @@ COUPE = dict(
 )
 
 PICKUP = dict(
-    id="pickup", name="Pickup", number="44", tagline="Double cab, open bed",
+    id="pickup", name="Pickup", number="44",
     R=76, rim=49, tyre="offroad", fx=222, rx=770, sill=728, arch=84,
     outline=[(70, 730, "c"), (54, 706), (48, 640), (52, 592), (66, 566, "c"), (200, 558), (330, 550, "c"),
              (400, 456), (424, 432), (446, 424, "c"), (594, 422, "c"), (606, 436), (608, 560, "c"),
@@ -110,7 +110,7 @@ PICKUP = dict(
 )
 
 SUV = dict(
-    id="suv", name="Trail SUV", number="12", tagline="Tall, roomy, goes anywhere",
+    id="suv", name="Trail SUV", number="12",
     R=72, rim=50, tyre="offroad", fx=236, rx=748, sill=734, arch=80,
     outline=[(86, 738, "c"), (64, 716), (58, 650), (62, 600), (86, 576, "c"), (240, 562), (352, 556, "c"),
              (430, 456), (470, 428), (520, 420), (700, 418), (880, 422), (930, 432, "c"), (944, 500),
@@ -137,7 +137,7 @@ SUV = dict(
 )
 
 VAN = dict(
-    id="van", name="Camper Van", number="81", tagline="Room for the whole weekend",
+    id="van", name="Camper Van", number="81",
     R=64, rim=44, tyre="road", fx=206, rx=760, sill=742, arch=73,
     outline=[(82, 746, "c"), (64, 724), (60, 670), (70, 628), (96, 604, "c"), (170, 590), (214, 580, "c"),
              (290, 462), (330, 410), (370, 388), (420, 382), (900, 384), (940, 398, "c"), (952, 440),

@@ -201,7 +201,9 @@ def decal(car, kind):
         for k in range(3):
             x = fx + k * 34
             pic += f'<path d="M{x},{fy} L{x + 22},{fy} L{x - 18},{fy + 70} L{x - 40},{fy + 70} Z" fill="#fff"/>'
-        mask = ""
+            # a thin dark edge lifts the sticker off the paint
+            mask += (f'<path d="M{x + 22},{fy} L{x - 18},{fy + 70} L{x - 40},{fy + 70}" fill="none" stroke="#000" '
+                     f'stroke-opacity="0.28" stroke-width="2.5" stroke-linejoin="round"/>')
     body = f'<g mask="url(#dcm)"><g clip-path="url(#dcb)">{{}}</g></g>'
     return svg(body.format(pic), defs=d), svg(body.format(mask), defs=d)
 
