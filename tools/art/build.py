@@ -133,8 +133,14 @@ def car_icon_jobs(car):
         jobs.append((design(car, paint="#4A5059", lights=style), lv, f"{k}/lights/{style}_icon", ""))
     light = "#CBD1D8"
     jobs.append((design(car, paint=light), view, f"{k}/aero/aero-none_icon", none_badge(view)))
+    tx = max(p[0] for p in car["outline"])
+    rside = (tx - car["rx"]) * 2 + car["arch"] * 2.2
+    top = car["deck"][1] - car.get("wing_h", 56) - 40
+    rv = f"{f(tx + 30 - rside)} {f(min(top, GROUND + 30 - rside))} {f(rside)} {f(rside)}"
+    views = {"aero-canards": kv, "aero-ducktail": rv, "aero-wing": rv, "aero-roof-spoiler": rv}
     for kind in car["aero"]:
-        jobs.append((design(car, paint=light, aero=kind, aero_colour="#E53935"), view, f"{k}/aero/{kind}_icon", ""))
+        jobs.append((design(car, paint=light, aero=kind, aero_colour="#E53935"), views.get(kind, view),
+                     f"{k}/aero/{kind}_icon", ""))
     blue = "#2447A8"
     jobs.append((design(car, paint=blue), view, f"{k}/decals/decal-none_icon", none_badge(view)))
     for kind, _ in X.DECALS[1:]:
