@@ -19,10 +19,10 @@ public class GenerateCarImageService : Component
     public const string ALBUM_NAME = "Brimlow";
     public const string TEMP_IMAGE_NAME = "brimlow.png";
 
-    private Canvas _uiCanvas = null!;
-    private Canvas _renderCanvas = null!;
-    private UICamera _camera = null!;
-    private CarPreviewView _carPreviewView = null!;
+    private readonly Canvas _uiCanvas = null!;
+    private readonly Canvas _renderCanvas = null!;
+    private readonly UICamera _camera = null!;
+    private readonly CarPreviewView _carPreviewView = null!;
     private PixelImage? _texture2D;
     private RenderTarget? _renderTexture;
     private float _aspect;

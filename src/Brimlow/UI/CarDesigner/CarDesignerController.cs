@@ -1,3 +1,4 @@
+using Catalogue;
 using Core;
 using Core.MVC;
 using Core.UI;
@@ -17,10 +18,10 @@ public class CarDesignerController : BaseController
     }
 
     [Inject]
-    private CarsService _carsService = null!;
+    private readonly CarsService _carsService = null!;
 
     [Inject]
-    private WindowManager? _windowManager;
+    private readonly WindowManager? _windowManager;
 
     public Action<int>? OnLayerClickedCommand;
     public Action<int>? OnPartClickedCommand;
@@ -31,13 +32,13 @@ public class CarDesignerController : BaseController
 
     public ObservableProperty<List<Layer>> Layers { get; } = new();
 
-    public ObservableProperty<List<BasePart>> Parts { get; } = new();
+    public ObservableProperty<List<BasePart>?> Parts { get; } = new();
 
     public ObservableProperty<int> SelectedPartIndex { get; } = new();
 
     public ObservableProperty<int> SelectedColorLayerIndex { get; } = new();
 
-    public ObservableProperty<List<ColorPart>> ColorParts { get; } = new();
+    public ObservableProperty<List<ColorPart>?> ColorParts { get; } = new();
 
     public ObservableProperty<Page> ShowedPage { get; } = new();
 
@@ -62,7 +63,7 @@ public class CarDesignerController : BaseController
         _selectedLayerIndex = -1;
         // OrderBy is a stable sort: equal priorities keep the car's layer order.
         Layers.Value = car?.Layers?.Where(l => l.IsEditable).OrderBy(l => l.MenuPriority).ToList() ?? [];
-        Parts.Value = null!;
+        Parts.Value = null;
         ShowedPage.Value = Page.Layer;
     }
 

@@ -1,3 +1,4 @@
+using Catalogue;
 using Core;
 using Core.MVC;
 using Core.UI;
@@ -9,23 +10,23 @@ namespace UI;
 public class CarDesignerView : BaseView, IFocusable
 {
     [Controller("Layers")]
-    private ListController _layerListController = null!;
+    private readonly ListController _layerListController = null!;
 
     [Controller("Parts")]
-    private ListController _partsListController = null!;
+    private readonly ListController _partsListController = null!;
 
     [Controller("Colors")]
-    private ListController _colorPartsController = null!;
+    private readonly ListController _colorPartsController = null!;
 
     [Controller]
-    private CarDesignerController _controller = null!;
+    private readonly CarDesignerController _controller = null!;
 
-    private ListView _layerListView = null!;
-    private ListView _partsListView = null!;
-    private ListView _colorPartsListView = null!;
-    private SceneObject? _colorPicker;
-    private SceneObject? _backButton;
-    private SceneObject? _filterButton;
+    private readonly ListView _layerListView = null!;
+    private readonly ListView _partsListView = null!;
+    private readonly ListView _colorPartsListView = null!;
+    private readonly SceneObject? _colorPicker;
+    private readonly SceneObject? _backButton;
+    private readonly SceneObject? _filterButton;
     private bool _firstShow = true;
 
     protected override void Initialize()
@@ -45,12 +46,12 @@ public class CarDesignerView : BaseView, IFocusable
         _partsListController.Items.Value = _controller.Parts.Value;
         _partsListController.OnItemSelectedCommand = _controller.OnPartClickedCommand;
         _partsListController.ListItemInitializeCommand = item =>
-            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(_controller.Parts.Value[item.Index]);
+            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(_controller.Parts.Value![item.Index]);
 
         _colorPartsController.Items.Value = _controller.ColorParts.Value;
         _colorPartsController.OnItemSelectedCommand = _controller.OnColorPartClickedCommand;
         _colorPartsController.ListItemInitializeCommand = item =>
-            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(_controller.ColorParts.Value[item.Index]);
+            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(_controller.ColorParts.Value![item.Index]);
     }
 
     protected override void Deinitialize()
@@ -99,13 +100,13 @@ public class CarDesignerView : BaseView, IFocusable
 
     private void Layers_OnValueChanged(List<Layer> layers) => _layerListController.Items.Value = layers;
 
-    private void Parts_OnValueChanged(List<BasePart> parts)
+    private void Parts_OnValueChanged(List<BasePart>? parts)
     {
         _partsListController.Items.Value = parts;
         _partsListController.SelectedIndex.Value = _controller.SelectedPartIndex.Value;
     }
 
-    private void ColorParts_OnValueChanged(List<ColorPart> colors)
+    private void ColorParts_OnValueChanged(List<ColorPart>? colors)
     {
         _colorPartsController.Items.Value = colors;
         _colorPartsController.SelectedIndex.Value = _controller.SelectedColorLayerIndex.Value;

@@ -7,10 +7,10 @@ namespace UI;
 public class CarPageView : BaseView, IFocusable
 {
     [Controller]
-    private CarPageController _controller = null!;
+    private readonly CarPageController _controller = null!;
 
-    private CarDesignerView _carDesignerView = null!;
-    private CarsCatalogView _carsCatalogView = null!;
+    private readonly CarDesignerView _carDesignerView = null!;
+    private readonly CarsCatalogView _carsCatalogView = null!;
 
     protected override void Initialize() => _controller.ShowCarDesigner.OnValueChanged += ShowCarDesigner_OnValueChanged;
 

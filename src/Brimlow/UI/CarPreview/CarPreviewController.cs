@@ -1,3 +1,4 @@
+using Catalogue;
 using Core;
 using Core.MVC;
 using Services;
@@ -8,7 +9,7 @@ namespace UI;
 public class CarPreviewController : BaseController
 {
     [Inject]
-    private CarsService _carsService = null!;
+    private readonly CarsService _carsService = null!;
 
     private Action<int>? _onLayerChanged;
 

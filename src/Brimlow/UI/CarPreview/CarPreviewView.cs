@@ -1,3 +1,4 @@
+using Catalogue;
 using System.Collections;
 using System.Numerics;
 using Core;
@@ -28,14 +29,14 @@ public class CarPreviewView : BaseView
     private const float SPRING_STIFFNESS = 0.7f;
     private const float SPRING_REST = 0.01f;
 
-    private bool _noAnimations;
-    private ColorAsPixel? _colorAsPixel;
-    private Transform _bgLayersContainer = null!;
-    private Transform _layersContainer = null!;
-    private ObjectTemplate _layerTemplate = null!;
+    private readonly bool _noAnimations;
+    private readonly ColorAsPixel? _colorAsPixel;
+    private readonly Transform _bgLayersContainer = null!;
+    private readonly Transform _layersContainer = null!;
+    private readonly ObjectTemplate _layerTemplate = null!;
 
     [Controller]
-    private CarPreviewController _controller = null!;
+    private readonly CarPreviewController _controller = null!;
 
     private readonly List<LayerHolder?> _layersStorage = [];
     private float _lastSuspensionHeight;

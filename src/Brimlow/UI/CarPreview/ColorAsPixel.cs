@@ -10,7 +10,7 @@ public class ColorAsPixel : Component
     private Image? _source;
     private Image? _target;
     private PixelSource _pixelSource;
-    private bool _ignoreAlpha;
+    private readonly bool _ignoreAlpha;
 
     public void SetSource(Image? image)
     {

@@ -1,3 +1,4 @@
+using Catalogue;
 using Core;
 using Core.MVC;
 using Core.UI;
@@ -9,10 +10,10 @@ namespace UI;
 public class CarsCatalogController : BaseController
 {
     [Inject]
-    private CarsService _carsService = null!;
+    private readonly CarsService _carsService = null!;
 
     [Controller("MainTab")]
-    private TabsPanelController? _mainTabsPanelController;
+    private readonly TabsPanelController? _mainTabsPanelController;
 
     public Action<int>? OnItemClickedCommand;
 

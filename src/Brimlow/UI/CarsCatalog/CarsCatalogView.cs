@@ -1,3 +1,4 @@
+using Catalogue;
 using Core.MVC;
 using Core.UI;
 
@@ -6,10 +7,10 @@ namespace UI;
 /// <summary>Shows the car list and hands each item its car.</summary>
 public class CarsCatalogView : BaseView
 {
-    private ListController _carListController = null!;
+    private readonly ListController _carListController = null!;
 
     [Controller]
-    private CarsCatalogController _controller = null!;
+    private readonly CarsCatalogController _controller = null!;
 
     protected override void Initialize()
     {

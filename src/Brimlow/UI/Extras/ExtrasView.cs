@@ -6,7 +6,7 @@ namespace UI;
 public class ExtrasView : BaseView
 {
     [Controller]
-    private ExtrasController? _controller;
+    private readonly ExtrasController? _controller;
 
     protected override void Initialize()
     {

@@ -6,7 +6,7 @@ namespace UI;
 public class MainMenuView : BaseView
 {
     [Controller]
-    private MainMenuControler? _controler;
+    private readonly MainMenuControler? _controler;
 
     internal MainMenuControler? Controler => _controler;
 

@@ -14,10 +14,10 @@ public class SaveImageController : BaseController
     private const float NOTIFICATION_ICON_SCALE = 0.8f;
 
     [Inject]
-    private GenerateCarImageService _generateCarImageService = null!;
+    private readonly GenerateCarImageService _generateCarImageService = null!;
 
     [Inject]
-    private WindowManager? _windowManager;
+    private readonly WindowManager? _windowManager;
 
     public Action<ExportImageSize>? OnResolutionClickedCommand;
     public Action? OnShareButtonClickedCommand;

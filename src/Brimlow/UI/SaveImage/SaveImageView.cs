@@ -16,14 +16,14 @@ public class SaveImageView : BaseView
         public Image Icon = null!;
     }
 
-    private SelectButtonStuff[] _selectButtons = [];
-    private Sprite? _selectedBGSprite;
-    private Sprite? _unselectedBGSprite;
-    private Color _selectedIconColor;
-    private Color _unselectedIconColor;
+    private readonly SelectButtonStuff[] _selectButtons = [];
+    private readonly Sprite? _selectedBGSprite;
+    private readonly Sprite? _unselectedBGSprite;
+    private readonly Color _selectedIconColor;
+    private readonly Color _unselectedIconColor;
 
     [Controller]
-    private SaveImageController _controller = null!;
+    private readonly SaveImageController _controller = null!;
 
     protected override void Initialize()
     {

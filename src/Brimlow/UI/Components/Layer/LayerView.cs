@@ -1,3 +1,4 @@
+using Catalogue;
 using Core.MVC;
 using Engine.UI;
 
@@ -6,11 +7,11 @@ namespace UI;
 /// <summary>Shows a layer's name and icon in a list item.</summary>
 public class LayerView : BaseView
 {
-    private Label? _name;
-    private Image? _icon;
+    private readonly Label? _name;
+    private readonly Image? _icon;
 
     [Controller(true)]
-    private LayerController _controller = null!;
+    private readonly LayerController _controller = null!;
 
     protected override void Initialize() => _controller.Layer.OnValueChanged += Layer_OnValueChanged;
 

@@ -1,3 +1,4 @@
+using Catalogue;
 using Core;
 using Core.MVC;
 

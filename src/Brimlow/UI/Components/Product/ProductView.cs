@@ -1,3 +1,4 @@
+using Catalogue;
 using Core.MVC;
 using Engine.Graphics;
 using Engine.UI;
@@ -8,14 +9,14 @@ namespace UI;
 /// <summary>Shows a product's name and icon; a colour shows its swatch with a selection mark in its selector colour.</summary>
 public class ProductView : BaseView
 {
-    private Label? _productName;
-    private Image? _productIcon;
-    private ImageSpriteReferenceSetter _productIconReferenceSetter = null!;
-    private Image? _backgroundSelection;
-    private Image? _foregroundSelection;
+    private readonly Label? _productName;
+    private readonly Image? _productIcon;
+    private readonly ImageSpriteReferenceSetter _productIconReferenceSetter = null!;
+    private readonly Image? _backgroundSelection;
+    private readonly Image? _foregroundSelection;
 
     [Controller(true)]
-    private ProductController _controller = null!;
+    private readonly ProductController _controller = null!;
 
     protected override void Initialize() => _controller.Product.OnValueChanged += Product_OnValueChanged;
 
