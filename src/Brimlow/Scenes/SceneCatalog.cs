@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Brimlow.Scenes;
 
@@ -16,5 +17,11 @@ public static class SceneCatalog
     }
 
     /// <summary>The engine systems the scenes above rely on, added once when the host starts.</summary>
-    public static void AddSystems(EngineRuntime runtime) => runtime.AddSystem(new PlaceholderRenderer());
+    /// <param name="assetsRoot">The packaged asset folder (fonts in <c>Fonts/</c>).</param>
+    public static void AddSystems(EngineRuntime runtime, string assetsRoot)
+    {
+        var fonts = Path.Combine(assetsRoot, "Fonts");
+        UISystem.Install(runtime, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+        runtime.AddSystem(new PlaceholderRenderer());
+    }
 }
