@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brimlow.Host.Placeholders;
 using Brimlow.Scenes;
+using Catalogue;
 using Engine;
 using Engine.Logging;
 using Engine.Platform;
@@ -39,6 +40,12 @@ internal static class DesktopHost
         try
         {
             return RunWindow(options, scenes, sceneName, folders);
+        }
+        catch (CatalogueException ex)
+        {
+            // Without a car there is nothing to design: one message, no stack trace.
+            Log.Error(ex.Message);
+            return 1;
         }
         finally
         {
