@@ -119,9 +119,11 @@ def aero(car, kind):
             w = (x2 - x1) * 0.7
             pic = f'<rect x="{f(cx - w / 2)}" y="{y - 30}" width="{f(w)}" height="18" rx="5" fill="#E2E2E2"/>'
             mask = "".join(f'<path d="M{fx - 6},{y + 2} L{fx - 2},{y - 14} L{fx + 4},{y - 14} L{fx + 8},{y + 2} Z" fill="#1E2126"/>' for fx in (cx - w / 2 + 20, cx + w / 2 - 20))
-            mask += f'<rect x="{f(cx - w / 2 - 6)}" y="{y - 27}" width="12" height="12" rx="3" fill="#FFF5D6"/>'
-            mask += f'<rect x="{f(cx - w / 2 - 6)}" y="{y - 27}" width="12" height="12" rx="3" fill="none" stroke="#1E2126" stroke-width="2"/>'
-            mask += f'<rect x="{f(cx - w / 2 + 10)}" y="{y - 26}" width="{f(w - 20)}" height="10" rx="3" fill="#1E2126"/>'
+            mask += f'<rect x="{f(cx - w / 2 + 6)}" y="{y - 26}" width="{f(w - 12)}" height="12" rx="3" fill="#1E2126"/>'
+            n = max(4, int(w // 26))
+            for i in range(n):
+                lx = cx - w / 2 + 10 + i * (w - 20) / n
+                mask += f'<rect x="{f(lx + 1)}" y="{y - 24}" width="{f((w - 20) / n - 3)}" height="8" rx="2" fill="#FFF3D0"/>'
         else:
             d += lin("bx", 0, y - 58, 0, y - 10, [(0, "#FAFAFA"), (1, "#CCCCCC")])
             pic = f'<path d="{smooth([(x1 + 6, y - 12, "c"), (x1 + 20, y - 46), (x1 + 90, y - 58), (x2 - 40, y - 56), (x2 - 6, y - 40), (x2 - 4, y - 12, "c")])}" fill="url(#bx)"/>'

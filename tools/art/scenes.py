@@ -111,10 +111,6 @@ def sunset():
     b += f'<path d="{smooth([(700, 720, "c"), (760, 600), (800, 590, "c"), (820, 540, "c"), (960, 540, "c"), (980, 590, "c"), (1060, 600, "c"), (1060, 720, "c")])}" fill="#5C2C47"/>'
     b += f'<path d="{smooth([(260, 720, "c"), (330, 690), (420, 680), (520, 700), (600, 720, "c")])}" fill="#86405A"/>'
     b += f'<rect y="716" width="{W}" height="{ROAD - 716}" fill="url(#ground)"/>'
-    for x, h in ((90, 70), (930, 90)):
-        b += (f'<g fill="#3B2233" transform="translate(0,-40)"><rect x="{x - 7}" y="{GROUND - h - 10}" width="14" height="{h}" rx="7"/>'
-              f'<rect x="{x - 28}" y="{GROUND - h + 16}" width="10" height="34" rx="5"/><rect x="{x - 28}" y="{GROUND - h + 40}" width="24" height="10" rx="5"/>'
-              f'<rect x="{x + 18}" y="{GROUND - h + 6}" width="10" height="30" rx="5"/><rect x="{x + 4}" y="{GROUND - h + 26}" width="24" height="10" rx="5"/></g>')
     b += f'<rect y="{ROAD}" width="{W}" height="{W - ROAD}" fill="url(#road)"/>'
     b += f'<rect y="{ROAD + 3}" width="{W}" height="4" fill="#F6B26B" fill-opacity="0.6"/>'
     for x in range(-20, W, 150):

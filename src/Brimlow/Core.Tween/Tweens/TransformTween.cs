@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core.UI;
 using Engine;
 
 namespace Core.Tween;
@@ -33,7 +34,7 @@ public sealed class TransformTween : BaseTween
         var c = Math.Clamp(lerp, 0f, 1f);
         if (_usePosition)
         {
-            _target.Position = Vector3.Lerp(_from.Position, _to.Position, c);
+            TransformPlacement.SetWorldPosition(_target, Vector3.Lerp(_from.Position, _to.Position, c));
         }
         if (_useRotation)
         {

@@ -120,7 +120,7 @@ public sealed partial class GameNotification : Component
         while (elapsed <= SLIDE_DURATION)
         {
             var v = Math.Clamp(_moveCurve.Evaluate(elapsed / SLIDE_DURATION), 0f, 1f);
-            _content.Position = new Vector3(from + (to - from) * v, 0f);
+            TransformPlacement.SetWorldPosition(_content, new Vector3(from + (to - from) * v, 0f));
             elapsed += Time.DeltaTime;
             yield return null;
         }
