@@ -22,6 +22,6 @@ public static class SceneCatalog
     {
         var fonts = Path.Combine(assetsRoot, "Fonts");
         UISystem.Install(runtime, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
-        runtime.AddSystem(new PlaceholderRenderer());
+        runtime.AddSystem(new PlaceholderRenderer(Path.Combine(fonts, "DejaVuSans-Bold.ttf")));
     }
 }
