@@ -1,6 +1,32 @@
+using Brimlow.Host;
+
 namespace Brimlow;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException ex)
+        {
+            Console.Error.WriteLine($"brimlow: {ex.Message}");
+            Console.Error.WriteLine("Try 'Brimlow --help' for the options.");
+            return CommandLine.EXIT_USAGE;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLine.USAGE);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"{AppInfo.NAME} {AppInfo.Version}");
+            return 0;
+        }
+        return DesktopHost.Run(options);
+    }
 }

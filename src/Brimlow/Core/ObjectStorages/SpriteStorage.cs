@@ -1,0 +1,6 @@
+using Engine.Graphics;
+
+namespace Core;
+
+/// <summary>Sprites by id.</summary>
+public sealed class SpriteStorage : BaseObjectStorage<Sprite>;

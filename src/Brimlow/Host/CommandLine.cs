@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Brimlow.Host;
+
+/// <summary>Reads the host's options; "--name value" and "--name=value" both work.</summary>
+internal static class CommandLine
+{
+    public const int EXIT_USAGE = 2;
+
+    public const string USAGE = """
+        Usage: Brimlow [options]
+
+        Design cars as flat layered pictures.
+
+        Options:
+          --help             show this help and exit
+          --version          show the version and exit
+          --frames N         quit cleanly after N frames
+          --screenshot PATH  write the last drawn frame to PATH as a PNG
+          --data-dir DIR     keep every user folder (config, data, state, pictures) under DIR
+          --scene NAME       start with the scene NAME
+
+        Environment:
+          BRIMLOW_DATA_DIR   like --data-dir (the option wins)
+          BRIMLOW_SAFE_AREA  simulated safe-area insets "top,right,bottom,left" in pixels
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="CommandLineException"/> naming what is wrong.</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var (name, inlineValue) = Split(arg);
+            switch (name)
+            {
+                case "--help" or "-h":
+                    NoValue(name, inlineValue);
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    NoValue(name, inlineValue);
+                    options = options with { ShowVersion = true };
+                    break;
+                case "--frames":
+                    options = options with { Frames = ParseFrames(Value(args, ref i, name, inlineValue)) };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = Value(args, ref i, name, inlineValue) };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDir = Value(args, ref i, name, inlineValue) };
+                    break;
+                case "--scene":
+                    options = options with { Scene = Value(args, ref i, name, inlineValue) };
+                    break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-')
+                        ? $"unknown option '{name}'"
+                        : $"unexpected argument '{arg}'");
+            }
+        }
+        return options;
+    }
+
+    private static (string Name, string? Value) Split(string arg)
+    {
+        var eq = arg.IndexOf('=', StringComparison.Ordinal);
+        return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
+    }
+
+    private static void NoValue(string name, string? inlineValue)
+    {
+        if (inlineValue != null)
+        {
+            throw new CommandLineException($"option '{name}' takes no value");
+        }
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
+    {
+        var value = inlineValue;
+        if (value == null)
+        {
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new CommandLineException($"option '{name}' needs a value");
+            }
+            value = args[++i];
+        }
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            throw new CommandLineException($"option '{name}' needs a value");
+        }
+        return value;
+    }
+
+    private static int ParseFrames(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
+            ? frames
+            : throw new CommandLineException($"option '--frames' needs a whole number above 0, not '{value}'");
+}

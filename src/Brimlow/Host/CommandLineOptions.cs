@@ -1,0 +1,20 @@
+namespace Brimlow.Host;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record CommandLineOptions
+{
+    public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Quit cleanly after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last drawn frame is written as a PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Puts every user folder under this one.</summary>
+    public string? DataDir { get; init; }
+
+    public string? Scene { get; init; }
+}

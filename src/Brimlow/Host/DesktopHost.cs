@@ -1,0 +1,129 @@
+using Brimlow.Host.Placeholders;
+using Brimlow.Scenes;
+using Catalogue;
+using Engine;
+using Engine.Logging;
+using Engine.Platform;
+using Engine.Raylib;
+using Engine.Testing;
+
+namespace Brimlow.Host;
+
+/// <summary>Starts the app in a desktop window and runs its frame loop until the window closes.</summary>
+internal static class DesktopHost
+{
+    public const string LOG_FILE = "brimlow.log";
+
+    public static int Run(CommandLineOptions options)
+    {
+        var scenes = SceneCatalog.Create();
+        var sceneName = options.Scene ?? SceneCatalog.DEFAULT_SCENE;
+        if (!scenes.Contains(sceneName))
+        {
+            Console.Error.WriteLine($"brimlow: unknown scene '{sceneName}' (known: {string.Join(", ", scenes.Names)})");
+            return CommandLine.EXIT_USAGE;
+        }
+        var folders = UserFolderLocator.Locate(options.DataDir);
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        FileLogSink? file = null;
+        try
+        {
+            file = new FileLogSink(Path.Combine(folders.State, LOG_FILE));
+            Log.AddSink(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file in {folders.State}: {ex.Message}");
+        }
+        try
+        {
+            return RunWindow(options, scenes, sceneName, folders);
+        }
+        catch (CatalogueException ex)
+        {
+            // Without a car there is nothing to design: one message, no stack trace.
+            Log.Error(ex.Message);
+            return 1;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{AppInfo.NAME} stopped on an error");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            if (file != null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+        }
+    }
+
+    private static int RunWindow(CommandLineOptions options, SceneRegistry scenes, string sceneName, UserFolders folders)
+    {
+        if (!RaylibBackend.HasDisplay())
+        {
+            Log.Error("No display to open the window on (DISPLAY is unset).");
+            return 1;
+        }
+        Log.Info($"{AppInfo.NAME} {AppInfo.Version} starting scene '{sceneName}'; user folders under {folders.Config}, {folders.Data}, {folders.State}, {folders.Pictures}");
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        using var backend = RaylibBackend.Create(new RaylibWindowOptions
+        {
+            IconPath = Path.Combine(assets, "icon.png"),
+            KeepLastFrame = options.ScreenshotPath != null,
+        });
+        using var web = new HttpWebClient();
+        var platform = new PlatformServices
+        {
+            Preferences = new MemoryPreferencesStore(),
+            Web = web,
+            Resources = new AssetFolderResources(assets),
+            Folders = folders,
+            Display = backend.Display,
+            Gallery = new FolderGallerySaver(folders.Pictures),
+            Share = new UnavailableShareSheet(),
+            Browser = new UnavailableBrowser(),
+            Clock = new SystemClock(),
+            Platform = CurrentPlatform(),
+            VersionText = AppInfo.Version,
+        };
+        var runtime = new EngineRuntime(backend.Window, new MonotonicClock(), platform, scenes);
+        SceneCatalog.AddSystems(runtime);
+        runtime.LoadScene(sceneName);
+
+        var frames = new FrameLoop(runtime, options.Frames).Run();
+        var status = 0;
+        if (options.ScreenshotPath is { } screenshot)
+        {
+            status = WriteScreenshot(backend.Window, screenshot);
+        }
+        runtime.Shutdown();
+        Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
+        return status;
+    }
+
+    private static int WriteScreenshot(IWindowBackend window, string path)
+    {
+        try
+        {
+            var picture = window.Graphics.ReadWindowPixels();
+            RaylibBackend.WritePng(picture, path);
+            Log.Info($"Screenshot {picture.Width}x{picture.Height} written to {Path.GetFullPath(path)}");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {ex.Message}");
+            return 1;
+        }
+    }
+
+    private static RuntimePlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.Windows
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.MacOS
+        : RuntimePlatform.Linux;
+}

@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Brimlow.Scenes;
+
+/// <summary>Every scene the app can start with or load, by name.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene the app starts with when no --scene is given.</summary>
+    public const string DEFAULT_SCENE = PlaceholderScene.NAME;
+
+    public static SceneRegistry Create()
+    {
+        var registry = new SceneRegistry();
+        registry.Register(PlaceholderScene.NAME, PlaceholderScene.Build);
+        return registry;
+    }
+
+    /// <summary>The engine systems the scenes above rely on, added once when the host starts.</summary>
+    public static void AddSystems(EngineRuntime runtime) => runtime.AddSystem(new PlaceholderRenderer());
+}

@@ -1,0 +1,52 @@
+using Engine.Logging;
+using Engine.Platform;
+
+namespace Engine.Raylib;
+
+/// <summary>The desktop backend: a Raylib window with its graphics and the display it is on.</summary>
+public sealed class RaylibBackend : IDisposable
+{
+    private readonly RaylibWindow _window;
+
+    private RaylibBackend(RaylibWindow window, IDisplay display)
+    {
+        _window = window;
+        Display = display;
+    }
+
+    public IWindowBackend Window => _window;
+
+    public IDisplay Display { get; }
+
+    /// <summary>Opens the window. Needs a display: without one Raylib ends the process, so check first.</summary>
+    public static RaylibBackend Create(RaylibWindowOptions options)
+    {
+        var insets = options.SafeAreaInsets ?? InsetsFromEnvironment();
+        var window = RaylibWindow.Open(options);
+        return new RaylibBackend(window, new DesktopDisplay(window, insets));
+    }
+
+    /// <summary>Whether a window can be opened here; Raylib's Linux build talks to an X server (or XWayland).</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Writes a picture as a PNG file.</summary>
+    public static void WritePng(PixelImage picture, string path) => PngFile.Write(picture, path);
+
+    public void Dispose() => _window.Dispose();
+
+    private static SafeAreaInsets InsetsFromEnvironment()
+    {
+        var text = Environment.GetEnvironmentVariable(SafeAreaInsets.ENVIRONMENT_VARIABLE);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return default;
+        }
+        if (SafeAreaInsets.TryParse(text, out var insets))
+        {
+            return insets;
+        }
+        Log.Warning($"{SafeAreaInsets.ENVIRONMENT_VARIABLE} should be \"top,right,bottom,left\" in pixels; ignored '{text}'.");
+        return default;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Input;
+using Engine.Logging;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>The desktop window: a resizable portrait window polled once per frame.</summary>
+internal sealed class RaylibWindow : IWindowBackend, IDisposable
+{
+    private static readonly (MouseButton Raylib, PointerButton Engine)[] Buttons =
+    [
+        (MouseButton.Left, PointerButton.Left),
+        (MouseButton.Right, PointerButton.Right),
+        (MouseButton.Middle, PointerButton.Middle),
+        (MouseButton.Side, PointerButton.Back),
+    ];
+
+    private readonly RaylibGraphics _graphics;
+    private readonly bool _keepLastFrame;
+    private bool _disposed;
+
+    private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
+    {
+        _graphics = graphics;
+        _keepLastFrame = keepLastFrame;
+    }
+
+    public IGraphics Graphics => _graphics;
+
+    internal RaylibGraphics RaylibGraphics => _graphics;
+
+    public int Width => GetRenderWidth();
+
+    public int Height => GetRenderHeight();
+
+    public float DpiScale
+    {
+        get
+        {
+            var scale = GetWindowScaleDPI().X;
+            return scale > 0f ? scale : 1f;
+        }
+    }
+
+    public bool IsFocused => IsWindowFocused();
+
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Frames presented so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Opens the window. Needs a display: without one Raylib ends the process.</summary>
+    public static RaylibWindow Open(RaylibWindowOptions options)
+    {
+        RaylibLog.Install();
+        // High-DPI mode breaks after a resize; the DPI scale is read and applied by the engine instead.
+        SetConfigFlags(options.Hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        // Escape is the back key, not a way to close the window.
+        SetExitKey(KeyboardKey.Null);
+        FitToMonitor(options);
+        SetIcon(options.IconPath);
+        SetTargetFPS(options.TargetFrameRate);
+        var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()), options.KeepLastFrame);
+        Log.Info($"Window {window.Width}x{window.Height} at DPI scale {window.DpiScale:0.##}, largest texture {window._graphics.MaxTextureSize}");
+        return window;
+    }
+
+    public void PollInput(InputState input)
+    {
+        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
+        {
+            var mapped = KeyMap.ToKey(key);
+            if (mapped != Key.None)
+            {
+                input.PressKey(mapped);
+            }
+        }
+        // Several Raylib keys may map to one engine key (both Enter keys): it is down if any of them is.
+        Span<bool> down = stackalloc bool[KeyMap.EngineKeyCount];
+        foreach (var (raylib, engine) in KeyMap.All)
+        {
+            down[(int)engine] |= IsKeyDown(raylib);
+        }
+        foreach (var (_, engine) in KeyMap.All)
+        {
+            input.SetKeyDown(engine, down[(int)engine]);
+        }
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (!System.Text.Rune.IsValid(c))
+            {
+                continue;
+            }
+            foreach (var ch in char.ConvertFromUtf32(c))
+            {
+                input.TypeCharacter(ch);
+            }
+        }
+        if (IsCursorOnScreen())
+        {
+            input.MovePointer(GetMousePosition());
+        }
+        else
+        {
+            input.PointerLeft();
+        }
+        foreach (var (raylib, engine) in Buttons)
+        {
+            if (IsMouseButtonPressed(raylib))
+            {
+                input.PressButton(engine);
+            }
+            if (IsMouseButtonReleased(raylib))
+            {
+                input.ReleaseButton(engine);
+            }
+        }
+        var wheel = GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            input.AddWheel(wheel);
+        }
+    }
+
+    public void BeginFrame()
+    {
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        _graphics.InFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (_keepLastFrame)
+        {
+            _graphics.LastFrame = _graphics.ReadFramebuffer();
+        }
+        _graphics.InFrame = false;
+        EndBlendMode();
+        EndDrawing();
+        FrameCount++;
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(framesPerSecond);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _graphics.Dispose();
+        CloseWindow();
+    }
+
+    /// <summary>Scales the window by the DPI scale and keeps it inside the monitor, portrait shape kept.</summary>
+    private static void FitToMonitor(RaylibWindowOptions options)
+    {
+        var dpi = MathF.Max(1f, GetWindowScaleDPI().X);
+        var monitor = GetCurrentMonitor();
+        var monitorHeight = GetMonitorHeight(monitor);
+        var width = options.Width * dpi;
+        var height = options.Height * dpi;
+        if (monitorHeight > 0 && height > monitorHeight * 0.9f)
+        {
+            var fit = monitorHeight * 0.9f / height;
+            width *= fit;
+            height *= fit;
+        }
+        SetWindowMinSize((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
+        if ((int)width != GetScreenWidth() || (int)height != GetScreenHeight())
+        {
+            SetWindowSize((int)width, (int)height);
+        }
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path))
+        {
+            if (path != null)
+            {
+                Log.Warning($"Window icon not found: {path}");
+            }
+            return;
+        }
+        var icon = LoadImage(path);
+        if (icon.Width == 0)
+        {
+            Log.Warning($"Window icon could not be read: {path}");
+            return;
+        }
+        ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(icon);
+        UnloadImage(icon);
+    }
+}

@@ -1,0 +1,30 @@
+namespace Engine.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record RaylibWindowOptions
+{
+    public string Title { get; init; } = "Brimlow";
+
+    /// <summary>The window's size in pixels at a DPI scale of 1; scaled by the monitor's DPI and fitted to it.</summary>
+    public int Width { get; init; } = 480;
+
+    public int Height { get; init; } = 1040;
+
+    public int MinWidth { get; init; } = 320;
+
+    public int MinHeight { get; init; } = 560;
+
+    /// <summary>A PNG shown as the window's icon; nothing happens when it is missing.</summary>
+    public string? IconPath { get; init; }
+
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Keeps a copy of every presented frame so the last one can be read after the loop ends.</summary>
+    public bool KeepLastFrame { get; init; }
+
+    /// <summary>Opens the window unseen (tests that draw only into render targets).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Simulated safe-area insets in window pixels; null reads BRIMLOW_SAFE_AREA ("top,right,bottom,left").</summary>
+    public SafeAreaInsets? SafeAreaInsets { get; init; }
+}

@@ -1,0 +1,9 @@
+namespace Engine.Assets;
+
+public enum AssetStatus
+{
+    None,
+    Loading,
+    Succeeded,
+    Failed,
+}

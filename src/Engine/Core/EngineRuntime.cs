@@ -1,0 +1,281 @@
+using System.Collections.Concurrent;
+using Engine.Graphics;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Platform;
+
+namespace Engine;
+
+/// <summary>
+/// The running engine: loaded scenes, the frame loop's stages, time, input, routines and the
+/// platform. One frame: time, input, queued main-thread work, focus, systems' before-update,
+/// first-frame and per-frame calls, routines, systems' late update, drawing, end-of-frame
+/// routines, presenting, deferred destroys and scene changes.
+/// </summary>
+public sealed class EngineRuntime
+{
+    [ThreadStatic]
+    private static EngineRuntime? _current;
+
+    private readonly IFrameClock _clock;
+    private readonly List<Scene> _scenes = [];
+    private readonly List<EngineSystem> _systems = [];
+    private readonly Dictionary<Type, object> _subsystems = [];
+    private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+    private readonly List<SceneLoadOperation> _backgroundLoads = [];
+    private readonly int _mainThreadId;
+    private double _lastClock;
+    private bool _inFrame;
+    private bool _hasFocus;
+    private string? _pendingScene;
+
+    public EngineRuntime(IWindowBackend window, IFrameClock clock, PlatformServices platform, SceneRegistry? scenes = null)
+    {
+        Window = window;
+        _clock = clock;
+        Platform = platform;
+        SceneDefinitions = scenes ?? new SceneRegistry();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        _lastClock = clock.Now;
+        _hasFocus = window.IsFocused;
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        _current = this;
+    }
+
+    /// <summary>The engine running on this thread (the most recently created one).</summary>
+    public static EngineRuntime? Current => _current;
+
+    public IWindowBackend Window { get; }
+
+    public IGraphics Graphics => Window.Graphics;
+
+    public InputState Input { get; } = new();
+
+    public FrameTime Time { get; } = new();
+
+    public PlatformServices Platform { get; }
+
+    public SceneRegistry SceneDefinitions { get; }
+
+    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+
+    /// <summary>The scene new root objects go to: the last one loaded.</summary>
+    public Scene ActiveScene => _scenes.Count > 0 ? _scenes[^1] : CreateScene("Untitled");
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Makes this engine the current one of the calling thread (hosts with several engines, tests).</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void AddSystem(EngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : EngineSystem => _systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>Registers an engine subsystem (asset store, canvas system…) under its type.</summary>
+    public void SetSubsystem<T>(T subsystem) where T : class => _subsystems[typeof(T)] = subsystem;
+
+    public T? GetSubsystem<T>() where T : class => _subsystems.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T RequireSubsystem<T>() where T : class =>
+        GetSubsystem<T>() ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name}.");
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame.</summary>
+    public void Post(Action action) => _mainThreadQueue.Enqueue(action);
+
+    /// <summary>Creates an empty scene, loaded at once, next to the scenes already loaded.</summary>
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(name, this);
+        _scenes.Add(scene);
+        Lifecycle.Activate(scene);
+        return scene;
+    }
+
+    /// <summary>Loads a scene by name in place of the loaded ones; inside a frame it happens at the frame's end.</summary>
+    public void LoadScene(string name)
+    {
+        SceneDefinitions.Get(name);
+        if (_inFrame)
+        {
+            _pendingScene = name;
+        }
+        else
+        {
+            ReplaceScenes(Build(name));
+        }
+    }
+
+    /// <summary>Starts loading a scene in the background; it replaces the loaded ones a few frames later.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        SceneDefinitions.Get(name);
+        var operation = new SceneLoadOperation(name);
+        _backgroundLoads.Add(operation);
+        return operation;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
+        _scenes.ToArray().SelectMany(s => s.FindComponents<T>(includeInactive)).ToList();
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        FindComponents<T>(includeInactive).FirstOrDefault();
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        _current = this;
+        _inFrame = true;
+        Time.FrameCount++;
+        try
+        {
+            var now = _clock.Now;
+            Time.Advance(now - _lastClock);
+            _lastClock = now;
+
+            Input.BeginFrame();
+            Window.PollInput(Input);
+            DrainMainThreadQueue();
+            UpdateFocus();
+            AdvanceBackgroundLoads();
+
+            foreach (var system in _systems.ToArray())
+            {
+                RunSafely(() => system.BeforeUpdate(this), system.GetType().Name);
+            }
+            Lifecycle.RunFrame();
+            Routines.RunFrame();
+            foreach (var system in _systems.ToArray())
+            {
+                RunSafely(() => system.LateUpdate(this), system.GetType().Name);
+            }
+
+            Window.BeginFrame();
+            foreach (var system in _systems.ToArray())
+            {
+                RunSafely(() => system.Render(this, Graphics), system.GetType().Name);
+            }
+            Routines.RunEndOfFrame();
+            Window.EndFrame();
+
+            Lifecycle.FlushDestroyed();
+            if (_pendingScene is { } pending)
+            {
+                _pendingScene = null;
+                ReplaceScenes(Build(pending));
+            }
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    /// <summary>The app-quit call to every component, then every scene unloaded.</summary>
+    public void Shutdown()
+    {
+        _current = this;
+        Lifecycle.Broadcast(static c => c.InvokeAppQuit());
+        foreach (var scene in _scenes.ToArray())
+        {
+            Unload(scene);
+        }
+    }
+
+    private Scene Build(string name)
+    {
+        var scene = new Scene(name, this);
+        SceneDefinitions.Get(name)(scene);
+        return scene;
+    }
+
+    private void ReplaceScenes(Scene scene)
+    {
+        foreach (var old in _scenes.ToArray())
+        {
+            Unload(old);
+        }
+        _scenes.Add(scene);
+        Lifecycle.Activate(scene);
+    }
+
+    private void Unload(Scene scene)
+    {
+        foreach (var root in scene.RootObjects.ToArray())
+        {
+            root.DestroyNow();
+        }
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+    }
+
+    private void AdvanceBackgroundLoads()
+    {
+        foreach (var op in _backgroundLoads.ToArray())
+        {
+            // Building runs on the main thread (scene code touches components), spread over frames:
+            // a frame to start, a frame to build, a frame to switch.
+            switch (op.Stage++)
+            {
+                case 0:
+                    op.Progress = 0.1f;
+                    break;
+                case 1:
+                    try
+                    {
+                        op.Built = Build(op.SceneName);
+                        op.Progress = 0.9f;
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Exception(ex, $"Loading scene '{op.SceneName}'");
+                        _backgroundLoads.Remove(op);
+                    }
+                    break;
+                default:
+                    _backgroundLoads.Remove(op);
+                    ReplaceScenes(op.Built!);
+                    op.Complete();
+                    break;
+            }
+        }
+    }
+
+    private void DrainMainThreadQueue()
+    {
+        while (_mainThreadQueue.TryDequeue(out var action))
+        {
+            RunSafely(action, "main-thread callback");
+        }
+    }
+
+    private void UpdateFocus()
+    {
+        var focused = Window.IsFocused;
+        if (focused != _hasFocus)
+        {
+            _hasFocus = focused;
+            Lifecycle.Broadcast(c => c.InvokeAppFocus(focused));
+        }
+    }
+
+    private static void RunSafely(Action action, string context)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, context);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Engine.Graphics;
+using Engine.Input;
+
+namespace Engine;
+
+/// <summary>The window the engine draws into and reads input from.</summary>
+public interface IWindowBackend
+{
+    IGraphics Graphics { get; }
+
+    /// <summary>The drawable size in pixels.</summary>
+    int Width { get; }
+
+    int Height { get; }
+
+    float DpiScale { get; }
+
+    bool IsFocused { get; }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Fills this frame's input (after <see cref="InputState.BeginFrame"/>).</summary>
+    void PollInput(InputState input);
+
+    void BeginFrame();
+
+    /// <summary>Shows the drawn frame and waits for the frame rate's pace.</summary>
+    void EndFrame();
+
+    void SetTargetFrameRate(int framesPerSecond);
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>What the user did since the last frame. Filled by the backend once per frame.</summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _down = [];
+    private readonly List<Key> _pressed = [];
+    private readonly List<char> _typed = [];
+    private readonly bool[] _buttonDown = new bool[4];
+    private readonly bool[] _buttonPressed = new bool[4];
+    private readonly bool[] _buttonReleased = new bool[4];
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Wheel movement this frame; fractions come from trackpads.</summary>
+    public Vector2 Wheel { get; private set; }
+
+    public bool HasPointer { get; private set; } = true;
+
+    /// <summary>Keys that went down this frame, in order.</summary>
+    public IReadOnlyList<Key> KeysPressed => _pressed;
+
+    /// <summary>Characters typed this frame.</summary>
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    public bool IsKeyDown(Key key) => _down.Contains(key);
+
+    public bool WasKeyPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>Whether the back key (Escape or the mouse's back button) went down this frame.</summary>
+    public bool WasBackPressed => WasKeyPressed(Key.Escape);
+
+    public bool IsButtonDown(PointerButton button) => _buttonDown[(int)button];
+
+    public bool WasButtonPressed(PointerButton button) => _buttonPressed[(int)button];
+
+    public bool WasButtonReleased(PointerButton button) => _buttonReleased[(int)button];
+
+    public bool IsControlDown => IsKeyDown(Key.LeftControl) || IsKeyDown(Key.RightControl) || IsKeyDown(Key.LeftSuper) || IsKeyDown(Key.RightSuper);
+
+    public bool IsShiftDown => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
+
+    /// <summary>Clears the per-frame events; held keys and buttons stay down.</summary>
+    public void BeginFrame()
+    {
+        _pressed.Clear();
+        _typed.Clear();
+        Array.Clear(_buttonPressed);
+        Array.Clear(_buttonReleased);
+        Wheel = Vector2.Zero;
+        PointerDelta = Vector2.Zero;
+    }
+
+    public void PressKey(Key key)
+    {
+        _pressed.Add(key);
+        _down.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => _down.Remove(key);
+
+    public void SetKeyDown(Key key, bool down)
+    {
+        if (down)
+        {
+            _down.Add(key);
+        }
+        else
+        {
+            _down.Remove(key);
+        }
+    }
+
+    public void TypeCharacter(char c) => _typed.Add(c);
+
+    public void MovePointer(Vector2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+        HasPointer = true;
+    }
+
+    public void PointerLeft() => HasPointer = false;
+
+    /// <summary>A press and a release may both land in one frame; both are reported.</summary>
+    public void PressButton(PointerButton button)
+    {
+        _buttonPressed[(int)button] = true;
+        _buttonDown[(int)button] = true;
+        if (button == PointerButton.Back)
+        {
+            _pressed.Add(Key.Escape);
+        }
+    }
+
+    public void ReleaseButton(PointerButton button)
+    {
+        _buttonReleased[(int)button] = true;
+        _buttonDown[(int)button] = false;
+    }
+
+    public void AddWheel(Vector2 delta) => Wheel += delta;
+}

@@ -1,0 +1,3 @@
+namespace Engine.Logging;
+
+public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Message);

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Platform;
+
+namespace Engine.Testing;
+
+/// <summary>Platform services for tests: memory preferences, recorded browser/share/gallery calls, a fixed display and clock.</summary>
+public sealed class FakePlatform : IDisplay, IBrowser, IShareSheet, IGallerySaver, ILocalClock, IPackagedResources, IWebClient
+{
+    public FakePlatform(string? root = null)
+    {
+        Root = root ?? Path.Combine(Path.GetTempPath(), "brimlow-tests", Guid.NewGuid().ToString("N"));
+        Services = new PlatformServices
+        {
+            Preferences = Preferences,
+            Web = this,
+            Resources = this,
+            Folders = UserFolders.Under(Root),
+            Display = this,
+            Gallery = this,
+            Share = this,
+            Browser = this,
+            Clock = this,
+        };
+    }
+
+    public string Root { get; }
+
+    public PlatformServices Services { get; }
+
+    public MemoryPreferencesStore Preferences { get; } = new();
+
+    public List<string> OpenedUrls { get; } = [];
+
+    public List<(string Title, string Path)> Shared { get; } = [];
+
+    public List<(PixelImage Picture, string Album, string FileName)> Saved { get; } = [];
+
+    public Dictionary<string, string> TextResources { get; } = [];
+
+    public bool GallerySucceeds { get; set; } = true;
+
+    public Vector2 Resolution { get; set; } = new(1080, 2340);
+
+    public Rect SafeArea { get; set; } = new(0, 0, 540, 1170);
+
+    public Vector2 WindowSize { get; set; } = new(540, 1170);
+
+    public float DpiScale { get; set; } = 1f;
+
+    public DateTime Now { get; set; } = new(2026, 12, 23, 10, 30, 15);
+
+    public bool Open(string url)
+    {
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    public bool Share(string title, string filePath)
+    {
+        Shared.Add((title, filePath));
+        return true;
+    }
+
+    public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone)
+    {
+        Saved.Add((picture.Clone(), album, fileName));
+        onDone(GallerySucceeds, Path.Combine(Root, "pictures", album, fileName));
+    }
+
+    public string? LoadText(string name) => TextResources.GetValueOrDefault(name);
+
+    public WebRequest Get(string url, TimeSpan timeout) =>
+        new(Task.FromResult<(string?, string?)>((null, "no network in tests")));
+}

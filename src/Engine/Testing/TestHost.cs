@@ -1,0 +1,80 @@
+using Engine.Input;
+
+namespace Engine.Testing;
+
+/// <summary>
+/// Runs scenes frame by frame with a manual clock and a headless window: no display, no GPU.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    public TestHost(SceneRegistry? scenes = null, int width = 540, int height = 1170)
+    {
+        Window = new HeadlessWindow(width, height);
+        Platform = new FakePlatform();
+        Platform.WindowSize = new(width, height);
+        Runtime = new EngineRuntime(Window, Clock, Platform.Services, scenes);
+    }
+
+    public ManualClock Clock { get; } = new();
+
+    public HeadlessWindow Window { get; }
+
+    public FakePlatform Platform { get; }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>The scene new objects go to.</summary>
+    public Scene Scene => Runtime.ActiveScene;
+
+    /// <summary>Runs one frame after <paramref name="seconds"/> of time.</summary>
+    public void Step(double seconds = 1.0 / 60.0)
+    {
+        Clock.Advance(seconds);
+        Runtime.Step();
+    }
+
+    public void StepFrames(int frames, double seconds = 1.0 / 60.0)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(seconds);
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Step();
+        }
+        if (!condition())
+        {
+            throw new TimeoutException($"condition not met within {maxFrames} frames");
+        }
+    }
+
+    /// <summary>A key that goes down and up within the next frame.</summary>
+    public void PressKey(Key key) => Window.Queue(i =>
+    {
+        i.PressKey(key);
+        i.ReleaseKey(key);
+    });
+
+    public void Input(Action<InputState> input) => Window.Queue(input);
+
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        try
+        {
+            if (Directory.Exists(Platform.Root))
+            {
+                Directory.Delete(Platform.Root, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

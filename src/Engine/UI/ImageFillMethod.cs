@@ -1,0 +1,9 @@
+namespace Engine.UI;
+
+public enum ImageFillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}
