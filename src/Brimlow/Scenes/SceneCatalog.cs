@@ -21,7 +21,8 @@ public static class SceneCatalog
     public static void AddSystems(EngineRuntime runtime, string assetsRoot)
     {
         var fonts = Path.Combine(assetsRoot, "Fonts");
-        UISystem.Install(runtime, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+        // The placeholder clears the window, so it draws before the UI.
         runtime.AddSystem(new PlaceholderRenderer(Path.Combine(fonts, "DejaVuSans-Bold.ttf")));
+        UISystem.Install(runtime, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
     }
 }
