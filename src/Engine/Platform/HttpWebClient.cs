@@ -6,7 +6,7 @@ namespace Engine.Platform;
 /// GET requests over HTTP(S) that run on the thread pool, so the main thread only polls them.
 /// A failed connection, a timeout and a status outside 2xx are errors.
 /// </summary>
-internal sealed class HttpWebClient : IWebClient, IDisposable
+public sealed class HttpWebClient : IWebClient, IDisposable
 {
     private readonly HttpClient _client;
 

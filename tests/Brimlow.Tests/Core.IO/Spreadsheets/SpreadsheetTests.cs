@@ -13,7 +13,7 @@ public sealed class SpreadsheetTests : IDisposable
 
     private readonly TestHost _host = new();
     private readonly LoopbackHttpServer _server = new();
-    private readonly LoopbackWebClient _web = new();
+    private readonly CountingWebClient _web = new();
     private readonly TempFolder _folder = new();
     private readonly RoutineRunner _runner;
     private readonly List<string> _completed = [];
@@ -148,7 +148,7 @@ public sealed class SpreadsheetTests : IDisposable
         _runner.RunToEnd(_host, sheet.Download(Gid, _completed.Add, _errors.Add));
 
         Assert.Empty(_completed);
-        Assert.Equal(["HTTP 404"], _errors);
+        Assert.Equal(["HTTP 404 Not Found"], _errors);
     }
 
     [Fact]

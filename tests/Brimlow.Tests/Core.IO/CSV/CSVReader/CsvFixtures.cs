@@ -36,6 +36,17 @@ public static class CsvFixtures
         public string Name { get; set; } = "unset";
     }
 
+    public sealed class TwinMarks
+    {
+        public int Id { get; set; }
+
+        [CsvProperty("Label")]
+        public string First { get; set; } = "";
+
+        [CsvProperty("Label")]
+        public string Second { get; set; } = "";
+    }
+
     public sealed class Values
     {
         public string Key { get; set; } = "";

@@ -56,6 +56,13 @@ public sealed class CsvUtilityDictionaryTests
     }
 
     [Fact]
+    public void TwoMarksNamingOneHeader_BindTheFirstDeclaredProperty()
+    {
+        var row = CsvUtility.GetDictionary<int, TwinMarks>("Id,Label\n1,x", "Id")[1];
+        Assert.Equal(("x", ""), (row.First, row.Second));
+    }
+
+    [Fact]
     public void OtherRowsSeparators_AreHonoured()
     {
         var rows = CsvUtility.GetDictionary<int, Row>("Id;Name|1;A|2;B", "Id", rowsSeparator: '|', columnsSeparator: ';');
