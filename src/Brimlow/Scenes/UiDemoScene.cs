@@ -63,6 +63,8 @@ public static class UiDemoScene
         });
         content.Add<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
         scroll.Add<ScrollView>(s => s.Content = content.Rect());
+        // A clear image makes the gaps between cards take the wheel and drags too.
+        scroll.Add<Image>(i => i.Color = Color.Clear);
 
         BuildHeader(page);
         BuildButtons(Card(content, "Buttons"));
