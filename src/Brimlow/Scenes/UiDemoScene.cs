@@ -18,11 +18,11 @@ public static class UiDemoScene
     private const float PAGE_WIDTH = 1125f;
     private const float HEADER_HEIGHT = 208f;
 
-    private static readonly Color Background = Color.FromBytes(0xF2, 0xF3, 0xF6);
-    private static readonly Color Surface = Color.White;
+    internal static readonly Color Background = Color.FromBytes(0xF2, 0xF3, 0xF6);
+    internal static readonly Color Surface = Color.White;
     private static readonly Color Ink = Color.FromBytes(0x1A, 0x1D, 0x24);
     private static readonly Color Muted = Color.FromBytes(0x6B, 0x71, 0x7E);
-    private static readonly Color Accent = Color.FromBytes(0xF2, 0x6B, 0x3A);
+    internal static readonly Color Accent = Color.FromBytes(0xF2, 0x6B, 0x3A);
     private static readonly Color AccentSoft = Color.FromBytes(0xFD, 0xE7, 0xDE);
     private static readonly Color Track = Color.FromBytes(0xE6, 0xE8, 0xED);
     private static readonly Color Shadow = new(0.1f, 0.12f, 0.2f, 0.07f);
