@@ -13,6 +13,7 @@ public static class SceneCatalog
     {
         var registry = new SceneRegistry();
         registry.Register(PlaceholderScene.NAME, PlaceholderScene.Build);
+        registry.Register(UiDemoScene.NAME, UiDemoScene.Build);
         return registry;
     }
 
