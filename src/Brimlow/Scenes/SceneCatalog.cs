@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Brimlow.Scenes;
 
@@ -12,9 +13,18 @@ public static class SceneCatalog
     {
         var registry = new SceneRegistry();
         registry.Register(PlaceholderScene.NAME, PlaceholderScene.Build);
+        registry.Register(FrameworkDemoScene.NAME, FrameworkDemoScene.Build);
         return registry;
     }
 
     /// <summary>The engine systems the scenes above rely on, added once when the host starts.</summary>
-    public static void AddSystems(EngineRuntime runtime) => runtime.AddSystem(new PlaceholderRenderer());
+    public static void AddSystems(EngineRuntime runtime)
+    {
+        runtime.AddSystem(new PlaceholderRenderer());
+        if (runtime.GetSubsystem<UISystem>() == null)
+        {
+            var fonts = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+            UISystem.Install(runtime, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+        }
+    }
 }
