@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws assets/MissingSprite.png, the placeholder shown while a picture is missing or loading:
+"""Draws assets/Resources/MissingSprite.png, the placeholder shown while a picture is missing or loading:
 a soft grey tile with a crossed-out picture glyph. Standard library only; run from the repository root."""
 import math
 import struct
@@ -75,7 +75,7 @@ def main():
 
     png = (b'\x89PNG\r\n\x1a\n' + chunk(b'IHDR', struct.pack('>IIBBBBB', SIZE, SIZE, 8, 6, 0, 0, 0))
            + chunk(b'IDAT', zlib.compress(b''.join(rows), 9)) + chunk(b'IEND', b''))
-    with open('assets/MissingSprite.png', 'wb') as f:
+    with open('assets/Resources/MissingSprite.png', 'wb') as f:
         f.write(png)
 
 

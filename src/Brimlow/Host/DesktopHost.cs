@@ -1,5 +1,6 @@
 using Brimlow.Host.Placeholders;
 using Brimlow.Scenes;
+using Catalogue;
 using Engine;
 using Engine.Logging;
 using Engine.Platform;
@@ -38,6 +39,12 @@ internal static class DesktopHost
         try
         {
             return RunWindow(options, scenes, sceneName, folders);
+        }
+        catch (CatalogueException ex)
+        {
+            // Without a car there is nothing to design: one message, no stack trace.
+            Log.Error(ex.Message);
+            return 1;
         }
         catch (Exception ex)
         {
