@@ -52,12 +52,12 @@ public static class FrameworkDemoScene
 
         var header = Band(body, "Header", 0f, 300f);
         Paint(header, Tile);
-        Write(Fill(header, "Title", 56f, 40f, 220f, 0f), "Brimlow framework", 64f, Text, TextAlignment.Left, bold: true);
-        var spinner = DemoWidgets.Spinner(header, new Vector2(430f, -20f));
+        Write(Fill(header, "Title", 56f, 40f, 56f, 0f), "Brimlow framework", 64f, Text, TextAlignment.Left, bold: true);
 
         var tweens = Band(body, "Tweens", 330f, 220f, 32f);
         Paint(tweens, Background);
         var player = DemoWidgets.Tweens(tweens);
+        var spinner = DemoWidgets.Spinner(tweens, new Vector2(440f, 0f));
 
         var tabArea = Fill(body, "TabArea", 0f, 580f, 0f, 200f);
         var pages = DemoWidgets.Tabs(tabArea, ["List", "Second", "Third"]);

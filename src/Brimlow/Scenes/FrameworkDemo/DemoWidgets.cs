@@ -78,7 +78,7 @@ internal static class DemoWidgets
     public static TweenPlayer Tweens(SceneObject parent)
     {
         var strip = parent;
-        var square = Box(strip, "Pulse", new Vector2(-380f, 0f), new Vector2(150f, 150f));
+        var square = Box(strip, "Pulse", new Vector2(-410f, 0f), new Vector2(150f, 150f));
         Paint(square, Accent, 32f);
         var pulse = square.AddComponent<ScaleTween>()
             .With("_target", square.Transform)
@@ -88,13 +88,13 @@ internal static class DemoWidgets
         pulse.From = new Vector3(0.7f, 0.7f, 1f);
         pulse.To = new Vector3(1.1f, 1.1f, 1f);
 
-        var track = Box(strip, "Track", new Vector2(140f, 0f), new Vector2(620f, 16f));
+        var track = Box(strip, "Track", new Vector2(20f, 0f), new Vector2(560f, 16f));
         Paint(track, Tile, 8f);
-        var start = Box(strip, "Start", new Vector2(-150f, 0f), new Vector2(10f, 10f));
-        var end = Box(strip, "End", new Vector2(430f, 0f), new Vector2(10f, 10f));
+        var start = Box(strip, "Start", new Vector2(-240f, 0f), new Vector2(10f, 10f));
+        var end = Box(strip, "End", new Vector2(280f, 0f), new Vector2(10f, 10f));
         end.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
         end.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        var dot = Box(strip, "Dot", new Vector2(-150f, 0f), new Vector2(70f, 70f));
+        var dot = Box(strip, "Dot", new Vector2(-240f, 0f), new Vector2(70f, 70f));
         Paint(dot, Text, 16f);
         var glide = dot.AddComponent<TransformTween>()
             .With("_target", dot.Transform)
