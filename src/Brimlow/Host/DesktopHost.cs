@@ -92,11 +92,13 @@ internal static class DesktopHost
             VersionText = AppInfo.Version,
         };
         var runtime = new EngineRuntime(backend.Window, new MonotonicClock(), platform, scenes);
-        using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder);
+        // The edge-colour sampler reads single pixels of the background pictures, so only those keep a CPU copy.
+        var readableKeys = new HashSet<string>(StringComparer.Ordinal);
+        using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readableKeys.Contains });
         runtime.SetSubsystem<IAssetStore>(assetStore);
         SceneCatalog.AddSystems(runtime, assets);
         runtime.AddSystem(new CursorFollower(backend.SetCursor));
-        SceneCatalog.PrepareScene(runtime, sceneName, assets);
+        SceneCatalog.PrepareScene(runtime, sceneName, assets, readableKeys);
         runtime.LoadScene(sceneName);
 
         var frames = new FrameLoop(runtime, options.Frames).Run();
