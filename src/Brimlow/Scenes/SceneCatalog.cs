@@ -13,6 +13,8 @@ public static class SceneCatalog
     {
         var registry = new SceneRegistry();
         registry.Register(PlaceholderScene.NAME, PlaceholderScene.Build);
+        registry.Register(UiDemoScene.NAME, UiDemoScene.Build);
+        registry.Register(FrameworkDemoScene.NAME, FrameworkDemoScene.Build);
         return registry;
     }
 
