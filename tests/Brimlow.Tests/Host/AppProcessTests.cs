@@ -62,6 +62,7 @@ public sealed class AppProcessTests : IDisposable
         Assert.All(Enumerable.Range(0, picture.Width), x => Assert.Equal(PlaceholderRenderer.Background, PixelAt(picture, x, picture.Height - 2)));
         var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
         Assert.Contains("First frame drawn", log);
+        Assert.Contains("raylib: Initializing raylib", log);
         Assert.Contains("stopped after 10 frames", log);
     }
 
