@@ -52,6 +52,15 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
+    public void AWindowCanvasKnowsItsPixelsAndScaleBeforeTheFirstLayout()
+    {
+        using var ui = new UiFixture(540, 1170);
+
+        Assert.Equal(new Rect(0, 0, 540, 1170), ui.Canvas.PixelRect);
+        Assert.Equal(0.48f, ui.Canvas.ScaleFactor, 4);
+    }
+
+    [Fact]
     public void OffsetsMoveEdgesAndKeepTheOtherEdgeInPlace()
     {
         var rt = new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero, Pivot = new(0.5f, 0.5f) };
