@@ -133,6 +133,19 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
+    public void ImmediateRebuildOfANewObjectPlacesItsNewParentsFirst()
+    {
+        using var ui = new UiFixture();
+        ui.Frame();
+        var panel = UiFixture.Box(ui.Root, "Panel", new Vector2(100f, 100f), new Vector2(400f, 400f));
+        var inner = UiFixture.Box(panel, "Inner", new Vector2(10f, 20f), new Vector2(30f, 40f));
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(inner.Rect());
+
+        Assert.Equal(new Rect(110, 120, 30, 40), inner.Rect().PixelBounds);
+    }
+
+    [Fact]
     public void InactiveObjectsKeepTheirLastLayout()
     {
         using var ui = new UiFixture();
