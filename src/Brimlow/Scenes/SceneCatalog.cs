@@ -18,10 +18,12 @@ public static class SceneCatalog
     }
 
     /// <summary>The engine systems the scenes above rely on, added once when the host starts.</summary>
-    public static void AddSystems(EngineRuntime runtime)
+    /// <param name="assetsRoot">The packaged asset folder (fonts in <c>Fonts/</c>).</param>
+    public static void AddSystems(EngineRuntime runtime, string assetsRoot)
     {
-        runtime.AddSystem(new PlaceholderRenderer());
-        var fonts = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        var fonts = Path.Combine(assetsRoot, "Fonts");
+        // The placeholder clears the window, so it draws before the UI.
+        runtime.AddSystem(new PlaceholderRenderer(Path.Combine(fonts, "DejaVuSans-Bold.ttf")));
         UISystem.Install(runtime, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
     }
 }
