@@ -97,6 +97,22 @@ public sealed class UISystem : EngineSystem
     {
         _router.DragThreshold = DragThreshold * MathF.Max(1f, runtime.Window.DpiScale);
         _router.Route(runtime.Input, _hits);
+        if (runtime.Input.KeysPressed.Count > 0 && FocusedField == null)
+        {
+            ScrollUnderPointer(runtime.Input.KeysPressed);
+        }
+    }
+
+    /// <summary>The innermost vertical scroll view under the pointer that the keys can move takes them.</summary>
+    private void ScrollUnderPointer(IReadOnlyList<Input.Key> keys)
+    {
+        for (var o = _router.Hovered; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } view && view.ScrollByKeys(keys))
+            {
+                return;
+            }
+        }
     }
 
     public override void LateUpdate(EngineRuntime runtime)

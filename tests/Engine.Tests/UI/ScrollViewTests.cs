@@ -215,4 +215,40 @@ public sealed class ScrollViewTests
         s.Ui.Host.StepFrames(60);
         Assert.Equal(0f, indicator.Visibility);
     }
+
+    [Theory]
+    [InlineData(new[] { Key.Down }, 150f)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Up }, 150f)]
+    [InlineData(new[] { Key.PageDown }, 360f)]
+    [InlineData(new[] { Key.End }, 600f)]
+    [InlineData(new[] { Key.End, Key.Home }, 0f)]
+    public void KeysScrollTheViewUnderThePointer(Key[] keys, float offset)
+    {
+        using var s = new Setup();
+        s.Ui.MoveTo(new Vector2(200f, 200f));
+
+        s.Ui.Host.Input(i =>
+        {
+            foreach (var key in keys)
+            {
+                i.PressKey(key);
+                i.ReleaseKey(key);
+            }
+        });
+        s.Ui.Host.StepFrames(60);
+
+        Assert.Equal(offset, s.Offset, 2);
+    }
+
+    [Fact]
+    public void KeysDoNothingWhenThePointerIsElsewhere()
+    {
+        using var s = new Setup();
+        s.Ui.MoveTo(new Vector2(800f, 800f));
+
+        s.Ui.Host.PressKey(Key.End);
+        s.Ui.Host.StepFrames(5);
+
+        Assert.Equal(0f, s.Offset);
+    }
 }
