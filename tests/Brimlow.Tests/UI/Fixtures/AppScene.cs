@@ -6,6 +6,7 @@ using Core.UI;
 using Engine;
 using Engine.Assets;
 using Engine.Testing;
+using Engine.UI;
 using Services;
 using UI;
 
@@ -22,6 +23,7 @@ internal sealed class AppScene : IDisposable
     {
         Store = new ScriptedAssetStore(validSprites);
         Host.Runtime.SetSubsystem<IAssetStore>(Store);
+        UISystem.Install(Host.Runtime, "fonts/regular.ttf");
         Workflow = MvcScene.AddPreparingWorkflow(Host);
         Host.Scene.Create("FocusManager").AddComponent<FocusManager>();
         Canvas = MvcScene.Canvas(Host);
