@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Brimlow.Scenes;
 
@@ -12,9 +13,17 @@ public static class SceneCatalog
     {
         var registry = new SceneRegistry();
         registry.Register(PlaceholderScene.NAME, PlaceholderScene.Build);
+        registry.Register(UiDemoScene.NAME, UiDemoScene.Build);
         return registry;
     }
 
     /// <summary>The engine systems the scenes above rely on, added once when the host starts.</summary>
-    public static void AddSystems(EngineRuntime runtime) => runtime.AddSystem(new PlaceholderRenderer());
+    /// <param name="assetsRoot">The packaged asset folder (fonts in <c>Fonts/</c>).</param>
+    public static void AddSystems(EngineRuntime runtime, string assetsRoot)
+    {
+        var fonts = Path.Combine(assetsRoot, "Fonts");
+        // The placeholder clears the window, so it draws before the UI.
+        runtime.AddSystem(new PlaceholderRenderer(Path.Combine(fonts, "DejaVuSans-Bold.ttf")));
+        UISystem.Install(runtime, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+    }
 }
