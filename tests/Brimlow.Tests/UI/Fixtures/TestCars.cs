@@ -36,7 +36,8 @@ internal static class TestCars
         return layer;
     }
 
-    public static Car Car(string id, params Layer[] layers) => new Car { ID = id, Layers = [.. layers] }.With("_name", id);
+    public static Car Car(string id, params Layer[] layers) =>
+        new Car { ID = id, Layers = [.. layers] }.With("_name", id).With("_iconReference", new SpriteReference(id + "_icon"));
 
     public static CarsCatalog Catalog(params Car[] cars)
     {
