@@ -96,6 +96,7 @@ internal static class DesktopHost
         runtime.SetSubsystem<IAssetStore>(assetStore);
         SceneCatalog.AddSystems(runtime, assets);
         runtime.AddSystem(new CursorFollower(backend.SetCursor));
+        SceneCatalog.PrepareScene(runtime, sceneName, assets);
         runtime.LoadScene(sceneName);
 
         var frames = new FrameLoop(runtime, options.Frames).Run();
