@@ -36,6 +36,7 @@ internal static class DesktopHost
         {
             Log.Warning($"No log file in {folders.State}: {ex.Message}");
         }
+        using var crashes = CrashReporter.Install(folders.State);
         try
         {
             return RunWindow(options, scenes, sceneName, folders);
@@ -49,6 +50,7 @@ internal static class DesktopHost
         catch (Exception ex)
         {
             Log.Exception(ex, $"{AppInfo.NAME} stopped on an error");
+            crashes.Write(ex, "stopped on an error");
             return 1;
         }
         finally
