@@ -81,6 +81,7 @@ internal static class DesktopHost
         };
         var runtime = new EngineRuntime(backend.Window, new MonotonicClock(), platform, scenes);
         SceneCatalog.AddSystems(runtime);
+        BenchProbe.AddIfRequested(runtime);
         runtime.LoadScene(sceneName);
 
         RunFrames(runtime, backend.Window, options.Frames);
