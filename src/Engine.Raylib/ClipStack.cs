@@ -40,13 +40,15 @@ internal sealed class ClipStack
 
     public void Clear() => _rects.Clear();
 
-    /// <summary>The clip as whole pixels (edges rounded), never negative in size.</summary>
+    /// <summary>The clip as whole pixels (edges rounded half up, so touching clips share an edge), never negative in size.</summary>
     public static (int X, int Y, int Width, int Height) ToPixels(Rect rect)
     {
-        var x0 = (int)MathF.Round(rect.X);
-        var y0 = (int)MathF.Round(rect.Y);
-        var x1 = (int)MathF.Round(rect.XMax);
-        var y1 = (int)MathF.Round(rect.YMax);
+        var x0 = RoundEdge(rect.X);
+        var y0 = RoundEdge(rect.Y);
+        var x1 = RoundEdge(rect.XMax);
+        var y1 = RoundEdge(rect.YMax);
         return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    private static int RoundEdge(float v) => (int)MathF.Floor(v + 0.5f);
 }

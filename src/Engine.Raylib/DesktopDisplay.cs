@@ -22,7 +22,9 @@ internal sealed class DesktopDisplay : IDisplay
         get
         {
             var monitor = GetCurrentMonitor();
-            return new Vector2(GetMonitorWidth(monitor), GetMonitorHeight(monitor)) * DpiScale;
+            var size = new Vector2(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            // GLFW gives the video mode in pixels on X11 and Windows, in points on macOS.
+            return OperatingSystem.IsMacOS() ? size * DpiScale : size;
         }
     }
 

@@ -8,6 +8,9 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, Key Key)[] All = Build();
 
+    /// <summary>One more than the largest engine key, for tables indexed by key.</summary>
+    public static readonly int EngineKeyCount = Enum.GetValues<Key>().Max(k => (int)k) + 1;
+
     public static Key ToKey(KeyboardKey key)
     {
         foreach (var (raylib, engine) in All)

@@ -26,11 +26,9 @@ public sealed class RaylibBackend : IDisposable
         return new RaylibBackend(window, new DesktopDisplay(window, insets));
     }
 
-    /// <summary>Whether a window can be opened here (a display server is reachable).</summary>
+    /// <summary>Whether a window can be opened here; Raylib's Linux build talks to an X server (or XWayland).</summary>
     public static bool HasDisplay() =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Writes a picture as a PNG file.</summary>
     public static void WritePng(PixelImage picture, string path) => PngFile.Write(picture, path);

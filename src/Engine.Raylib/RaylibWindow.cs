@@ -57,7 +57,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     {
         RaylibLog.Install();
         // High-DPI mode breaks after a resize; the DPI scale is read and applied by the engine instead.
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        SetConfigFlags(options.Hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {
@@ -83,20 +83,22 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
                 input.PressKey(mapped);
             }
         }
+        // Several Raylib keys may map to one engine key (both Enter keys): it is down if any of them is.
+        Span<bool> down = stackalloc bool[KeyMap.EngineKeyCount];
         foreach (var (raylib, engine) in KeyMap.All)
         {
-            // Several Raylib keys may map to one engine key (both Enter keys).
-            if (IsKeyDown(raylib))
-            {
-                input.SetKeyDown(engine, true);
-            }
-            else if (!AnyDown(engine))
-            {
-                input.SetKeyDown(engine, false);
-            }
+            down[(int)engine] |= IsKeyDown(raylib);
+        }
+        foreach (var (_, engine) in KeyMap.All)
+        {
+            input.SetKeyDown(engine, down[(int)engine]);
         }
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
         {
+            if (!System.Text.Rune.IsValid(c))
+            {
+                continue;
+            }
             foreach (var ch in char.ConvertFromUtf32(c))
             {
                 input.TypeCharacter(ch);
@@ -159,18 +161,6 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         _disposed = true;
         _graphics.Dispose();
         CloseWindow();
-    }
-
-    private static bool AnyDown(Key engine)
-    {
-        foreach (var (raylib, key) in KeyMap.All)
-        {
-            if (key == engine && IsKeyDown(raylib))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>Scales the window by the DPI scale and keeps it inside the monitor, portrait shape kept.</summary>

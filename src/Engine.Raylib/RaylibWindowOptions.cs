@@ -22,6 +22,9 @@ public sealed record RaylibWindowOptions
     /// <summary>Keeps a copy of every presented frame so the last one can be read after the loop ends.</summary>
     public bool KeepLastFrame { get; init; }
 
+    /// <summary>Opens the window unseen (tests that draw only into render targets).</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>Simulated safe-area insets in window pixels; null reads BRIMLOW_SAFE_AREA ("top,right,bottom,left").</summary>
     public SafeAreaInsets? SafeAreaInsets { get; init; }
 }

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Brimlow.Host.Placeholders;
 using Brimlow.Scenes;
+using Catalogue;
 using Engine;
 using Engine.Logging;
 using Engine.Platform;
@@ -40,6 +40,17 @@ internal static class DesktopHost
         {
             return RunWindow(options, scenes, sceneName, folders);
         }
+        catch (CatalogueException ex)
+        {
+            // Without a car there is nothing to design: one message, no stack trace.
+            Log.Error(ex.Message);
+            return 1;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{AppInfo.NAME} stopped on an error");
+            return 1;
+        }
         finally
         {
             Log.RemoveSink(console);
@@ -55,7 +66,7 @@ internal static class DesktopHost
     {
         if (!RaylibBackend.HasDisplay())
         {
-            Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset).");
+            Log.Error("No display to open the window on (DISPLAY is unset).");
             return 1;
         }
         Log.Info($"{AppInfo.NAME} {AppInfo.Version} starting scene '{sceneName}'; user folders under {folders.Config}, {folders.Data}, {folders.State}, {folders.Pictures}");
@@ -65,10 +76,11 @@ internal static class DesktopHost
             IconPath = Path.Combine(assets, "icon.png"),
             KeepLastFrame = options.ScreenshotPath != null,
         });
+        using var web = new HttpWebClient();
         var platform = new PlatformServices
         {
             Preferences = new MemoryPreferencesStore(),
-            Web = new UnavailableWebClient(),
+            Web = web,
             Resources = new AssetFolderResources(assets),
             Folders = folders,
             Display = backend.Display,
@@ -84,37 +96,15 @@ internal static class DesktopHost
         BenchProbe.AddIfRequested(runtime);
         runtime.LoadScene(sceneName);
 
-        RunFrames(runtime, backend.Window, options.Frames);
+        var frames = new FrameLoop(runtime, options.Frames).Run();
         var status = 0;
         if (options.ScreenshotPath is { } screenshot)
         {
             status = WriteScreenshot(backend.Window, screenshot);
         }
         runtime.Shutdown();
-        Log.Info($"{AppInfo.NAME} stopped after {runtime.Time.FrameCount} frames");
+        Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
         return status;
-    }
-
-    private static void RunFrames(EngineRuntime runtime, IWindowBackend window, int? maxFrames)
-    {
-        var frameRate = runtime.Platform.TargetFrameRate;
-        window.SetTargetFrameRate(frameRate);
-        var frames = 0;
-        while (!window.CloseRequested && !runtime.QuitRequested && (maxFrames == null || frames < maxFrames))
-        {
-            runtime.Step();
-            frames++;
-            if (frames == 1)
-            {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
-            }
-            if (runtime.Platform.TargetFrameRate != frameRate)
-            {
-                frameRate = runtime.Platform.TargetFrameRate;
-                window.SetTargetFrameRate(frameRate);
-            }
-        }
     }
 
     private static int WriteScreenshot(IWindowBackend window, string path)

@@ -4,7 +4,12 @@ namespace Engine.UI;
 
 /// <summary>
 /// A UI drawing surface. A root canvas (no canvas above it) takes the window's pixel rectangle
-/// and a scale factor from a reference width; the component's enabled flag switches its drawing.
+/// and a scale factor; the component's enabled flag switches its drawing.
+/// Scaling rule (<see cref="CanvasScaleMode.MatchWidth"/>): scale = min(pixel width / 1125,
+/// pixel height / <see cref="MinCanvasHeight"/>, <see cref="MaxScaleFactor"/> × DPI scale). A portrait
+/// window is thus exactly 1125 units across; a window wider than 9:16 keeps at least
+/// <see cref="MinCanvasHeight"/> units of height and grows wider than 1125 units, so content laid out
+/// at 1125 units sits centred with margins.
 /// </summary>
 public class Canvas : Component
 {
@@ -18,6 +23,17 @@ public class Canvas : Component
     /// <summary>The camera that draws this canvas when <see cref="RenderMode"/> is <see cref="CanvasRenderMode.Camera"/>.</summary>
     public UICamera? Camera { get; set; }
 
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchWidth;
+
+    /// <summary>The fewest canvas units of height a window canvas keeps (9:16 at the reference width).</summary>
+    public float MinCanvasHeight { get; set; } = 2000f;
+
+    /// <summary>The largest pixels per canvas unit at DPI scale 1.</summary>
+    public float MaxScaleFactor { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Pixels per unit in <see cref="CanvasScaleMode.ConstantPixelSize"/> mode, at DPI scale 1.</summary>
+    public float ConstantScaleFactor { get; set; } = 1f;
+
     /// <summary>The canvas's rectangle in pixels of its target (window or camera target), y down.</summary>
     public Rect PixelRect { get; internal set; }
 
@@ -26,4 +42,19 @@ public class Canvas : Component
 
     /// <summary>True when no canvas sits above this one.</summary>
     public bool IsRootCanvas => SceneObject.Parent?.GetComponentInParent<Canvas>() == null;
+
+    /// <summary>The scale factor this canvas takes in a window of the given pixel size.</summary>
+    public float ComputeScaleFactor(float pixelWidth, float pixelHeight, float dpiScale)
+    {
+        if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
+        {
+            return ConstantScaleFactor * dpiScale;
+        }
+        var scale = MathF.Min(pixelWidth / ReferenceWidth, MaxScaleFactor * dpiScale);
+        if (MinCanvasHeight > 0f)
+        {
+            scale = MathF.Min(scale, pixelHeight / MinCanvasHeight);
+        }
+        return MathF.Max(scale, 1e-4f);
+    }
 }

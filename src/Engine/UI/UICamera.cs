@@ -18,6 +18,8 @@ public class UICamera : Component
     /// <summary>Set by the UI system: draws the canvases bound to this camera into its target now.</summary>
     internal Action<UICamera>? Renderer { get; set; }
 
+    protected override void OnCreated() => Renderer ??= Runtime?.GetSubsystem<UISystem>() is { } ui ? ui.RenderCamera : null;
+
     /// <summary>Renders the bound canvases into <see cref="Target"/> at once.</summary>
     public void Render()
     {
@@ -25,6 +27,7 @@ public class UICamera : Component
         {
             throw new InvalidOperationException($"{this} has no target to render into.");
         }
+        Renderer ??= Runtime?.GetSubsystem<UISystem>() is { } ui ? ui.RenderCamera : null;
         (Renderer ?? throw new InvalidOperationException("No UI system is running to render the camera."))(this);
     }
 }

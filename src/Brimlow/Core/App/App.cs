@@ -83,7 +83,10 @@ public abstract class App<T> : SingletonComponent<T> where T : App<T>, new()
         Trace("App.VersionChecked()");
         if (AppVersion is { } actual)
         {
-            Preferences.SetString(APP_VERSION_KEY, actual.ToString());
+            // The one value the app persists: make it durable now rather than trust a clean exit.
+            var preferences = Preferences;
+            preferences.SetString(APP_VERSION_KEY, actual.ToString());
+            preferences.Flush();
         }
         Initialized();
     }

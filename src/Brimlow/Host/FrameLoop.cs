@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Logging;
+
+namespace Brimlow.Host;
+
+/// <summary>Steps the engine until the window is closed, the app quits or the frame limit is reached.</summary>
+internal sealed class FrameLoop(EngineRuntime runtime, int? maxFrames)
+{
+    /// <summary>Runs the frames and returns how many were drawn.</summary>
+    public int Run()
+    {
+        var window = runtime.Window;
+        var frameRate = runtime.Platform.TargetFrameRate;
+        window.SetTargetFrameRate(frameRate);
+        var frames = 0;
+        while (!window.CloseRequested && !runtime.QuitRequested && (maxFrames == null || frames < maxFrames))
+        {
+            runtime.Step();
+            frames++;
+            if (frames == 1)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+            }
+            // The app may change its frame rate at any time.
+            if (runtime.Platform.TargetFrameRate != frameRate)
+            {
+                frameRate = runtime.Platform.TargetFrameRate;
+                window.SetTargetFrameRate(frameRate);
+            }
+        }
+        return frames;
+    }
+}

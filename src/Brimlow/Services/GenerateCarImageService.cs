@@ -1,0 +1,162 @@
+using System.Collections;
+using Engine;
+using Engine.Graphics;
+using Engine.Imaging;
+using Engine.Logging;
+using Engine.Platform;
+using Engine.UI;
+using UI;
+
+namespace Services;
+
+/// <summary>
+/// Turns the design into a picture: renders the off-screen copy of the preview with the scene's
+/// camera into a render target of the export size at the end of the frame, reads it back as RGB,
+/// and files it in the "Brimlow" album or writes "brimlow.png" for sharing.
+/// </summary>
+public class GenerateCarImageService : Component
+{
+    public const string ALBUM_NAME = "Brimlow";
+    public const string TEMP_IMAGE_NAME = "brimlow.png";
+
+    private readonly Canvas _uiCanvas = null!;
+    private readonly Canvas _renderCanvas = null!;
+    private readonly UICamera _camera = null!;
+    private readonly CarPreviewView _carPreviewView = null!;
+    private PixelImage? _texture2D;
+    private RenderTarget? _renderTexture;
+    private float _aspect;
+    private float _orthographicSize;
+
+    /// <summary>Starts a capture that goes into the gallery; <paramref name="onFinish"/> gets the saver's success flag later.</summary>
+    public void GenerateAndSave((int Width, int Height) dimensions, Action<bool>? onFinish) =>
+        StartRoutine(IE_Capture(dimensions, () => DeliverToGallery(onFinish)));
+
+    /// <summary>Starts a capture written to the private data folder; <paramref name="onFinish"/> gets the success flag and the path at the end of the frame.</summary>
+    public void GenerateForShare((int Width, int Height) dimensions, Action<bool, string>? onFinish) =>
+        StartRoutine(IE_Capture(dimensions, () => DeliverForShare(onFinish)));
+
+    private IEnumerator IE_Capture((int Width, int Height) dimensions, Action deliver)
+    {
+        SetUpCanvasAndCamera(dimensions);
+        yield return new WaitForEndOfFrame();
+        try
+        {
+            Render(dimensions);
+        }
+        finally
+        {
+            CleanUpCanvasAndCamera();
+        }
+        deliver();
+    }
+
+    private void DeliverForShare(Action<bool, string>? onFinish)
+    {
+        var path = Path.Combine(Runtime!.Platform.Folders.Data, TEMP_IMAGE_NAME);
+        var success = SaveTemp(path);
+        onFinish?.Invoke(success, Path.GetFullPath(path));
+        _texture2D = null;
+    }
+
+    private void DeliverToGallery(Action<bool>? onFinish)
+    {
+        var fileName = GetFileName();
+        var picture = _texture2D ?? throw new InvalidOperationException("The capture produced no picture.");
+        // The saver copies the pixels within the call, so the picture can go at once. Its report
+        // leaves the service's state alone: a later capture may be under way by then.
+        Runtime!.Platform.Gallery.SavePicture(picture, ALBUM_NAME, fileName, (success, _) => onFinish?.Invoke(success));
+        _texture2D = null;
+    }
+
+    private string GetFileName()
+    {
+        var now = Runtime!.Platform.Clock.Now;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "BL_{0:0000}{1:00}{2:00}-{3:00}{4:00}{5:00}.png", now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second);
+    }
+
+    private void SetUpCanvasAndCamera((int Width, int Height) d)
+    {
+        _uiCanvas.Enabled = false;
+        _renderCanvas.Enabled = true;
+        _renderTexture = RenderTargetPool.For(Runtime!).Get(d.Width, d.Height);
+        _texture2D = null;
+        _camera.Target = _renderTexture;
+        _aspect = _camera.Aspect;
+        _orthographicSize = _camera.OrthographicSize;
+        _camera.Aspect = d.Width / (float)d.Height;
+        _camera.OrthographicSize = d.Width * 0.5f;
+        _carPreviewView.SceneObject.SetActive(true);
+        _carPreviewView.ClearPreview();
+        _carPreviewView.Show();
+        _carPreviewView.RebuildPreview();
+        if (_renderCanvas.Transform is RectTransform rect)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        }
+    }
+
+    private void Render((int Width, int Height) d)
+    {
+        _camera.Enabled = false;
+        _camera.Render();
+        _camera.Enabled = true;
+        _texture2D = Runtime!.Graphics.ReadPixels(_renderTexture!, 0, 0, d.Width, d.Height);
+    }
+
+    private void CleanUpCanvasAndCamera()
+    {
+        _uiCanvas.Enabled = true;
+        _renderCanvas.Enabled = false;
+        _camera.Target = null;
+        _camera.Aspect = _aspect;
+        _camera.OrthographicSize = _orthographicSize;
+        if (_renderTexture != null)
+        {
+            RenderTargetPool.For(Runtime!).Release(_renderTexture);
+            _renderTexture = null;
+        }
+        _carPreviewView.SceneObject.SetActive(false);
+        _carPreviewView.Hide();
+    }
+
+    /// <summary>Writes the capture as PNG. The file is written beside its final name and moved over it,
+    /// so a failed write never leaves a half-written picture behind.</summary>
+    private bool SaveTemp(string filePath)
+    {
+        if (_texture2D == null)
+        {
+            Log.Error("Can't save texture. Texture is null.");
+            return false;
+        }
+        var temp = filePath + ".tmp";
+        try
+        {
+            var bytes = PngEncoder.Encode(_texture2D);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, filePath, overwrite: true);
+            Log.Info("File saved to " + Path.GetFullPath(filePath));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Error while saving texture. " + ex);
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove {path}: {ex.Message}");
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Engine;
+using Engine.Assets;
+using Engine.Graphics;
+
+namespace SpriteReferences;
+
+/// <summary>Helpers around sprite references.</summary>
+public static class SpriteReferenceUtils
+{
+    /// <summary>
+    /// The authoring-time half of the catalogue's sprite setters. The catalogue is authored as files
+    /// and read-only while the app runs, so there is nothing to write here.
+    /// </summary>
+    public static void HandleSetSprite(object owner, SpriteReference? reference, Sprite? sprite)
+    {
+    }
+
+    /// <summary>
+    /// Loads through the reference and calls back with the sprite, or with null when the load
+    /// failed. The load stays kept by the reference.
+    /// </summary>
+    public static void HandleGetSprite(SpriteReference reference, Action<Sprite?>? callback)
+    {
+        var handle = reference.LoadAsync(RequireAssets());
+        handle.Completed += OnCompleted;
+
+        void OnCompleted(AssetHandle<Sprite> done)
+        {
+            done.Completed -= OnCompleted;
+            callback?.Invoke(done.Status == AssetStatus.Succeeded ? done.Result : null);
+        }
+    }
+
+    /// <summary>True when the reference exists and names a sprite of the running asset store.</summary>
+    public static bool IsTrueValid(SpriteReference? reference) =>
+        reference != null && CurrentAssets() is { } assets && reference.IsValid(assets);
+
+    internal static IAssetStore? CurrentAssets() => EngineRuntime.Current?.GetSubsystem<IAssetStore>();
+
+    internal static IAssetStore RequireAssets() =>
+        CurrentAssets() ?? throw new InvalidOperationException("No asset store is running: sprites cannot be loaded.");
+}

@@ -1,0 +1,146 @@
+using Catalogue;
+using Core;
+using Core.MVC;
+using Core.UI;
+using Engine;
+
+namespace UI;
+
+/// <summary>Drives the designer's three lists, its colour and back buttons, and its place on the focus stack.</summary>
+public class CarDesignerView : BaseView, IFocusable
+{
+    [Controller("Layers")]
+    private readonly ListController _layerListController = null!;
+
+    [Controller("Parts")]
+    private readonly ListController _partsListController = null!;
+
+    [Controller("Colors")]
+    private readonly ListController _colorPartsController = null!;
+
+    [Controller]
+    private readonly CarDesignerController _controller = null!;
+
+    private readonly ListView _layerListView = null!;
+    private readonly ListView _partsListView = null!;
+    private readonly ListView _colorPartsListView = null!;
+    private readonly SceneObject? _colorPicker;
+    private readonly SceneObject? _backButton;
+    private readonly SceneObject? _filterButton;
+    private bool _firstShow = true;
+
+    protected override void Initialize()
+    {
+        _controller.Layers.OnValueChanged += Layers_OnValueChanged;
+        _controller.Parts.OnValueChanged += Parts_OnValueChanged;
+        _controller.ColorParts.OnValueChanged += ColorParts_OnValueChanged;
+        _controller.ShowedPage.OnValueChanged += ShowedPage_OnValueChanged;
+        _controller.SelectedPartIndex.OnValueChanged += SelectedPartIndex_OnValueChanged;
+        _controller.SelectedColorLayerIndex.OnValueChanged += SelectedColorLayerIndex_OnValueChanged;
+
+        _layerListController.Items.Value = _controller.Layers.Value;
+        _layerListController.OnItemSelectedCommand = _controller.OnLayerClickedCommand;
+        _layerListController.ListItemInitializeCommand = item =>
+            item.SceneObject.GetComponentInChildren<LayerController>(includeInactive: true)?.SetLayer(_controller.Layers.Value[item.Index]);
+
+        _partsListController.Items.Value = _controller.Parts.Value;
+        _partsListController.OnItemSelectedCommand = _controller.OnPartClickedCommand;
+        _partsListController.ListItemInitializeCommand = item =>
+            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(_controller.Parts.Value![item.Index]);
+
+        _colorPartsController.Items.Value = _controller.ColorParts.Value;
+        _colorPartsController.OnItemSelectedCommand = _controller.OnColorPartClickedCommand;
+        _colorPartsController.ListItemInitializeCommand = item =>
+            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(_controller.ColorParts.Value![item.Index]);
+    }
+
+    protected override void Deinitialize()
+    {
+        _controller.Layers.OnValueChanged -= Layers_OnValueChanged;
+        _controller.Parts.OnValueChanged -= Parts_OnValueChanged;
+        _controller.ColorParts.OnValueChanged -= ColorParts_OnValueChanged;
+        _controller.ShowedPage.OnValueChanged -= ShowedPage_OnValueChanged;
+        _controller.SelectedPartIndex.OnValueChanged -= SelectedPartIndex_OnValueChanged;
+        _controller.SelectedColorLayerIndex.OnValueChanged -= SelectedColorLayerIndex_OnValueChanged;
+    }
+
+    public override void Showed()
+    {
+        base.Showed();
+        if (_firstShow)
+        {
+            _firstShow = false;
+            Layers_OnValueChanged(_controller.Layers.Value);
+            Parts_OnValueChanged(_controller.Parts.Value);
+            ShowedPage_OnValueChanged(_controller.ShowedPage.Value);
+        }
+        HandleListViews();
+        HandleColorPicker();
+    }
+
+    /// <summary>The back step: colour page to part page, part page to layer page.</summary>
+    public void LostFocus()
+    {
+        var page = _controller.ShowedPage.Value;
+        if (page != CarDesignerController.Page.Layer)
+        {
+            _controller.ShowedPage.Value = page - 1;
+        }
+    }
+
+    public void UI_OnBackButtonClick()
+    {
+        if (FocusManager.IsActive(this))
+        {
+            FocusManager.Close();
+        }
+    }
+
+    public void UI_OnColorPickerClick() => _controller.OnColorPickerClickedCommand?.Invoke();
+
+    private void Layers_OnValueChanged(List<Layer> layers) => _layerListController.Items.Value = layers;
+
+    private void Parts_OnValueChanged(List<BasePart>? parts)
+    {
+        _partsListController.Items.Value = parts;
+        _partsListController.SelectedIndex.Value = _controller.SelectedPartIndex.Value;
+    }
+
+    private void ColorParts_OnValueChanged(List<ColorPart>? colors)
+    {
+        _colorPartsController.Items.Value = colors;
+        _colorPartsController.SelectedIndex.Value = _controller.SelectedColorLayerIndex.Value;
+    }
+
+    private void SelectedPartIndex_OnValueChanged(int index) => _partsListController.SelectedIndex.Value = index;
+
+    private void SelectedColorLayerIndex_OnValueChanged(int index) => _colorPartsController.SelectedIndex.Value = index;
+
+    private void ShowedPage_OnValueChanged(CarDesignerController.Page page)
+    {
+        HandleListViews();
+        HandleColorPicker();
+        _backButton?.SetActive(page != CarDesignerController.Page.Layer);
+        _filterButton?.SetActive(false);
+    }
+
+    private void HandleListViews()
+    {
+        var page = _controller.ShowedPage.Value;
+        _layerListView.SetShowState(page == CarDesignerController.Page.Layer);
+        _partsListView.SetShowState(page == CarDesignerController.Page.Part);
+        _colorPartsListView.SetShowState(page == CarDesignerController.Page.Color);
+        var onTop = FocusManager.IsActive(this);
+        if (page != CarDesignerController.Page.Layer && !onTop)
+        {
+            FocusManager.Register(this);
+        }
+        else if (page == CarDesignerController.Page.Layer && onTop)
+        {
+            FocusManager.Unregister();
+        }
+    }
+
+    private void HandleColorPicker() =>
+        _colorPicker?.SetActive(_controller.ShowedPage.Value == CarDesignerController.Page.Part && _controller.ColorParts.Value is { Count: > 0 });
+}

@@ -1,0 +1,301 @@
+using Catalogue;
+using System.Collections;
+using System.Numerics;
+using Core;
+using Core.MVC;
+using Engine;
+using Engine.UI;
+using SpriteReferences;
+
+namespace UI;
+
+/// <summary>
+/// Composes the selected car: one picture object per layer, stacked in layer order, each showing the
+/// chosen part's picture tinted with the chosen colour and an untinted mask over it. Dynamic layers
+/// ride at the suspension height, which springs to a new value when the suspension part changes.
+/// </summary>
+public class CarPreviewView : BaseView
+{
+    /// <summary>The picture object of one layer: the part image and the mask image with their setters.</summary>
+    public sealed class LayerHolder
+    {
+        public Image Image = null!;
+        public ImageSpriteReferenceSetter ImageSetter = null!;
+        public Image Mask = null!;
+        public ImageSpriteReferenceSetter MaskSetter = null!;
+    }
+
+    private const float SPRING_RATE = 12f;
+    private const float SPRING_STIFFNESS = 0.7f;
+    private const float SPRING_REST = 0.01f;
+
+    private readonly bool _noAnimations;
+    private readonly ColorAsPixel? _colorAsPixel;
+    private readonly Transform _bgLayersContainer = null!;
+    private readonly Transform _layersContainer = null!;
+    private readonly ObjectTemplate _layerTemplate = null!;
+
+    [Controller]
+    private readonly CarPreviewController _controller = null!;
+
+    private readonly List<LayerHolder?> _layersStorage = [];
+    private float _lastSuspensionHeight;
+    private float _suspensionHeight;
+    private RoutineHandle? _suspensionRoutine;
+    private bool _firstShow = true;
+
+    /// <summary>The height dynamic layers are heading to.</summary>
+    public float SuspensionHeight => _suspensionHeight;
+
+    internal IReadOnlyList<LayerHolder?> Layers => _layersStorage;
+
+    protected override void Initialize()
+    {
+        _controller.Car.OnValueChanged += Car_OnValueChanged;
+        _controller.OnLayerChanged += Controller_OnLayerChanged;
+    }
+
+    protected override void Deinitialize()
+    {
+        _controller.Car.OnValueChanged -= Car_OnValueChanged;
+        _controller.OnLayerChanged -= Controller_OnLayerChanged;
+    }
+
+    public override void Showed()
+    {
+        base.Showed();
+        if (_firstShow)
+        {
+            _firstShow = false;
+            Car_OnValueChanged(_controller.Car.Value);
+        }
+    }
+
+    /// <summary>Builds every layer of the controller's car.</summary>
+    public void RebuildPreview()
+    {
+        var parts = _controller.SelectedLayerPartIndexes.Value;
+        var colors = _controller.SelectedLayerColorIndexes.Value;
+        var layers = _controller.Car.Value?.Layers;
+        if (parts == null || colors == null || layers == null)
+        {
+            return;
+        }
+        for (var i = 0; i < parts.Count; i++)
+        {
+            SetUpLayer(layers[i], i, parts[i], colors[i]);
+        }
+    }
+
+    /// <summary>Destroys every layer picture.</summary>
+    public void ClearPreview()
+    {
+        foreach (var holder in _layersStorage)
+        {
+            holder?.Image.SceneObject.Destroy();
+        }
+        _layersStorage.Clear();
+    }
+
+    public void UpdateLayer(int layerIndex)
+    {
+        var layers = _controller.Car.Value?.Layers;
+        if (layers == null || layerIndex < 0 || layerIndex >= layers.Count)
+        {
+            return;
+        }
+        SetUpLayer(layers[layerIndex], layerIndex,
+            _controller.SelectedLayerPartIndexes.Value[layerIndex],
+            _controller.SelectedLayerColorIndexes.Value[layerIndex]);
+    }
+
+    public void SetSuspensionHeight(float height)
+    {
+        _lastSuspensionHeight = _suspensionHeight;
+        _suspensionHeight = height;
+        PlaySuspensionAnimation();
+    }
+
+    private void Car_OnValueChanged(Car car)
+    {
+        if (!IsShowed)
+        {
+            return;
+        }
+        ClearPreview();
+        RebuildPreview();
+    }
+
+    private void Controller_OnLayerChanged(int layerIndex)
+    {
+        if (IsShowed)
+        {
+            UpdateLayer(layerIndex);
+        }
+    }
+
+    private void SetUpLayer(Layer layer, int layerIndex, int partIndex, int colorIndex)
+    {
+        var holder = GetImageAndMask(layer, layerIndex);
+        var part = GetPart(layer, partIndex);
+        var partColor = GetColor(layer, colorIndex);
+        SetUpPart(holder, layer, part, partColor);
+        UpdateLayerSuspensionHeight(layerIndex, _suspensionHeight);
+
+        if (layer.IsBackground && _colorAsPixel != null)
+        {
+            _colorAsPixel.SetSource(holder.Image);
+            holder.ImageSetter.OnLoaded = _colorAsPixel.UpdateColor;
+        }
+
+        if (layer is SuspensionLayer suspension)
+        {
+            var n = suspension.Parts?.Count ?? 0;
+            var t = Math.Clamp(partIndex / (float)Math.Max(n - 1, 1), 0f, 1f);
+            SetSuspensionHeight(suspension.MinSuspension + (suspension.MaxSuspension - suspension.MinSuspension) * t);
+        }
+    }
+
+    private static void SetUpPart(LayerHolder holder, Layer layer, BasePart? part, ColorPart? partColor)
+    {
+        var tint = Engine.Graphics.Color.White;
+        var picture = layer.DefaultPart?.GetPartSprite();
+        SpriteReference? mask = null;
+
+        if (part is BodyPart body)
+        {
+            if (SpriteReferenceUtils.IsTrueValid(body.GetPartSprite()))
+            {
+                picture = body.GetPartSprite();
+            }
+            mask = body.GetMaskSprite();
+        }
+        else if (part is ColorPart color)
+        {
+            tint = color.PartColor;
+        }
+        else
+        {
+            picture = null;
+        }
+
+        if (partColor != null)
+        {
+            tint = partColor.PartColor;
+        }
+
+        holder.ImageSetter.SetSprite(picture);
+        holder.MaskSetter.SetSprite(mask);
+        holder.Image.Color = tint;
+        var hasPicture = SpriteReferenceUtils.IsTrueValid(picture);
+        holder.Image.Enabled = hasPicture;
+        holder.Mask.Enabled = hasPicture && SpriteReferenceUtils.IsTrueValid(mask);
+    }
+
+    private LayerHolder GetImageAndMask(Layer layer, int layerIndex)
+    {
+        var holder = layerIndex >= 0 && layerIndex < _layersStorage.Count ? GetFromStorage(layerIndex) : null;
+        if (holder == null)
+        {
+            var copy = _layerTemplate.Instantiate(GetContainer(layer).SceneObject);
+            var images = copy.GetComponentsInChildren<Image>(includeInactive: true);
+            var setters = copy.GetComponentsInChildren<ImageSpriteReferenceSetter>(includeInactive: true);
+            if (images.Count < 2 || setters.Count < 2)
+            {
+                copy.Destroy();
+                throw new InvalidOperationException(
+                    $"The layer template '{_layerTemplate.Name}' needs two images and two sprite setters; it has {images.Count} and {setters.Count}.");
+            }
+            holder = new LayerHolder
+            {
+                Image = copy.GetComponent<Image>() ?? images[0],
+                Mask = images[1],
+                ImageSetter = setters[0],
+                MaskSetter = setters[1],
+            };
+            AddToStorage(layerIndex, holder);
+        }
+        holder.Image.SceneObject.Name = layer.Name;
+        return holder;
+    }
+
+    private Transform GetContainer(Layer layer) => layer.IsBackground ? _bgLayersContainer : _layersContainer;
+
+    private static BasePart? GetPart(Layer layer, int index) =>
+        layer.Parts != null && index >= 0 && index < layer.Parts.Count ? layer.Parts[index] : layer.DefaultPart;
+
+    private static ColorPart? GetColor(Layer layer, int index)
+    {
+        if (layer.ColorParts == null)
+        {
+            return null;
+        }
+        return layer.IsColorable && index >= 0 && index < layer.ColorParts.Count ? layer.ColorParts[index] : null;
+    }
+
+    private void PlaySuspensionAnimation()
+    {
+        if (!SceneObject.ActiveInHierarchy || _noAnimations)
+        {
+            UpdateAllLayersSuspensionHeight(_suspensionHeight);
+            return;
+        }
+        if (_suspensionRoutine != null)
+        {
+            StopRoutine(_suspensionRoutine);
+        }
+        _suspensionRoutine = StartRoutine(SuspensionAnimation());
+    }
+
+    private IEnumerator SuspensionAnimation()
+    {
+        var current = _lastSuspensionHeight;
+        var target = _suspensionHeight;
+        var step = 0f;
+        while (true)
+        {
+            var k = Math.Clamp(Time.DeltaTime * SPRING_RATE, 0f, 1f);
+            step += ((target - current) * SPRING_STIFFNESS - step) * k;
+            current += step;
+            UpdateAllLayersSuspensionHeight(current);
+            yield return null;
+            if (Math.Abs(step) <= SPRING_REST)
+            {
+                break;
+            }
+        }
+        _suspensionRoutine = null;
+    }
+
+    private void UpdateAllLayersSuspensionHeight(float height)
+    {
+        for (var i = 0; i < _layersStorage.Count; i++)
+        {
+            UpdateLayerSuspensionHeight(i, height);
+        }
+    }
+
+    private void UpdateLayerSuspensionHeight(int layerIndex, float height)
+    {
+        var layers = _controller.Car.Value?.Layers;
+        if (layers == null || layerIndex >= layers.Count || layerIndex >= _layersStorage.Count || !layers[layerIndex].IsDynamic)
+        {
+            return;
+        }
+        if (_layersStorage[layerIndex]?.Image is { IsAlive: true } image && image.Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, height);
+        }
+    }
+
+    private void AddToStorage(int layerIndex, LayerHolder holder)
+    {
+        while (_layersStorage.Count <= layerIndex)
+        {
+            _layersStorage.Add(null);
+        }
+        _layersStorage[layerIndex] = holder;
+    }
+
+    private LayerHolder? GetFromStorage(int layerIndex) => _layersStorage[layerIndex];
+}

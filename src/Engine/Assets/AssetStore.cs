@@ -1,0 +1,285 @@
+using Engine.Graphics;
+using Engine.Imaging;
+using Engine.Logging;
+using Engine.Platform;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// Sprites from the packaged asset folder. Keys are paths below <c>Sprites/</c> without extension
+/// ("Cars/Coupe/Body"); the folder is indexed once at start. Files are read and decoded on worker
+/// threads and uploaded on the main thread at the start of the next frame. Handles of one key share
+/// one texture; when the last is released the sprite rests in a bounded cache of recently released
+/// sprites and is destroyed when the cache evicts it. Everything but the decode runs on the main thread.
+/// </summary>
+public sealed class AssetStore : IAssetStore, IDisposable
+{
+    public const string SPRITES_FOLDER = "Sprites";
+    public const string RESOURCES_FOLDER = "Resources";
+
+    private static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
+
+    private readonly EngineRuntime _runtime;
+    private readonly IImageDecoder _decoder;
+    private readonly AssetStoreOptions _options;
+    private readonly Action<Action> _startWork;
+    private readonly string _resourcesFolder;
+    private readonly Dictionary<string, string> _files;
+    private readonly Dictionary<string, SpriteEntry> _entries = new(StringComparer.Ordinal);
+    private readonly LinkedList<SpriteEntry> _released = new();
+    private readonly Dictionary<string, Sprite> _resources = new(StringComparer.Ordinal);
+    private long _releasedBytes;
+    private bool _disposed;
+
+    /// <param name="assetsRoot">The packaged asset folder holding <c>Sprites/</c> and <c>Resources/</c>.</param>
+    public AssetStore(EngineRuntime runtime, string assetsRoot, IImageDecoder decoder, AssetStoreOptions? options = null)
+        : this(runtime, assetsRoot, decoder, options ?? new AssetStoreOptions(), static work => Task.Run(work))
+    {
+    }
+
+    internal AssetStore(EngineRuntime runtime, string assetsRoot, IImageDecoder decoder, AssetStoreOptions options, Action<Action> startWork)
+    {
+        _runtime = runtime;
+        _decoder = decoder;
+        _options = options;
+        _startWork = startWork;
+        _resourcesFolder = Path.Combine(assetsRoot, RESOURCES_FOLDER);
+        _files = SpriteIndex.Build(Path.Combine(assetsRoot, SPRITES_FOLDER), Extensions);
+    }
+
+    /// <summary>The number of sprite keys found at start.</summary>
+    public int Count => _files.Count;
+
+    /// <summary>Sprites loaded or loading, held or cached.</summary>
+    internal int EntryCount => _entries.Count;
+
+    internal int CachedCount => _released.Count;
+
+    internal long CachedBytes => _releasedBytes;
+
+    public bool IsValid(string key) => !string.IsNullOrEmpty(key) && _files.ContainsKey(key);
+
+    public AssetHandle<Sprite> LoadSpriteAsync(string key)
+    {
+        RequireMainThread();
+        var handle = new AssetHandle<Sprite>(key, Release);
+        if (_disposed)
+        {
+            handle.Fail($"The asset store is closed; sprite '{key}' was not loaded.");
+            return handle;
+        }
+        if (!_files.TryGetValue(key, out var path))
+        {
+            var error = $"No sprite '{key}' in the asset folder.";
+            Log.Error(error);
+            handle.Fail(error);
+            return handle;
+        }
+        if (_entries.TryGetValue(key, out var entry))
+        {
+            entry.Holders.Add(handle);
+            if (entry.CacheNode != null)
+            {
+                TakeFromCache(entry);
+            }
+            if (entry.Sprite != null)
+            {
+                handle.Succeed(entry.Sprite);
+            }
+            return handle;
+        }
+        entry = new SpriteEntry(key, path);
+        entry.Holders.Add(handle);
+        _entries.Add(key, entry);
+        _startWork(() => Decode(entry));
+        return handle;
+    }
+
+    public Sprite? LoadResourceSprite(string name)
+    {
+        RequireMainThread();
+        if (_resources.TryGetValue(name, out var cached) && !cached.Texture.IsDestroyed)
+        {
+            return cached;
+        }
+        var picture = ReadResource(name);
+        if (picture == null)
+        {
+            return null;
+        }
+        var sprite = new Sprite(name, _runtime.Graphics.CreateTexture(picture, _options.KeepReadable));
+        _resources[name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Destroys every texture the store made; loads still running are dropped when they finish.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.Sprite != null)
+            {
+                _runtime.Graphics.DestroyTexture(entry.Sprite.Texture);
+            }
+        }
+        foreach (var sprite in _resources.Values)
+        {
+            _runtime.Graphics.DestroyTexture(sprite.Texture);
+        }
+        _entries.Clear();
+        _released.Clear();
+        _resources.Clear();
+        _releasedBytes = 0;
+    }
+
+    /// <summary>Worker thread: read and decode, then hand the pixels to the main thread.</summary>
+    private void Decode(SpriteEntry entry)
+    {
+        PixelImage? picture = null;
+        string? error = null;
+        try
+        {
+            picture = _decoder.DecodeRgba(File.ReadAllBytes(entry.Path), Path.GetExtension(entry.Path));
+        }
+        catch (Exception ex)
+        {
+            error = ex.Message;
+        }
+        _runtime.Post(() => Complete(entry, picture, error));
+    }
+
+    private void Complete(SpriteEntry entry, PixelImage? picture, string? error)
+    {
+        if (_disposed || !_entries.TryGetValue(entry.Key, out var current) || current != entry)
+        {
+            return;
+        }
+        if (picture != null && Math.Max(picture.Width, picture.Height) > _runtime.Graphics.MaxTextureSize)
+        {
+            error = $"{picture.Width}x{picture.Height} is larger than the GPU allows ({_runtime.Graphics.MaxTextureSize})";
+        }
+        Texture? texture = null;
+        if (error == null)
+        {
+            try
+            {
+                texture = _runtime.Graphics.CreateTexture(picture!, _options.KeepReadable);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+            {
+                error = ex.Message;
+            }
+        }
+        if (texture == null)
+        {
+            _entries.Remove(entry.Key);
+            var message = $"Could not load the sprite '{entry.Key}' from {entry.Path}: {error}";
+            Log.Error(message);
+            foreach (var handle in entry.Holders.ToArray())
+            {
+                Notify(handle, h => h.Fail(message));
+            }
+            entry.Holders.Clear();
+            return;
+        }
+
+        entry.Sprite = new Sprite(entry.Key, texture);
+        entry.Bytes = (long)texture.Width * texture.Height * 4 * (_options.KeepReadable ? 2 : 1);
+        if (entry.Holders.Count == 0)
+        {
+            PutInCache(entry);
+            return;
+        }
+        foreach (var handle in entry.Holders.ToArray())
+        {
+            Notify(handle, h => h.Succeed(entry.Sprite));
+        }
+    }
+
+    private void Release(AssetHandle<Sprite> handle)
+    {
+        if (_disposed || !_entries.TryGetValue(handle.Key, out var entry) || !entry.Holders.Remove(handle))
+        {
+            return;
+        }
+        if (entry.Holders.Count == 0 && entry.IsLoaded)
+        {
+            PutInCache(entry);
+        }
+    }
+
+    private void PutInCache(SpriteEntry entry)
+    {
+        entry.CacheNode = _released.AddLast(entry);
+        _releasedBytes += entry.Bytes;
+        while (_releasedBytes > _options.CacheBytes && _released.First is { } oldest)
+        {
+            TakeFromCache(oldest.Value);
+            _entries.Remove(oldest.Value.Key);
+            _runtime.Graphics.DestroyTexture(oldest.Value.Sprite!.Texture);
+        }
+    }
+
+    private void TakeFromCache(SpriteEntry entry)
+    {
+        _released.Remove(entry.CacheNode!);
+        entry.CacheNode = null;
+        _releasedBytes -= entry.Bytes;
+    }
+
+    private PixelImage? ReadResource(string name)
+    {
+        foreach (var extension in Extensions)
+        {
+            var path = Path.Combine(_resourcesFolder, name + extension);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+            try
+            {
+                return _decoder.DecodeRgba(File.ReadAllBytes(path), extension);
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not load the resource sprite '{name}' from {path}: {ex.Message}");
+                break;
+            }
+        }
+        if (name == MissingSpritePicture.NAME)
+        {
+            return MissingSpritePicture.Create();
+        }
+        Log.Error($"No resource sprite '{name}' in {_resourcesFolder}.");
+        return null;
+    }
+
+    private void RequireMainThread()
+    {
+        if (!_runtime.IsMainThread)
+        {
+            throw new InvalidOperationException("The asset store is used from the main thread only.");
+        }
+    }
+
+    private static void Notify(AssetHandle<Sprite> handle, Action<AssetHandle<Sprite>> finish)
+    {
+        if (handle.IsReleased)
+        {
+            return;
+        }
+        try
+        {
+            finish(handle);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Completion handler of sprite '{handle.Key}'");
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Engine.Assets;
+
+/// <summary>Settings of the asset store.</summary>
+public sealed record AssetStoreOptions
+{
+    /// <summary>How much of the recently released sprites is kept for instant reuse, in MB of texture (and CPU copy) memory; 0 unloads at once.</summary>
+    public double CacheMegabytes { get; init; } = 64;
+
+    /// <summary>Keep each sprite's pixels on the CPU so single pixels can be read (<c>Texture.CpuPixels</c>).</summary>
+    public bool KeepReadable { get; init; }
+
+    internal long CacheBytes => (long)(Math.Max(0, CacheMegabytes) * 1024 * 1024);
+}

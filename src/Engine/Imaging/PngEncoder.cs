@@ -1,0 +1,220 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+using Engine.Platform;
+
+namespace Engine.Imaging;
+
+/// <summary>
+/// Writes RGB24 and RGBA32 pictures as 8-bit PNG. Every row uses the Sub filter; bands of rows are
+/// deflated on separate threads and joined into one zlib stream (each band but the last ends on a
+/// sync flush), one IDAT chunk per band so the chunk checksums run in parallel too.
+/// </summary>
+public static class PngEncoder
+{
+    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+
+    // Below this many rows a band costs more in thread hand-off than it gains.
+    private const int MIN_ROWS_PER_BAND = 64;
+
+    public static byte[] Encode(PixelImage image, PngEncoderOptions? options = null)
+    {
+        using var stream = new MemoryStream();
+        Write(image, stream, options);
+        return stream.ToArray();
+    }
+
+    public static void Write(PixelImage image, Stream output, PngEncoderOptions? options = null)
+    {
+        options ??= PngEncoderOptions.Default;
+        if (options.CompressionLevel is < 0 or > 9)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"compression level {options.CompressionLevel} is outside 0..9");
+        }
+        foreach (var text in options.Text)
+        {
+            text.Validate();
+        }
+
+        output.Write(Signature);
+        WriteHeader(output, image);
+        foreach (var text in options.Text)
+        {
+            WriteText(output, text);
+        }
+        WritePictureData(output, image, options);
+        WriteChunk(output, "IEND"u8, []);
+    }
+
+    private static void WriteHeader(Stream output, PixelImage image)
+    {
+        Span<byte> ihdr = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, image.Width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], image.Height);
+        ihdr[8] = 8;
+        ihdr[9] = (byte)(image.Channels == 4 ? 6 : 2);
+        ihdr[10] = 0;
+        ihdr[11] = 0;
+        ihdr[12] = 0;
+        WriteChunk(output, "IHDR"u8, ihdr);
+    }
+
+    private static void WriteText(Stream output, PngTextChunk text)
+    {
+        var keyword = Encoding.Latin1.GetBytes(text.Keyword);
+        using var data = new MemoryStream();
+        data.Write(keyword);
+        data.WriteByte(0);
+        if (text.IsLatin1Text && !text.Compress)
+        {
+            data.Write(Encoding.Latin1.GetBytes(text.Text));
+            WriteChunk(output, "tEXt"u8, data.ToArray());
+            return;
+        }
+        // iTXt: compression flag, method, empty language tag and translated keyword, then UTF-8 text.
+        data.WriteByte(text.Compress ? (byte)1 : (byte)0);
+        data.WriteByte(0);
+        data.WriteByte(0);
+        data.WriteByte(0);
+        var utf8 = Encoding.UTF8.GetBytes(text.Text);
+        if (text.Compress)
+        {
+            using var z = new ZLibStream(data, CompressionLevel.SmallestSize, leaveOpen: true);
+            z.Write(utf8);
+        }
+        else
+        {
+            data.Write(utf8);
+        }
+        WriteChunk(output, "iTXt"u8, data.ToArray());
+    }
+
+    private static void WritePictureData(Stream output, PixelImage image, PngEncoderOptions options)
+    {
+        var bandCount = options.Parallel ? Math.Clamp(image.Height / MIN_ROWS_PER_BAND, 1, Environment.ProcessorCount) : 1;
+        var rowsPerBand = (image.Height + bandCount - 1) / bandCount;
+        bandCount = (image.Height + rowsPerBand - 1) / rowsPerBand;
+        var bands = new Band[bandCount];
+        var header = ZLibHeader(options.CompressionLevel);
+
+        void Run(int b)
+        {
+            var first = b * rowsPerBand;
+            var last = Math.Min(image.Height, first + rowsPerBand);
+            bands[b] = CompressBand(image, first, last, options.CompressionLevel, b == 0 ? header : [], b == bandCount - 1);
+        }
+
+        if (bandCount == 1)
+        {
+            Run(0);
+        }
+        else
+        {
+            System.Threading.Tasks.Parallel.For(0, bandCount, Run);
+        }
+
+        var adler = bands[0].Adler;
+        for (var b = 1; b < bandCount; b++)
+        {
+            adler = Adler32.Combine(adler, bands[b].Adler, bands[b].RawLength);
+        }
+        Span<byte> trailer = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(trailer, adler);
+
+        Span<byte> word = stackalloc byte[4];
+        for (var b = 0; b < bandCount; b++)
+        {
+            var band = bands[b];
+            var isLast = b == bandCount - 1;
+            BinaryPrimitives.WriteInt32BigEndian(word, band.Data.Length + (isLast ? 4 : 0));
+            output.Write(word);
+            output.Write("IDAT"u8);
+            output.Write(band.Data);
+            var crc = band.Crc;
+            if (isLast)
+            {
+                output.Write(trailer);
+                crc = Crc32.Append(crc, trailer);
+            }
+            BinaryPrimitives.WriteUInt32BigEndian(word, crc);
+            output.Write(word);
+        }
+    }
+
+    /// <summary>Filters and deflates rows [first, last); the data starts with the chunk type so the CRC covers it.</summary>
+    private static Band CompressBand(PixelImage image, int first, int last, int level, byte[] prefix, bool isLast)
+    {
+        var stride = image.Width * image.Channels;
+        var filtered = new byte[(last - first) * (stride + 1)];
+        for (var y = first; y < last; y++)
+        {
+            var row = image.Pixels.AsSpan(y * stride, stride);
+            SubFilter(row, filtered.AsSpan((y - first) * (stride + 1), stride + 1), image.Channels);
+        }
+
+        using var compressed = new MemoryStream(filtered.Length / 2 + 64);
+        compressed.Write("IDAT"u8);
+        compressed.Write(prefix);
+        long length;
+        using (var deflate = new DeflateStream(compressed, new ZLibCompressionOptions { CompressionLevel = level }, leaveOpen: true))
+        {
+            deflate.Write(filtered);
+            if (!isLast)
+            {
+                // A sync flush ends the band on a byte boundary without a final block, so the next band continues the stream.
+                deflate.Flush();
+                length = compressed.Length;
+            }
+            else
+            {
+                length = -1;
+            }
+        }
+        if (length < 0)
+        {
+            length = compressed.Length;
+        }
+        var withType = compressed.GetBuffer().AsSpan(0, (int)length);
+        return new Band(withType[4..].ToArray(), Crc32.Compute(withType), Adler32.Compute(filtered), filtered.Length);
+    }
+
+    private static void SubFilter(ReadOnlySpan<byte> row, Span<byte> output, int bpp)
+    {
+        output[0] = 1;
+        var dest = output[1..];
+        row[..bpp].CopyTo(dest);
+        var i = bpp;
+        var width = Vector<byte>.Count;
+        for (; i + width <= row.Length; i += width)
+        {
+            (new Vector<byte>(row[i..]) - new Vector<byte>(row[(i - bpp)..])).CopyTo(dest[i..]);
+        }
+        for (; i < row.Length; i++)
+        {
+            dest[i] = (byte)(row[i] - row[i - bpp]);
+        }
+    }
+
+    /// <summary>CMF 0x78 (deflate, 32 KiB window) and FLG with the level hint, checked to a multiple of 31.</summary>
+    private static byte[] ZLibHeader(int level) => level switch
+    {
+        <= 1 => [0x78, 0x01],
+        <= 5 => [0x78, 0x5E],
+        6 => [0x78, 0x9C],
+        _ => [0x78, 0xDA],
+    };
+
+    private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        output.Write(word);
+        output.Write(type);
+        output.Write(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Append(Crc32.Compute(type), data));
+        output.Write(word);
+    }
+
+    private readonly record struct Band(byte[] Data, uint Crc, uint Adler, long RawLength);
+}

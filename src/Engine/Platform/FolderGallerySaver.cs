@@ -1,0 +1,125 @@
+using Engine.Imaging;
+using Engine.Logging;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The desktop photo gallery: an album is a folder under the pictures folder. The pixels are copied
+/// within the call; a worker encodes the PNG into a temporary file in the album and renames it to
+/// the first free name ("name.png", "name-2.png", …), so an existing picture is never overwritten
+/// and a failed write leaves nothing under a final name. The result comes on the main thread.
+/// </summary>
+public sealed class FolderGallerySaver : IGallerySaver
+{
+    private const int MAX_NAME_TRIES = 1000;
+
+    private readonly string _picturesFolder;
+    private readonly PngEncoderOptions _png;
+    private readonly Action<Action> _startWork;
+    private readonly Action<PixelImage, Stream, PngEncoderOptions> _writePng;
+
+    public FolderGallerySaver(string picturesFolder, PngEncoderOptions? png = null)
+        : this(picturesFolder, png, static work => Task.Run(work), PngEncoder.Write)
+    {
+    }
+
+    internal FolderGallerySaver(string picturesFolder, PngEncoderOptions? png, Action<Action> startWork, Action<PixelImage, Stream, PngEncoderOptions> writePng)
+    {
+        _picturesFolder = Path.GetFullPath(picturesFolder);
+        _png = png ?? PngEncoderOptions.Default;
+        _startWork = startWork;
+        _writePng = writePng;
+    }
+
+    /// <summary>Reports (success, path of the saved file, or the path it was meant for) on the main thread of the running engine.</summary>
+    public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone)
+    {
+        var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("Saving a picture needs a running engine to report on.");
+        var intended = Path.Combine(_picturesFolder, album, fileName);
+        if (!IsPlainName(album) || !IsPlainName(fileName))
+        {
+            runtime.Post(() => Report(false, intended, "the album and file names must be plain names", onDone));
+            return;
+        }
+        var copy = picture.Clone();
+        _startWork(() =>
+        {
+            var (ok, path, error) = Write(copy, Path.Combine(_picturesFolder, album), fileName);
+            runtime.Post(() => Report(ok, path, error, onDone));
+        });
+    }
+
+    private (bool Ok, string Path, string? Error) Write(PixelImage picture, string folder, string fileName)
+    {
+        var intended = Path.Combine(folder, fileName);
+        var temporary = Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                _writePng(picture, file, _png);
+                file.Flush(flushToDisk: true);
+            }
+            return (true, MoveToFreeName(temporary, folder, fileName), null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(temporary);
+            return (false, intended, ex.Message);
+        }
+    }
+
+    private static string MoveToFreeName(string temporary, string folder, string fileName)
+    {
+        var stem = Path.GetFileNameWithoutExtension(fileName);
+        var extension = Path.GetExtension(fileName);
+        for (var n = 1; n <= MAX_NAME_TRIES; n++)
+        {
+            var candidate = Path.Combine(folder, n == 1 ? fileName : $"{stem}-{n}{extension}");
+            if (File.Exists(candidate) || Directory.Exists(candidate))
+            {
+                continue;
+            }
+            try
+            {
+                File.Move(temporary, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(candidate))
+            {
+                // Another writer took the name between the check and the move: try the next one.
+            }
+        }
+        throw new IOException($"no free file name for {fileName} in {folder}");
+    }
+
+    private static void Report(bool ok, string path, string? error, Action<bool, string> onDone)
+    {
+        if (ok)
+        {
+            Log.Info($"Picture saved to {path}");
+        }
+        else
+        {
+            Log.Error($"Could not save the picture {path}: {error}");
+        }
+        onDone(ok, path);
+    }
+
+    private static bool IsPlainName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && name is not ("." or "..")
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && name.IndexOfAny(['/', '\\']) < 0;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using Engine.Graphics;
+using Engine.Input;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A one-line text input: a click focuses it, typed characters go in, Backspace takes the last one
+/// out, Enter ends the edit, Escape or a click elsewhere leaves it. Shows <see cref="Placeholder"/>
+/// while empty and a blinking caret while focused.
+/// </summary>
+public class InputField : Component, IPointerClickHandler, ICursorSource
+{
+    private string _text = "";
+
+    /// <summary>The label that shows the text.</summary>
+    public Label? TextLabel { get; set; }
+
+    /// <summary>The label shown while the text is empty.</summary>
+    public Label? Placeholder { get; set; }
+
+    /// <summary>The background whose outline marks the focus.</summary>
+    public Image? Background { get; set; }
+
+    public Color FocusOutlineColor { get; set; } = new(0.2f, 0.45f, 1f);
+
+    public Color NormalOutlineColor { get; set; } = new(0f, 0f, 0f, 0.12f);
+
+    /// <summary>The most characters the text may hold; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    public bool Interactable { get; set; } = true;
+
+    public AuthoredEvent<string> OnValueChanged { get; } = new();
+
+    public AuthoredEvent<string> OnEndEdit { get; } = new();
+
+    public bool IsFocused => UI?.FocusedField == this;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            var v = CharacterLimit > 0 && value.Length > CharacterLimit ? value[..CharacterLimit] : value;
+            if (v == _text)
+            {
+                return;
+            }
+            _text = v;
+            Refresh();
+            OnValueChanged.Invoke(_text);
+        }
+    }
+
+    CursorShape? ICursorSource.Cursor => Interactable ? CursorShape.Text : null;
+
+    private UISystem? UI => Runtime?.GetSubsystem<UISystem>();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (Interactable)
+        {
+            UI?.Focus(this);
+        }
+    }
+
+    /// <summary>Called by the UI system when the focus leaves this field.</summary>
+    internal void OnFocusLost()
+    {
+        Refresh();
+        OnEndEdit.Invoke(_text);
+    }
+
+    protected override void OnEnabled() => Refresh();
+
+    protected override void OnDisabled()
+    {
+        if (IsFocused)
+        {
+            UI?.Focus(null);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+        var input = Runtime!.Input;
+        foreach (var key in input.KeysPressed)
+        {
+            if (key == Key.Backspace && _text.Length > 0)
+            {
+                Text = _text[..^1];
+            }
+            else if (key is Key.Enter or Key.Escape)
+            {
+                UI?.Focus(null);
+                return;
+            }
+        }
+        foreach (var c in input.TypedCharacters)
+        {
+            if (!char.IsControl(c) && (CharacterLimit <= 0 || _text.Length < CharacterLimit))
+            {
+                Text = _text + c;
+            }
+        }
+        if (TextLabel != null)
+        {
+            TextLabel.ShowCaret = Time.Time % 1.0 < 0.55;
+        }
+    }
+
+    private void Refresh()
+    {
+        var focused = IsFocused;
+        if (TextLabel != null)
+        {
+            TextLabel.Text = _text;
+            TextLabel.ShowCaret = focused;
+        }
+        if (Placeholder != null)
+        {
+            Placeholder.Enabled = _text.Length == 0 && !focused;
+        }
+        if (Background != null)
+        {
+            Background.OutlineColor = focused ? FocusOutlineColor : NormalOutlineColor;
+            Background.OutlineThickness = MathF.Max(Background.OutlineThickness, 3f);
+        }
+    }
+
+    internal void OnFocusGained() => Refresh();
+}

@@ -1,0 +1,91 @@
+using Brimlow.Host;
+using Brimlow.Scenes;
+using Engine.Graphics;
+using Engine.Platform;
+using Engine.Tests.Support;
+
+namespace Brimlow.Tests.Host;
+
+public sealed class AppProcessTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brimlow-app-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        var (exit, output, error) = AppProcess.Run("--help");
+
+        Assert.Equal(0, exit);
+        Assert.Contains("--screenshot PATH", output);
+        Assert.Contains("--data-dir DIR", output);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void Version_prints_the_build_version_and_exits_0()
+    {
+        var (exit, output, _) = AppProcess.Run("--version");
+
+        Assert.Equal(0, exit);
+        Assert.Equal($"Brimlow {AppInfo.Version}", output.Trim());
+    }
+
+    [Theory]
+    [InlineData("'--bogus'", "--bogus")]
+    [InlineData("'--frames'", "--frames", "soon")]
+    [InlineData("'--frames'", "--frames")]
+    [InlineData("unknown scene 'nowhere' (known: placeholder", "--scene", "nowhere")]
+    public void A_bad_command_line_names_the_fault_on_stderr_and_exits_2(string named, params string[] args)
+    {
+        var (exit, output, error) = AppProcess.Run([.. args, "--data-dir", _dataDir]);
+
+        Assert.Equal(2, exit);
+        Assert.Contains(named, error);
+        Assert.DoesNotContain("raylib", output + error);
+    }
+
+    [WindowFact]
+    public void A_few_frames_under_a_display_write_a_real_screenshot_and_a_log()
+    {
+        DisplayCheck.Require();
+        var shot = Path.Combine(_dataDir, "shots", "frame.png");
+
+        var (exit, output, error) = AppProcess.Run("--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        var picture = TestPngDecoder.Decode(shot);
+        Assert.True(picture.Height > picture.Width, $"a portrait window, got {picture.Width}x{picture.Height}");
+        Assert.True(CountColours(picture) > 2, "the screenshot is nearly one colour");
+        // Right side up: the header band is at the top (its moving highlight covers a quarter at most).
+        var topRow = Enumerable.Range(0, picture.Width).Select(x => PixelAt(picture, x, 1)).ToList();
+        Assert.True(topRow.Count(c => c == PlaceholderRenderer.Header) > picture.Width / 2, "the top row is not the header band");
+        Assert.All(Enumerable.Range(0, picture.Width), x => Assert.Equal(PlaceholderRenderer.Background, PixelAt(picture, x, picture.Height - 2)));
+        var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
+        Assert.Contains("First frame drawn", log);
+        Assert.Contains("stopped after 10 frames", log);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+
+    private static int CountColours(PixelImage picture)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i < picture.Pixels.Length; i += picture.Channels)
+        {
+            colours.Add(picture.Pixels[i] << 16 | picture.Pixels[i + 1] << 8 | picture.Pixels[i + 2]);
+        }
+        return colours.Count;
+    }
+
+    private static Color PixelAt(PixelImage picture, int x, int y)
+    {
+        var i = (y * picture.Width + x) * picture.Channels;
+        return Color.FromBytes(picture.Pixels[i], picture.Pixels[i + 1], picture.Pixels[i + 2]);
+    }
+}

@@ -1,0 +1,51 @@
+using Brimlow.Host;
+
+namespace Brimlow.Tests.Host;
+
+public sealed class CommandLineTests
+{
+    // The options type is internal to the host, so the table holds it as object.
+    public static TheoryData<string[], object> GoodLines => new()
+    {
+        { [], new CommandLineOptions() },
+        { ["--help"], new CommandLineOptions { ShowHelp = true } },
+        { ["-h"], new CommandLineOptions { ShowHelp = true } },
+        { ["--version"], new CommandLineOptions { ShowVersion = true } },
+        { ["--frames", "30", "--screenshot", "out.png"], new CommandLineOptions { Frames = 30, ScreenshotPath = "out.png" } },
+        { ["--frames=5", "--scene=ui-demo"], new CommandLineOptions { Frames = 5, Scene = "ui-demo" } },
+        { ["--data-dir", "/tmp/b d"], new CommandLineOptions { DataDir = "/tmp/b d" } },
+        { ["--screenshot=a=b.png"], new CommandLineOptions { ScreenshotPath = "a=b.png" } },
+    };
+
+    public static TheoryData<string[], string> BadLines => new()
+    {
+        { ["--fast"], "unknown option '--fast'" },
+        { ["--fast=1"], "unknown option '--fast'" },
+        { ["picture.png"], "unexpected argument 'picture.png'" },
+        { ["--frames"], "option '--frames' needs a value" },
+        { ["--frames", "--scene", "x"], "option '--frames' needs a value" },
+        { ["--frames", "ten"], "'--frames' needs a whole number above 0, not 'ten'" },
+        { ["--frames", "0"], "not '0'" },
+        { ["--frames", "-3"], "not '-3'" },
+        { ["--frames", "99999999999"], "not '99999999999'" },
+        { ["--screenshot="], "option '--screenshot' needs a value" },
+        { ["--scene", " "], "option '--scene' needs a value" },
+        { ["--help=yes"], "option '--help' takes no value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Options_are_read_in_both_spellings(string[] args, object expected)
+    {
+        Assert.Equal(expected, CommandLine.Parse(args));
+    }
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void A_bad_line_is_refused_with_a_message_naming_the_fault(string[] args, string message)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+
+        Assert.Contains(message, error.Message);
+    }
+}

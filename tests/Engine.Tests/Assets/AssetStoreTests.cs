@@ -1,0 +1,367 @@
+using Engine.Assets;
+using Engine.Graphics;
+using Engine.Logging;
+using Engine.Tests.Imaging;
+
+namespace Engine.Tests.Assets;
+
+public sealed class AssetStoreTests : IDisposable
+{
+    private const long SPRITE_BYTES = 64 * 64 * 4;
+
+    private readonly StoreFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void A_load_returns_at_once_decodes_off_the_main_thread_and_completes_on_it()
+    {
+        var picture = _f.AddSprite("Cars/Coupe/Body", 96, 40);
+        var store = _f.Open(inlineWork: false);
+        var mainThread = Environment.CurrentManagedThreadId;
+        var completions = new List<int>();
+
+        var handle = store.LoadSpriteAsync("Cars/Coupe/Body");
+        handle.Completed += _ => completions.Add(Environment.CurrentManagedThreadId);
+        Assert.False(handle.IsDone);
+        _f.Pump(handle);
+
+        Assert.Equal(AssetStatus.Succeeded, handle.Status);
+        Assert.Equal([mainThread], completions);
+        var sprite = handle.Result!;
+        Assert.Equal((96, 40), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Equal(new Rect(0, 0, 96, 40), sprite.Rect);
+        Assert.Equal([sprite.Texture], _f.Graphics.LiveTextures);
+        Assert.Null(sprite.Texture.CpuPixels);
+        Assert.NotNull(picture);
+    }
+
+    [Fact]
+    public void Completion_comes_with_the_next_frame_not_inside_the_load_call()
+    {
+        _f.AddSprite("A");
+        var store = _f.Open();
+        var completed = 0;
+
+        var handle = store.LoadSpriteAsync("A");
+        handle.Completed += _ => completed++;
+
+        Assert.Equal(0, completed);
+        _f.Host.Step();
+        Assert.Equal(1, completed);
+        _f.Host.StepFrames(3);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void A_load_of_a_loaded_sprite_is_done_at_once_and_completes_inside_the_subscription()
+    {
+        _f.AddSprite("A");
+        var store = _f.Open();
+        var first = store.LoadSpriteAsync("A");
+        _f.Host.Step();
+
+        var second = store.LoadSpriteAsync("A");
+        var calledInside = false;
+        second.Completed += _ => calledInside = true;
+
+        Assert.True(second.IsDone);
+        Assert.True(calledInside);
+        Assert.Same(first.Result, second.Result);
+        Assert.Equal(1, _f.Decodes);
+    }
+
+    [Fact]
+    public void Handles_requested_together_share_one_decode_and_one_texture()
+    {
+        _f.AddSprite("A");
+        var store = _f.Open(inlineWork: false);
+
+        var one = store.LoadSpriteAsync("A");
+        var two = store.LoadSpriteAsync("A");
+        _f.Pump(one);
+
+        Assert.True(two.IsDone);
+        Assert.Same(one.Result, two.Result);
+        Assert.Equal(1, _f.Decodes);
+        Assert.Single(_f.Graphics.LiveTextures);
+    }
+
+    [Fact]
+    public void The_sprite_stays_loaded_while_any_handle_holds_it()
+    {
+        _f.AddSprite("A");
+        var store = _f.Open(new AssetStoreOptions { CacheMegabytes = 0 });
+        var one = store.LoadSpriteAsync("A");
+        var two = store.LoadSpriteAsync("A");
+        _f.Host.Step();
+        var texture = one.Result!.Texture;
+
+        one.Release();
+        Assert.False(texture.IsDestroyed);
+        one.Release();
+        Assert.False(texture.IsDestroyed);
+        two.Release();
+        Assert.True(texture.IsDestroyed);
+        Assert.Empty(_f.Graphics.LiveTextures);
+        Assert.Equal(0, store.EntryCount);
+    }
+
+    [Fact]
+    public void A_released_sprite_rests_in_the_cache_and_a_new_load_takes_it_back_without_decoding()
+    {
+        _f.AddSprite("A");
+        var store = _f.Open();
+        var handle = store.LoadSpriteAsync("A");
+        _f.Host.Step();
+        var texture = handle.Result!.Texture;
+
+        handle.Release();
+        Assert.Equal((1, SPRITE_BYTES), (store.CachedCount, store.CachedBytes));
+        Assert.False(texture.IsDestroyed);
+
+        var again = store.LoadSpriteAsync("A");
+        Assert.True(again.IsDone);
+        Assert.Same(texture, again.Result!.Texture);
+        Assert.Equal((0, 0L), (store.CachedCount, store.CachedBytes));
+        Assert.Equal(1, _f.Decodes);
+    }
+
+    [Fact]
+    public void The_cache_destroys_the_least_recently_released_sprites_beyond_its_bound()
+    {
+        foreach (var key in new[] { "A", "B", "C", "D" })
+        {
+            _f.AddSprite(key);
+        }
+        var store = _f.Open(new AssetStoreOptions { CacheMegabytes = 2.5 * SPRITE_BYTES / (1024.0 * 1024.0) });
+        var handles = new[] { "A", "B", "C", "D" }.ToDictionary(k => k, store.LoadSpriteAsync);
+        _f.Host.Step();
+        var textures = handles.ToDictionary(p => p.Key, p => p.Value.Result!.Texture);
+
+        handles["A"].Release();
+        handles["B"].Release();
+        handles["C"].Release();
+        Assert.Equal([true, false, false, false], Destroyed("A", "B", "C", "D"));
+
+        // Taking B back and releasing it again makes C the oldest.
+        store.LoadSpriteAsync("B").Release();
+        handles["D"].Release();
+        Assert.Equal([true, false, true, false], Destroyed("A", "B", "C", "D"));
+        Assert.Equal((2, 2 * SPRITE_BYTES), (store.CachedCount, store.CachedBytes));
+
+        bool[] Destroyed(params string[] keys) => [.. keys.Select(k => textures[k].IsDestroyed)];
+    }
+
+    [Fact]
+    public void A_sprite_larger_than_the_whole_cache_is_destroyed_on_release()
+    {
+        _f.AddSprite("Big", 256, 256);
+        var store = _f.Open(new AssetStoreOptions { CacheMegabytes = 0.1 });
+        var handle = store.LoadSpriteAsync("Big");
+        _f.Host.Step();
+        var texture = handle.Result!.Texture;
+
+        handle.Release();
+
+        Assert.True(texture.IsDestroyed);
+        Assert.Equal(0, store.CachedCount);
+    }
+
+    [Theory]
+    [InlineData(64.0, 1)]
+    [InlineData(0.0, 0)]
+    public void A_handle_released_before_its_load_finishes_hears_nothing_and_the_sprite_goes_to_the_cache(double cacheMegabytes, int liveTextures)
+    {
+        _f.AddSprite("A");
+        var store = _f.Open(new AssetStoreOptions { CacheMegabytes = cacheMegabytes });
+        var completed = false;
+        var handle = store.LoadSpriteAsync("A");
+        handle.Completed += _ => completed = true;
+
+        handle.Release();
+        _f.Host.StepFrames(2);
+
+        Assert.False(completed);
+        Assert.Equal(liveTextures, _f.Graphics.LiveTextures.Count);
+        Assert.Equal(liveTextures, store.CachedCount);
+    }
+
+    public static TheoryData<string, Action<string>> BadFiles => new()
+    {
+        { "not a picture", path => File.WriteAllText(path, "this is text, not a PNG") },
+        { "empty", path => File.WriteAllBytes(path, []) },
+        { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..60]) },
+        { "damaged header", path => Damage(path, 16) },
+        { "deleted after start", File.Delete },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_fails_the_load_with_one_error_naming_the_file(string what, Action<string> spoil)
+    {
+        _f.AddSprite("Cars/Broken");
+        var store = _f.Open();
+        spoil(_f.PathOf("Cars/Broken"));
+        using var log = Log.Capture();
+        AssetHandle<Sprite>? reported = null;
+
+        var handle = store.LoadSpriteAsync("Cars/Broken");
+        handle.Completed += h => reported = h;
+        _f.Host.Step();
+
+        Assert.Same(handle, reported);
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        Assert.Null(handle.Result);
+        Assert.Contains(_f.PathOf("Cars/Broken"), handle.Error);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(_f.PathOf("Cars/Broken"), error);
+        Assert.Empty(_f.Graphics.LiveTextures);
+        Assert.Equal(0, store.EntryCount);
+        Assert.NotEmpty(what);
+    }
+
+    [Fact]
+    public void A_failed_sprite_is_read_again_on_the_next_request()
+    {
+        var good = File.ReadAllBytes(WriteAndRead("A"));
+        var store = _f.Open();
+        File.WriteAllText(_f.PathOf("A"), "broken");
+        var failed = store.LoadSpriteAsync("A");
+        _f.Host.Step();
+        Assert.Equal(AssetStatus.Failed, failed.Status);
+
+        File.WriteAllBytes(_f.PathOf("A"), good);
+        failed.Release();
+        var retried = store.LoadSpriteAsync("A");
+        _f.Host.Step();
+
+        Assert.Equal(AssetStatus.Succeeded, retried.Status);
+    }
+
+    [Fact]
+    public void An_unknown_key_fails_at_once_with_a_logged_error()
+    {
+        var store = _f.Open();
+        using var log = Log.Capture();
+
+        var handle = store.LoadSpriteAsync("Cars/Nothing");
+
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        Assert.Contains("Cars/Nothing", Assert.Single(log.Errors));
+    }
+
+    [Theory]
+    [InlineData("Cars/Coupe/Body", true)]
+    [InlineData("Icon", true)]
+    [InlineData("Cars/Coupe/Body.png", false)]
+    [InlineData("cars/coupe/body", false)]
+    [InlineData("Cars/Coupe", false)]
+    [InlineData("Notes", false)]
+    [InlineData("", false)]
+    [InlineData("Missing", false)]
+    public void Keys_are_paths_below_the_sprite_folder_without_extension(string key, bool valid)
+    {
+        _f.AddSprite("Cars/Coupe/Body");
+        _f.AddSprite("Icon");
+        _f.AddSprite("Missing", folder: AssetStore.RESOURCES_FOLDER);
+        _f.AddFile("Sprites/Notes.txt", [1, 2, 3]);
+
+        var store = _f.Open();
+
+        Assert.Equal(valid, store.IsValid(key));
+        Assert.Equal(2, store.Count);
+    }
+
+    [Fact]
+    public void A_sprite_larger_than_the_gpu_allows_fails_the_load()
+    {
+        _f.AddSprite("Huge", 64, 16);
+        _f.Graphics.MaxTextureSize = 32;
+        var store = _f.Open();
+        using var log = Log.Capture();
+
+        var handle = store.LoadSpriteAsync("Huge");
+        _f.Host.Step();
+
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        Assert.Contains("larger than the GPU allows", Assert.Single(log.Errors));
+        Assert.Empty(_f.Graphics.LiveTextures);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Readable_sprites_keep_their_decoded_pixels(bool keepReadable)
+    {
+        var picture = _f.AddSprite("A", 20, 10);
+        var store = _f.Open(new AssetStoreOptions { KeepReadable = keepReadable });
+
+        var handle = store.LoadSpriteAsync("A");
+        _f.Host.Step();
+
+        Assert.Equal(keepReadable ? picture.Pixels : null, handle.Result!.Texture.CpuPixels);
+    }
+
+    [Fact]
+    public void A_failing_completion_handler_does_not_keep_the_others_from_hearing()
+    {
+        _f.AddSprite("A");
+        var store = _f.Open();
+        using var log = Log.Capture();
+        var one = store.LoadSpriteAsync("A");
+        var two = store.LoadSpriteAsync("A");
+        one.Completed += _ => throw new InvalidOperationException("boom");
+        var heard = false;
+        two.Completed += _ => heard = true;
+
+        _f.Host.Step();
+
+        Assert.True(heard);
+        Assert.Contains("boom", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void Closing_the_store_destroys_its_textures_and_drops_loads_still_running()
+    {
+        _f.AddSprite("A");
+        _f.AddSprite("B");
+        var store = _f.Open();
+        store.LoadSpriteAsync("A");
+        _f.Host.Step();
+        var pending = store.LoadSpriteAsync("B");
+        store.LoadResourceSprite("MissingSprite");
+
+        store.Dispose();
+        _f.Host.Step();
+
+        Assert.Empty(_f.Graphics.LiveTextures);
+        Assert.False(pending.IsDone);
+        Assert.Equal(AssetStatus.Failed, store.LoadSpriteAsync("A").Status);
+    }
+
+    [Fact]
+    public async Task The_store_refuses_calls_from_other_threads()
+    {
+        _f.AddSprite("A");
+        var store = _f.Open();
+
+        var error = await Task.Run(() => Record.Exception(() => store.LoadSpriteAsync("A")));
+
+        Assert.IsType<InvalidOperationException>(error);
+    }
+
+    private string WriteAndRead(string key)
+    {
+        _f.AddSprite(key);
+        return _f.PathOf(key);
+    }
+
+    private static void Damage(string path, int offset)
+    {
+        var bytes = File.ReadAllBytes(path);
+        bytes[offset] ^= 0xFF;
+        bytes[offset + 1] ^= 0xFF;
+        File.WriteAllBytes(path, bytes);
+    }
+}

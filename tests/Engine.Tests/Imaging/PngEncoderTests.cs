@@ -1,0 +1,80 @@
+using Engine.Imaging;
+using Engine.Platform;
+using Engine.Raylib;
+
+namespace Engine.Tests.Imaging;
+
+public sealed class PngEncoderTests
+{
+    public static TheoryData<int, int, int, int, bool> Shapes => new()
+    {
+        { 1, 1, 3, 1, true },
+        { 3, 5, 4, 1, true },
+        { 33, 17, 3, 6, false },
+        { 257, 130, 3, 1, true },
+        { 130, 257, 4, 2, true },
+        { 61, 1000, 3, 1, true },
+        { 61, 1000, 4, 9, true },
+        { 200, 90, 4, 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Another_decoder_reads_back_the_exact_pixels(int width, int height, int channels, int level, bool parallel)
+    {
+        foreach (var picture in new[] { TestPictures.Noise(width, height, channels), TestPictures.Gradient(width, height, channels) })
+        {
+            var png = PngEncoder.Encode(picture, new PngEncoderOptions { CompressionLevel = level, Parallel = parallel });
+
+            var decoded = new RaylibImageDecoder().DecodeRgba(png, ".png");
+
+            Assert.Equal((width, height), (decoded.Width, decoded.Height));
+            Assert.Equal(TestPictures.AsRgba(picture), decoded.Pixels);
+        }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_banded_stream_is_one_zlib_stream_with_a_correct_checksum(int channels)
+    {
+        var picture = TestPictures.Noise(101, 700, channels);
+
+        var png = PngEncoder.Encode(picture);
+
+        var scanlines = PngChunks.InflatedPictureData(png);
+        var stride = 101 * channels;
+        Assert.Equal(700 * (stride + 1), scanlines.Length);
+        Assert.True(PngChunks.Types(png).Count(t => t == "IDAT") > 1, "a 700-row picture is compressed in several bands");
+        for (var y = 0; y < 700; y++)
+        {
+            Assert.Equal(1, scanlines[y * (stride + 1)]);
+        }
+    }
+
+    [Fact]
+    public void Chunks_come_in_the_order_a_reader_expects()
+    {
+        var png = PngEncoder.Encode(TestPictures.Gradient(8, 8, 3), new PngEncoderOptions { Text = [new("Title", "car")] });
+
+        Assert.Equal(["IHDR", "tEXt", "IDAT", "IEND"], PngChunks.Types(png));
+    }
+
+    [Fact]
+    public void A_level_outside_zlib_range_is_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            PngEncoder.Encode(TestPictures.Gradient(4, 4, 3), new PngEncoderOptions { CompressionLevel = 10 }));
+    }
+
+    [Fact]
+    public void Writing_to_a_stream_gives_the_same_bytes_as_encoding_to_an_array()
+    {
+        var picture = TestPictures.Noise(40, 300, 4);
+        using var stream = new MemoryStream();
+
+        PngEncoder.Write(picture, stream);
+
+        Assert.Equal(PngEncoder.Encode(picture), stream.ToArray());
+    }
+}

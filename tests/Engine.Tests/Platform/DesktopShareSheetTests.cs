@@ -1,0 +1,95 @@
+using Engine.Logging;
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+public sealed class DesktopShareSheetTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly RecordingLauncher _launcher = new();
+    private readonly string _file;
+
+    public DesktopShareSheetTests()
+    {
+        Directory.CreateDirectory(_folder.Combine("my data"));
+        _file = _folder.Combine("my data", "brimlow.png");
+        File.WriteAllBytes(_file, [1]);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private string Folder => Path.GetDirectoryName(_file)!;
+
+    [Fact]
+    public void On_linux_the_file_manager_is_asked_over_dbus_to_show_the_file()
+    {
+        var sheet = new DesktopShareSheet(RuntimePlatform.Linux, _launcher, command: null);
+
+        Assert.True(sheet.Share("Brimlow", _file));
+
+        var started = Assert.Single(_launcher.Started);
+        Assert.Equal("dbus-send", started.FileName);
+        Assert.Contains("org.freedesktop.FileManager1.ShowItems", started.Arguments);
+        Assert.Contains("array:string:" + new Uri(_file).AbsoluteUri, started.Arguments);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(null)]
+    public void On_linux_without_a_file_manager_on_the_bus_the_folder_is_opened(int? dbusResult)
+    {
+        _launcher.Results["dbus-send"] = dbusResult;
+        var sheet = new DesktopShareSheet(RuntimePlatform.Linux, _launcher, command: null);
+
+        Assert.True(sheet.Share("Brimlow", _file));
+
+        Assert.Equal(new ProcessCommand("xdg-open", [Folder]).ToString(), _launcher.Started[^1].ToString());
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Windows, "explorer.exe", "/select,")]
+    [InlineData(RuntimePlatform.MacOS, "open", "-R")]
+    public void Other_systems_reveal_the_file_with_their_own_command(RuntimePlatform platform, string program, string option)
+    {
+        var sheet = new DesktopShareSheet(platform, _launcher, command: null);
+
+        Assert.True(sheet.Share("Brimlow", _file));
+
+        var started = Assert.Single(_launcher.Started);
+        Assert.Equal(program, started.FileName);
+        Assert.Equal([option, _file], started.Arguments);
+    }
+
+    [Fact]
+    public void A_command_setting_replaces_the_default_and_a_path_with_spaces_stays_one_argument()
+    {
+        var sheet = new DesktopShareSheet(RuntimePlatform.Linux, _launcher, "my-files --reveal {file} --in={folder}");
+
+        Assert.True(sheet.Share("Brimlow", _file));
+
+        var started = Assert.Single(_launcher.Started);
+        Assert.Equal("my-files", started.FileName);
+        Assert.Equal(["--reveal", _file, "--in=" + Folder], started.Arguments);
+    }
+
+    [Fact]
+    public void A_command_that_cannot_start_reports_false()
+    {
+        _launcher.Results["my-files"] = null;
+        var sheet = new DesktopShareSheet(RuntimePlatform.Linux, _launcher, "my-files {file}");
+
+        Assert.False(sheet.Share("Brimlow", _file));
+    }
+
+    [Fact]
+    public void A_missing_file_is_not_shared_and_nothing_is_started()
+    {
+        var sheet = new DesktopShareSheet(RuntimePlatform.Linux, _launcher, command: null);
+        using var log = Log.Capture();
+
+        Assert.False(sheet.Share("Brimlow", _folder.Combine("nothing.png")));
+
+        Assert.Empty(_launcher.Started);
+        Assert.Contains("nothing.png", Assert.Single(log.Errors));
+    }
+}

@@ -1,0 +1,153 @@
+using Engine.Imaging;
+using Engine.Logging;
+using Engine.Platform;
+using Engine.Raylib;
+using Engine.Testing;
+using Engine.Tests.Imaging;
+
+namespace Engine.Tests.Platform;
+
+public sealed class FolderGallerySaverTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly TestHost _host = new();
+    private readonly Queue<Action> _work = new();
+    private readonly List<(bool Ok, string Path)> _reports = [];
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _folder.Dispose();
+    }
+
+    private string Album => _folder.Combine("Pictures", "Brimlow");
+
+    private FolderGallerySaver Saver(Action<PixelImage, Stream, PngEncoderOptions>? write = null) =>
+        new(_folder.Combine("Pictures"), null, _work.Enqueue, write ?? PngEncoder.Write);
+
+    private void Save(FolderGallerySaver saver, PixelImage picture, string album = "Brimlow", string name = "BL_20240305-142307.png") =>
+        saver.SavePicture(picture, album, name, (ok, path) => _reports.Add((ok, path)));
+
+    private void RunWorkAndFrame()
+    {
+        while (_work.TryDequeue(out var work))
+        {
+            work();
+        }
+        _host.Step();
+    }
+
+    [Fact]
+    public void The_picture_is_written_as_png_in_the_album_and_reported_on_a_later_frame()
+    {
+        var picture = TestPictures.Noise(40, 30, 3);
+        Save(Saver(), picture);
+        Assert.Empty(_reports);
+
+        RunWorkAndFrame();
+
+        var path = Path.Combine(Album, "BL_20240305-142307.png");
+        Assert.Equal([(true, path)], _reports);
+        Assert.Equal([path], Directory.GetFiles(Album));
+        Assert.Equal(TestPictures.AsRgba(picture), new RaylibImageDecoder().DecodeRgba(File.ReadAllBytes(path), ".png").Pixels);
+    }
+
+    [Fact]
+    public void The_pixels_are_copied_within_the_call()
+    {
+        var picture = TestPictures.Gradient(16, 16, 3);
+        var expected = TestPictures.AsRgba(picture);
+        Save(Saver(), picture);
+
+        Array.Fill(picture.Pixels, (byte)0);
+        RunWorkAndFrame();
+
+        var saved = new RaylibImageDecoder().DecodeRgba(File.ReadAllBytes(_reports[0].Path), ".png");
+        Assert.Equal(expected, saved.Pixels);
+    }
+
+    [Fact]
+    public void An_existing_picture_is_never_overwritten_the_new_one_takes_the_next_free_name()
+    {
+        Directory.CreateDirectory(Album);
+        File.WriteAllText(Path.Combine(Album, "BL_1.png"), "earlier picture");
+        var saver = Saver();
+
+        Save(saver, TestPictures.Gradient(4, 4, 3), name: "BL_1.png");
+        Save(saver, TestPictures.Gradient(4, 4, 3), name: "BL_1.png");
+        RunWorkAndFrame();
+
+        Assert.Equal([(true, Path.Combine(Album, "BL_1-2.png")), (true, Path.Combine(Album, "BL_1-3.png"))], _reports);
+        Assert.Equal("earlier picture", File.ReadAllText(Path.Combine(Album, "BL_1.png")));
+    }
+
+    [Fact]
+    public void A_write_that_fails_midway_reports_failure_and_leaves_no_file_behind()
+    {
+        var saver = Saver((picture, stream, _) =>
+        {
+            stream.Write(new byte[1000]);
+            throw new IOException("No space left on device");
+        });
+        using var log = Log.Capture();
+
+        Save(saver, TestPictures.Gradient(8, 8, 3));
+        RunWorkAndFrame();
+
+        var path = Path.Combine(Album, "BL_20240305-142307.png");
+        Assert.Equal([(false, path)], _reports);
+        Assert.Empty(Directory.GetFileSystemEntries(Album));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(path, error);
+        Assert.Contains("No space left on device", error);
+    }
+
+    [Fact]
+    public void An_album_that_cannot_be_made_reports_failure()
+    {
+        Directory.CreateDirectory(_folder.Combine("Pictures"));
+        File.WriteAllText(Album, "a file where the album folder should be");
+        using var log = Log.Capture();
+
+        Save(Saver(), TestPictures.Gradient(8, 8, 3));
+        RunWorkAndFrame();
+
+        Assert.False(Assert.Single(_reports).Ok);
+        Assert.Single(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("Brimlow", "../escape.png")]
+    [InlineData("Brimlow", "sub/name.png")]
+    [InlineData("..", "name.png")]
+    [InlineData("", "name.png")]
+    [InlineData("Brimlow", "")]
+    public void Names_that_are_not_plain_file_names_are_refused(string album, string name)
+    {
+        using var log = Log.Capture();
+
+        Save(Saver(), TestPictures.Gradient(8, 8, 3), album, name);
+        RunWorkAndFrame();
+
+        Assert.False(Assert.Single(_reports).Ok);
+        Assert.Empty(_work);
+        Assert.False(Directory.Exists(_folder.Combine("Pictures")));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void The_real_worker_reports_on_the_main_thread()
+    {
+        var saver = new FolderGallerySaver(_folder.Combine("Pictures"));
+        var threads = new List<int>();
+        saver.SavePicture(TestPictures.Gradient(64, 64, 3), "Brimlow", "a.png", (_, _) => threads.Add(Environment.CurrentManagedThreadId));
+
+        for (var i = 0; i < 5000 && threads.Count == 0; i++)
+        {
+            _host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal([Environment.CurrentManagedThreadId], threads);
+    }
+}

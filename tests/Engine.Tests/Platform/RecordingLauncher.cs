@@ -1,0 +1,22 @@
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+/// <summary>Records what would be started; per program, an exit code or null for "could not start".</summary>
+internal sealed class RecordingLauncher : IProcessLauncher
+{
+    public List<ProcessCommand> Started { get; } = [];
+
+    public Dictionary<string, int?> Results { get; } = [];
+
+    public Task<int>? Start(string fileName, IReadOnlyList<string> arguments)
+    {
+        var result = Results.TryGetValue(fileName, out var code) ? code : 0;
+        if (result == null)
+        {
+            return null;
+        }
+        Started.Add(new ProcessCommand(fileName, [.. arguments]));
+        return Task.FromResult(result.Value);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class InputFieldTests
+{
+    private static InputField AddField(UiFixture ui)
+    {
+        var obj = UiFixture.Box(ui.Root, "Field", Vector2.Zero, new Vector2(600f, 100f));
+        var background = obj.AddComponent<Image>();
+        var text = obj.AddUIChild("Text").Add<Label>(l => l.Alignment = TextAlignment.Left);
+        text.RectTransform!.Stretch();
+        var placeholder = obj.AddUIChild("Placeholder").Add<Label>(l => l.Text = "Name");
+        placeholder.RectTransform!.Stretch();
+        return obj.Add<InputField>(f =>
+        {
+            f.Background = background;
+            f.TextLabel = text;
+            f.Placeholder = placeholder;
+            f.CharacterLimit = 6;
+        });
+    }
+
+    private static void Type(UiFixture ui, string text, params Key[] keys) => ui.Host.Input(i =>
+    {
+        foreach (var c in text)
+        {
+            i.TypeCharacter(c);
+        }
+        foreach (var k in keys)
+        {
+            i.PressKey(k);
+            i.ReleaseKey(k);
+        }
+    });
+
+    [Fact]
+    public void AClickFocusesAndTypingEditsUpToTheLimit()
+    {
+        using var ui = new UiFixture();
+        var field = AddField(ui);
+        var changes = new List<string>();
+        field.OnValueChanged.Add(changes.Add);
+        ui.Frame();
+
+        ui.Click(new Vector2(50f, 50f));
+        Assert.True(field.IsFocused);
+        Assert.Equal(CursorShape.Text, ui.UI.Cursor);
+        Assert.False(field.Placeholder!.Enabled);
+
+        Type(ui, "Zoë\u0007");
+        ui.Frame();
+        Type(ui, "", Key.Backspace);
+        ui.Frame();
+        Type(ui, "ł café");
+        ui.Frame();
+
+        Assert.Equal("Zoł ca", field.Text);
+        Assert.Equal("Zoł ca", field.TextLabel!.Text);
+        Assert.Equal(["Z", "Zo", "Zoë", "Zo", "Zoł", "Zoł ", "Zoł c", "Zoł ca"], changes);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void EnterOrEscapeEndsTheEdit(Key key)
+    {
+        using var ui = new UiFixture();
+        var field = AddField(ui);
+        var ended = new List<string>();
+        field.OnEndEdit.Add(ended.Add);
+        ui.Frame();
+        ui.Click(new Vector2(50f, 50f));
+        Type(ui, "ab");
+        ui.Frame();
+
+        Type(ui, "", key);
+        ui.Frame();
+        Type(ui, "c");
+        ui.Frame();
+
+        Assert.False(field.IsFocused);
+        Assert.Equal("ab", field.Text);
+        Assert.Equal(["ab"], ended);
+    }
+
+    [Fact]
+    public void APressElsewhereLeavesTheFieldAndAnEmptyFieldShowsItsPlaceholder()
+    {
+        using var ui = new UiFixture();
+        var field = AddField(ui);
+        ui.Frame();
+        ui.Click(new Vector2(50f, 50f));
+
+        ui.Click(new Vector2(800f, 800f));
+
+        Assert.False(field.IsFocused);
+        Assert.True(field.Placeholder!.Enabled);
+    }
+}

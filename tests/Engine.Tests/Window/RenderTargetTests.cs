@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Platform;
+using Engine.Raylib;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Window;
+
+[Collection(WindowCollection.NAME)]
+public sealed class RenderTargetTests(WindowFixture window)
+{
+    private static readonly Color Red = new(1f, 0f, 0f);
+    private static readonly Color Green = new(0f, 1f, 0f);
+    private static readonly Color Blue = new(0f, 0f, 1f);
+
+    [WindowTheory]
+    [InlineData(1024, 1024)]
+    [InlineData(1080, 2400)]
+    public void A_drawn_target_reads_back_as_rgb_right_side_up_and_survives_a_png_round_trip(int width, int height)
+    {
+        var png = Path.Combine(Path.GetTempPath(), $"brimlow-target-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (full, corner) = window.Run(g =>
+            {
+                var target = g.CreateRenderTarget(width, height);
+                g.BeginTarget(target);
+                g.Clear(Blue);
+                g.DrawRectangle(new Rect(0, 0, width, height / 4), Red);
+                g.DrawRectangle(new Rect(0, height - height / 8, width / 8, height / 8), Green);
+                g.EndTarget();
+                var result = (g.ReadPixels(target, 0, 0, width, height), g.ReadPixels(target, 0, height - 16, 16, 16));
+                g.DestroyRenderTarget(target);
+                return result;
+            });
+
+            Assert.Equal((width, height, 3), (full.Width, full.Height, full.Channels));
+            Assert.Equal(Red, PixelAt(full, width / 2, 1));
+            Assert.Equal(Blue, PixelAt(full, width / 2, height / 2));
+            Assert.Equal(Green, PixelAt(full, 1, height - 2));
+            Assert.Equal(Blue, PixelAt(full, width - 2, height - 2));
+            Assert.All(Enumerable.Range(0, 16 * 16), i => Assert.Equal(Green, PixelAt(corner, i % 16, i / 16)));
+
+            RaylibBackend.WritePng(full, png);
+            var decoded = TestPngDecoder.Decode(png);
+            Assert.Equal((width, height, 3), (decoded.Width, decoded.Height, decoded.Channels));
+            Assert.True(full.Pixels.AsSpan().SequenceEqual(decoded.Pixels), "the PNG's pixels differ from the target's");
+        }
+        finally
+        {
+            File.Delete(png);
+        }
+    }
+
+    [WindowFact]
+    public void A_target_larger_than_the_gpu_allows_is_refused_with_its_size()
+    {
+        var (max, error) = window.Run(g =>
+        {
+            var tooWide = g.MaxTextureSize + 1;
+            return (g.MaxTextureSize, Record.Exception(() => g.CreateRenderTarget(tooWide, 8)));
+        });
+
+        Assert.True(max >= 1024, $"max texture size {max}");
+        var refused = Assert.IsType<ArgumentOutOfRangeException>(error);
+        Assert.Contains($"{max + 1}x8", refused.Message);
+    }
+
+    [WindowFact]
+    public void Nested_clips_intersect_and_popping_restores_the_outer_clip()
+    {
+        var picture = window.Run(g =>
+        {
+            var target = g.CreateRenderTarget(100, 100);
+            g.BeginTarget(target);
+            g.Clear(Color.Black);
+            g.PushClip(new Rect(10, 10, 60, 60));
+            g.PushClip(new Rect(40, 40, 60, 60));
+            g.DrawRectangle(new Rect(0, 0, 100, 100), Red);
+            g.PopClip();
+            g.DrawRectangle(new Rect(0, 0, 100, 20), Blue);
+            g.PopClip();
+            g.DrawRectangle(new Rect(90, 90, 10, 10), Color.White);
+            g.EndTarget();
+            var read = g.ReadPixels(target, 0, 0, 100, 100);
+            g.DestroyRenderTarget(target);
+            return read;
+        });
+
+        Assert.Equal(Red, PixelAt(picture, 50, 50));
+        Assert.Equal(Color.Black, PixelAt(picture, 80, 50));
+        Assert.Equal(Color.Black, PixelAt(picture, 30, 30));
+        Assert.Equal(Blue, PixelAt(picture, 30, 15));
+        Assert.Equal(Color.Black, PixelAt(picture, 5, 15));
+        Assert.Equal(Color.Black, PixelAt(picture, 80, 15));
+        Assert.Equal(Color.White, PixelAt(picture, 95, 95));
+    }
+
+    [WindowTheory]
+    [InlineData(1f, 128)]
+    [InlineData(0.5f, 64)]
+    public void Half_transparent_sprites_blend_without_dark_or_bright_fringes(float tintAlpha, int expectedRed)
+    {
+        var picture = window.Run(g =>
+        {
+            var pixels = new byte[4 * 4 * 4];
+            for (var i = 0; i < pixels.Length; i += 4)
+            {
+                pixels[i] = 255;
+                pixels[i + 3] = 128;
+            }
+            var texture = g.CreateTexture(new PixelImage(4, 4, 4, pixels), keepReadable: false);
+            var target = g.CreateRenderTarget(32, 32);
+            g.BeginTarget(target);
+            g.Clear(Color.Black);
+            g.DrawTexture(texture, new Rect(0, 0, 4, 4), new Rect(0, 0, 32, 32), Vector2.Zero, 0f, Color.White.WithAlpha(tintAlpha));
+            g.EndTarget();
+            var read = g.ReadPixels(target, 0, 0, 32, 32);
+            g.DestroyRenderTarget(target);
+            g.DestroyTexture(texture);
+            return read;
+        });
+
+        var (r, gr, b) = Bytes(picture, 16, 16);
+        Assert.InRange(r, expectedRed - 3, expectedRed + 3);
+        Assert.Equal((0, 0), (gr, b));
+    }
+
+    [WindowFact]
+    public void Reading_outside_the_target_or_drawing_a_destroyed_texture_fails_clearly()
+    {
+        var (outside, destroyed) = window.Run(g =>
+        {
+            var target = g.CreateRenderTarget(16, 16);
+            var texture = g.CreateTexture(new PixelImage(1, 1, 4, [1, 2, 3, 4]), keepReadable: true);
+            g.DestroyTexture(texture);
+            var results = (
+                Record.Exception(() => g.ReadPixels(target, 8, 8, 16, 16)),
+                Record.Exception(() => g.DrawTexture(texture, new Rect(0, 0, 1, 1), new Rect(0, 0, 1, 1), Vector2.Zero, 0f, Color.White)));
+            g.DestroyRenderTarget(target);
+            return results;
+        });
+
+        Assert.Contains("outside the 16x16 target", Assert.IsType<ArgumentOutOfRangeException>(outside).Message);
+        Assert.Contains("not loaded", Assert.IsType<InvalidOperationException>(destroyed).Message);
+    }
+
+    [WindowFact]
+    public void A_missing_font_file_loads_as_null()
+    {
+        var font = window.Run(g => g.LoadFont(Path.Combine(Path.GetTempPath(), "no-such-font.ttf"), 16));
+
+        Assert.Null(font);
+    }
+
+    private static Color PixelAt(PixelImage picture, int x, int y)
+    {
+        var (r, g, b) = Bytes(picture, x, y);
+        return Color.FromBytes((byte)r, (byte)g, (byte)b);
+    }
+
+    private static (int R, int G, int B) Bytes(PixelImage picture, int x, int y)
+    {
+        var i = (y * picture.Width + x) * picture.Channels;
+        return (picture.Pixels[i], picture.Pixels[i + 1], picture.Pixels[i + 2]);
+    }
+}
