@@ -9,6 +9,10 @@ internal static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length >= 2 && args[0] == Driver.DriveMode.FLAG)
+        {
+            return Driver.DriveMode.Run(args);
+        }
         var options = BenchOptions.Parse(args);
         if (options == null)
         {

@@ -34,6 +34,7 @@ internal sealed class StartupRows(int launches) : IBenchRows
             yield break;
         }
         var (appTrial, firstFrameOnly) = RunApp(context, waitForCar: true);
+        context.NoCar = appTrial != null ? null : "the app shows no car yet (no frame with the first car drawn within 20 s of start-up)";
         if (appTrial == null && firstFrameOnly == null)
         {
             yield return BenchRow.NotAvailable(ROW, TARGET, "the app printed neither 'bench: first-car-drawn' nor 'bench: first-frame' (BRIMLOW_BENCH=startup)");

@@ -12,12 +12,14 @@ namespace Brimlow.Host;
 /// harness can time the real app process: "first-frame" once a frame was presented, and with
 /// BRIMLOW_BENCH=startup "first-car-drawn" once a frame showing the first car with every layer's
 /// sprite loaded was presented, then the app quits. A harness that runs the app inside its own
-/// process hands over an engine system of its own under <see cref="DRIVER_KEY"/> in the app context.
+/// process hands over an engine system of its own under <see cref="DRIVER_KEY"/> in the app context,
+/// and may wrap the window under <see cref="WINDOW_KEY"/>.
 /// </summary>
 internal sealed class BenchProbe : EngineSystem
 {
     public const string ENVIRONMENT_VARIABLE = "BRIMLOW_BENCH";
     public const string DRIVER_KEY = "Brimlow.Bench.Driver";
+    public const string WINDOW_KEY = "Brimlow.Bench.Window";
 
     // Start-up gives up after this long without a drawn car, so the harness never waits for nothing.
     private static readonly TimeSpan StartupLimit = TimeSpan.FromSeconds(20);
@@ -43,6 +45,10 @@ internal sealed class BenchProbe : EngineSystem
             runtime.AddSystem(driver);
         }
     }
+
+    /// <summary>The window the engine draws into: the host's, or the harness's wrapper around it (to see the draw calls).</summary>
+    public static IWindowBackend Window(IWindowBackend window) =>
+        AppContext.GetData(WINDOW_KEY) is Func<IWindowBackend, IWindowBackend> wrap ? wrap(window) : window;
 
     /// <summary>Whether the shown preview has every layer of its car set up with the pictures it asked for loaded.</summary>
     public static bool IsCarDrawn(EngineRuntime runtime)

@@ -91,7 +91,7 @@ internal static class DesktopHost
             Platform = CurrentPlatform(),
             VersionText = AppInfo.Version,
         };
-        var runtime = new EngineRuntime(backend.Window, new MonotonicClock(), platform, scenes);
+        var runtime = new EngineRuntime(BenchProbe.Window(backend.Window), new MonotonicClock(), platform, scenes);
         SceneCatalog.AddSystems(runtime);
         BenchProbe.AddIfRequested(runtime);
         runtime.LoadScene(sceneName);
