@@ -1,5 +1,7 @@
+using Engine.Imaging;
 using Engine.Logging;
 using Engine.Platform;
+using Engine.UI;
 
 namespace Engine.Raylib;
 
@@ -30,8 +32,11 @@ public sealed class RaylibBackend : IDisposable
     public static bool HasDisplay() =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Writes a picture as a PNG file.</summary>
-    public static void WritePng(PixelImage picture, string path) => PngFile.Write(picture, path);
+    /// <summary>Decodes PNG and JPEG files on any thread, without a window.</summary>
+    public static IImageDecoder ImageDecoder { get; } = new RaylibImageDecoder();
+
+    /// <summary>Shows this mouse cursor over the window.</summary>
+    public void SetCursor(CursorShape shape) => _window.SetCursor(shape);
 
     public void Dispose() => _window.Dispose();
 

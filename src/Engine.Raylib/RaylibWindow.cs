@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
+using Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -151,6 +152,13 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     }
 
     public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(framesPerSecond);
+
+    public void SetCursor(CursorShape shape) => SetMouseCursor(shape switch
+    {
+        CursorShape.Hand => MouseCursor.PointingHand,
+        CursorShape.Text => MouseCursor.IBeam,
+        _ => MouseCursor.Default,
+    });
 
     public void Dispose()
     {

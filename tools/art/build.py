@@ -304,7 +304,8 @@ def write_catalogue():
 
 
 def package():
-    """Copy the rasters into assets/Sprites: 8-bit palettes for layers and icons, lossless for scenes."""
+    """Copy the rasters into assets/Sprites: layer pictures and scenes lossless (their soft glows and
+    shading must not dither), icons as 8-bit palettes (many of them load at once)."""
     files = []
     for dirpath, _, names in os.walk(PNG):
         for n in names:
@@ -315,7 +316,7 @@ def package():
     def one(rel):
         src, dst = os.path.join(PNG, rel), os.path.join(SPRITES, rel)
         os.makedirs(os.path.dirname(dst), exist_ok=True)
-        if rel.startswith("backgrounds/") and not rel.endswith("_icon.png"):
+        if not rel.endswith("icon.png") and not rel.startswith("icons/"):
             shutil.copy(src, dst)
             subprocess.run(["optipng", "-quiet", "-o2", "-strip", "all", dst], check=True)
             return

@@ -26,7 +26,7 @@ VARIANTS = {
                        aero="aero-roof-spoiler", decal_colour="#F7C52B")],
     "muscle": [dict(kit="widebody", rim="rim-five", paint="black", decal="decal-hockey", decal_colour="#D32F2F",
                     height=-10, bg="city-night", aero="aero-wing", lights="lights-night"),
-               dict(kit="sport", rim="rim-mesh", paint="lime", decal="decal-stripes", height=0, bg="studio",
+               dict(kit="sport", rim="rim-mesh", paint="lime", decal="decal-stripes", height=0, bg="track",
                     rim_colour="#C9A25E", aero="aero-ducktail")],
     "pickup": [dict(kit="trail", rim="rim-dish", paint="sand", height=24, bg="sunset", aero="aero-light-bar",
                     rim_colour="#1C1D21", decal="decal-slashes", decal_colour="#1C1D21"),

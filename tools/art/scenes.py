@@ -6,7 +6,8 @@ import random
 from geom import W, GROUND, smooth, f, lin, rad, blur, svg
 
 ROAD = GROUND - 36
-SCENES = [("studio", "Studio"), ("city-night", "City Night"), ("coast", "Coast Road"), ("sunset", "Desert Sunset")]
+SCENES = [("studio", "Studio"), ("city-night", "City Night"), ("coast", "Coast Road"), ("sunset", "Desert Sunset"),
+          ("track", "Race Track")]
 
 
 def studio():
@@ -119,4 +120,47 @@ def sunset():
     return svg(b, defs=d)
 
 
-BUILDERS = {"studio": studio, "city-night": city, "coast": coast, "sunset": sunset}
+def track():
+    rnd = random.Random(3)
+    d = lin("sky", 0, 30, 0, 560, [(0, "#4FA3E3"), (1, "#BFE3F7")])
+    d += lin("road", 0, ROAD, 0, 1000, [(0, "#4A4D55"), (1, "#2F3137")])
+    d += lin("stand", 0, 420, 0, 600, [(0, "#5C6470"), (1, "#3E444D")])
+    b = f'<rect width="{W}" height="{W}" fill="url(#sky)"/>'
+    for cx, cy, s in ((180, 140, 0.8), (760, 100, 1.0)):
+        b += (f'<g transform="translate({cx},{cy}) scale({s})" fill="#fff" fill-opacity="0.9">'
+              '<ellipse cx="0" cy="0" rx="70" ry="22"/><circle cx="-24" cy="-12" r="26"/><circle cx="16" cy="-20" r="32"/>'
+              '<circle cx="48" cy="-6" r="20"/></g>')
+    b += f'<path d="{smooth([(-20, 600, "c"), (120, 540), (300, 560), (520, 530), (760, 556), (1044, 530, "c"), (1044, 600, "c")])}" fill="#8CC07A"/>'
+    b += f'<rect y="590" width="{W}" height="{ROAD - 590}" fill="#7AB36A"/>'
+    # grandstand with its roof and a crowd
+    b += '<path d="M120,600 L180,430 L860,430 L920,600 Z" fill="url(#stand)"/>'
+    b += '<path d="M150,430 L890,430 L900,410 L140,410 Z" fill="#E9EDF2"/>'
+    for x in (200, 400, 600, 800):
+        b += f'<rect x="{x - 3}" y="410" width="6" height="30" fill="#C9CED6"/>'
+    cols = ["#F4C542", "#E85D5D", "#5DA9E8", "#FFFFFF", "#8BD17C", "#F08A3C"]
+    for row in range(7):
+        y = 448 + row * 20
+        x0 = 180 - row * 7
+        x1 = 860 + row * 7
+        x = x0
+        while x < x1:
+            b += f'<circle cx="{f(x)}" cy="{y}" r="4" fill="{rnd.choice(cols)}" fill-opacity="0.85"/>'
+            x += rnd.uniform(9, 15)
+    # pit wall with sponsor boards
+    b += f'<rect y="{ROAD - 64}" width="{W}" height="52" fill="#E9EDF2"/>'
+    boards = ["#E53935", "#1E88E5", "#FDD835", "#263238", "#43A047"]
+    for i, x in enumerate(range(0, W, 128)):
+        c = boards[i % len(boards)]
+        b += f'<rect x="{x + 8}" y="{ROAD - 56}" width="112" height="36" rx="4" fill="{c}"/>'
+        b += f'<rect x="{x + 22}" y="{ROAD - 44}" width="60" height="8" rx="4" fill="#fff" fill-opacity="0.85"/>'
+    b += f'<rect y="{ROAD - 14}" width="{W}" height="14" fill="#9AA3AD"/>'
+    b += f'<rect y="{ROAD}" width="{W}" height="{W - ROAD}" fill="url(#road)"/>'
+    for i, x in enumerate(range(0, W, 40)):
+        b += f'<rect x="{x}" y="{ROAD}" width="40" height="14" fill="{"#E53935" if i % 2 else "#F5F5F5"}"/>'
+    for i, x in enumerate(range(0, W, 40)):
+        b += f'<rect x="{x}" y="972" width="40" height="14" fill="{"#E53935" if i % 2 else "#F5F5F5"}"/>'
+    b += f'<rect y="1000" width="{W}" height="24" fill="#2F3137"/>'
+    return svg(b, defs=d)
+
+
+BUILDERS = {"track": track, "studio": studio, "city-night": city, "coast": coast, "sunset": sunset}

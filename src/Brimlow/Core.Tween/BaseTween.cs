@@ -21,6 +21,11 @@ public abstract class BaseTween : Component
     /// <summary>Starts from the beginning of the first loop, backwards when <paramref name="reverse"/>.</summary>
     public void Play(bool reverse)
     {
+        // A loop of no length would turn every step into NaN values on the target.
+        if (!(_duration > 0f))
+        {
+            throw new InvalidOperationException($"{this}: _duration must be greater than 0, not {_duration}.");
+        }
         _reverse = reverse;
         _startTime = Time.Time;
         _isPlaying = true;

@@ -1,11 +1,11 @@
-using Brimlow.Host.Placeholders;
 using Brimlow.Scenes;
 using Catalogue;
 using Engine;
+using Engine.Assets;
+using Engine.Imaging;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Raylib;
-using Engine.Testing;
 
 namespace Brimlow.Host;
 
@@ -79,21 +79,25 @@ internal static class DesktopHost
         using var web = new HttpWebClient();
         var platform = new PlatformServices
         {
-            Preferences = new MemoryPreferencesStore(),
+            Preferences = JsonPreferencesStore.InConfigFolder(folders),
             Web = web,
-            Resources = new AssetFolderResources(assets),
+            Resources = new PackagedResourceFolder(Path.Combine(assets, AssetStore.RESOURCES_FOLDER)),
             Folders = folders,
             Display = backend.Display,
             Gallery = new FolderGallerySaver(folders.Pictures),
-            Share = new UnavailableShareSheet(),
-            Browser = new UnavailableBrowser(),
-            Clock = new SystemClock(),
-            Platform = CurrentPlatform(),
+            Share = new DesktopShareSheet(PlatformInfo.Current),
+            Browser = new DesktopBrowser(PlatformInfo.Current),
+            Clock = new SystemLocalClock(),
+            Platform = PlatformInfo.Current,
             VersionText = AppInfo.Version,
         };
         var runtime = new EngineRuntime(BenchProbe.Window(backend.Window), new MonotonicClock(), platform, scenes);
-        SceneCatalog.AddSystems(runtime);
+        using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder);
+        runtime.SetSubsystem<IAssetStore>(assetStore);
+        SceneCatalog.AddSystems(runtime, assets);
+        runtime.AddSystem(new CursorFollower(backend.SetCursor));
         BenchProbe.AddIfRequested(runtime);
+        SceneCatalog.PrepareScene(runtime, sceneName, assets);
         runtime.LoadScene(sceneName);
 
         var frames = new FrameLoop(runtime, options.Frames).Run();
@@ -103,6 +107,7 @@ internal static class DesktopHost
             status = WriteScreenshot(backend.Window, screenshot);
         }
         runtime.Shutdown();
+        platform.Preferences.Flush();
         Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
         return status;
     }
@@ -112,8 +117,15 @@ internal static class DesktopHost
         try
         {
             var picture = window.Graphics.ReadWindowPixels();
-            RaylibBackend.WritePng(picture, path);
-            Log.Info($"Screenshot {picture.Width}x{picture.Height} written to {Path.GetFullPath(path)}");
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var temporary = full + ".tmp";
+            using (var file = File.Create(temporary))
+            {
+                PngEncoder.Write(picture, file);
+            }
+            File.Move(temporary, full, overwrite: true);
+            Log.Info($"Screenshot {picture.Width}x{picture.Height} written to {full}");
             return 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -122,9 +134,4 @@ internal static class DesktopHost
             return 1;
         }
     }
-
-    private static RuntimePlatform CurrentPlatform() =>
-        OperatingSystem.IsWindows() ? RuntimePlatform.Windows
-        : OperatingSystem.IsMacOS() ? RuntimePlatform.MacOS
-        : RuntimePlatform.Linux;
 }

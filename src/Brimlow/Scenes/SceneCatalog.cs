@@ -1,4 +1,8 @@
+using Brimlow.Scenes.Main;
+using Catalogue;
 using Engine;
+using Engine.Assets;
+using Engine.UI;
 
 namespace Brimlow.Scenes;
 
@@ -6,15 +10,39 @@ namespace Brimlow.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The scene the app starts with when no --scene is given.</summary>
-    public const string DEFAULT_SCENE = PlaceholderScene.NAME;
+    public const string DEFAULT_SCENE = MainScene.NAME;
 
     public static SceneRegistry Create()
     {
         var registry = new SceneRegistry();
+        registry.Register(MainScene.NAME, MainScene.Build);
         registry.Register(PlaceholderScene.NAME, PlaceholderScene.Build);
+        registry.Register(UiDemoScene.NAME, UiDemoScene.Build);
+        registry.Register(FrameworkDemoScene.NAME, FrameworkDemoScene.Build);
         return registry;
     }
 
     /// <summary>The engine systems the scenes above rely on, added once when the host starts.</summary>
-    public static void AddSystems(EngineRuntime runtime) => runtime.AddSystem(new PlaceholderRenderer());
+    /// <param name="assetsRoot">The packaged asset folder (fonts in <c>Fonts/</c>).</param>
+    public static void AddSystems(EngineRuntime runtime, string assetsRoot)
+    {
+        var fonts = Path.Combine(assetsRoot, "Fonts");
+        // The placeholder clears the window, so it draws before the UI.
+        runtime.AddSystem(new PlaceholderRenderer(Path.Combine(fonts, "DejaVuSans-Bold.ttf")));
+        UISystem.Install(runtime, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+    }
+
+    /// <summary>
+    /// Loads what a scene needs before it starts: the main scene needs the catalogue (a catalogue
+    /// without a car stops the start with one clear message) and the extras links from the settings.
+    /// </summary>
+    public static void PrepareScene(EngineRuntime runtime, string sceneName, string assetsRoot)
+    {
+        if (sceneName != MainScene.NAME)
+        {
+            return;
+        }
+        runtime.SetSubsystem(CatalogueLoader.Load(assetsRoot, runtime.RequireSubsystem<IAssetStore>()));
+        UI.Utils.Links = UI.ExternalLinks.Load(Path.Combine(assetsRoot, "Settings", "links.json"));
+    }
 }

@@ -37,8 +37,9 @@ public sealed class LoadingProgress : Component
         {
             return;
         }
-        _isRunning = true;
+        // Marked running only once the routine has started: a failed start leaves the spinner idle.
         StartRoutine(IE_Animate());
+        _isRunning = true;
     }
 
     /// <summary>Ends the spinner once the turn under way is complete.</summary>

@@ -48,7 +48,7 @@ public class Image : Graphic
             DrawRotated(context, local, m, color);
             return;
         }
-        var dest = UIMath.Bounds(local, m);
+        var dest = Snap(UIMath.Bounds(local, m));
         if (dest.IsEmpty || !context.Clips.IsVisible(dest))
         {
             return;
@@ -62,12 +62,12 @@ public class Image : Graphic
             }
             else
             {
-                DrawPlain(context.Graphics, dest, color, scale);
+                DrawPlain(context, dest, color, scale);
             }
         }
         if (OutlineThickness > 0f && OutlineColor.A > 0f)
         {
-            context.Graphics.DrawRectangleOutline(dest, OutlineColor * StateTint, OutlineThickness * scale, CornerRadius * scale);
+            context.Rounded.Outline(dest, OutlineColor * StateTint, OutlineThickness * scale, CornerRadius * scale);
         }
     }
 
@@ -102,15 +102,16 @@ public class Image : Graphic
         Blit(g, sprite, source, dest, color);
     }
 
-    private void DrawPlain(IGraphics g, Rect dest, Color color, float scale)
+    private void DrawPlain(UIDrawContext context, Rect dest, Color color, float scale)
     {
+        var g = context.Graphics;
         switch (FillMethod)
         {
             case ImageFillMethod.Horizontal:
-                g.DrawRectangle(ImageGeometry.Horizontal(dest, dest, FillAmount).Dest, color, CornerRadius * scale);
+                Plain(context, ImageGeometry.Horizontal(dest, dest, FillAmount).Dest, color, CornerRadius * scale);
                 return;
             case ImageFillMethod.Vertical:
-                g.DrawRectangle(ImageGeometry.Vertical(dest, dest, FillAmount).Dest, color, CornerRadius * scale);
+                Plain(context, ImageGeometry.Vertical(dest, dest, FillAmount).Dest, color, CornerRadius * scale);
                 return;
             case ImageFillMethod.Radial360:
                 foreach (var (d, _) in ImageGeometry.Radial(dest, dest, FillAmount))
@@ -119,7 +120,27 @@ public class Image : Graphic
                 }
                 return;
         }
-        g.DrawRectangle(dest, color, CornerRadius * scale);
+        Plain(context, dest, color, CornerRadius * scale);
+    }
+
+    private static void Plain(UIDrawContext context, Rect dest, Color color, float radius)
+    {
+        if (radius > 0f)
+        {
+            context.Rounded.Fill(dest, color, radius);
+        }
+        else
+        {
+            context.Graphics.DrawRectangle(dest, color);
+        }
+    }
+
+    /// <summary>Upright rectangles land on whole pixels, so edges stay sharp.</summary>
+    private static Rect Snap(Rect r)
+    {
+        var x0 = MathF.Round(r.X);
+        var y0 = MathF.Round(r.Y);
+        return new Rect(x0, y0, MathF.Round(r.XMax) - x0, MathF.Round(r.YMax) - y0);
     }
 
     private static void Blit(IGraphics g, Sprite sprite, Rect source, Rect dest, Color color)

@@ -8,7 +8,8 @@ namespace Engine.UI;
 /// wheel (fractional deltas welcome) eases the content by <see cref="ScrollSensitivity"/> units a
 /// notch; a drag moves it with the pointer and, with inertia, it glides on and slows down. The content
 /// never leaves the view: a content smaller than the view sits at the top-left. A drag or wheel across
-/// an axis this view does not scroll goes to the scroll view above it.
+/// an axis this view does not scroll goes to the scroll view above it. Pointer events reach it through
+/// graphics: give the view (or its children) a raycast target, e.g. a clear image, where it should take them.
 /// </summary>
 public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IPointerDownHandler
 {

@@ -12,11 +12,14 @@ internal sealed class UIDrawContext
     {
         Graphics = graphics;
         Fonts = fonts;
+        Rounded = new RoundedRects(graphics);
     }
 
     public IGraphics Graphics { get; }
 
     public FontCache Fonts { get; }
+
+    public RoundedRects Rounded { get; }
 
     public ClipStack Clips { get; } = new();
 
@@ -38,6 +41,7 @@ internal sealed class UIDrawContext
 
     public void Dispose()
     {
+        Rounded.Dispose();
         if (_white != null)
         {
             Graphics.DestroyTexture(_white);

@@ -46,6 +46,12 @@ internal static class UILayout
             return;
         }
         var (rect, position) = Place(parentRect, rt);
+        if (rt.SceneObject.GetComponent<AspectRatioFitter>() is { Enabled: true } aspect && aspect.AspectRatio > 0f)
+        {
+            var scale = MathF.Min(rect.Width / aspect.AspectRatio, rect.Height);
+            var size = new Vector2(scale * aspect.AspectRatio, scale);
+            rect = new Rect(-rt.Pivot.X * size.X, -rt.Pivot.Y * size.Y, size.X, size.Y);
+        }
         rt.SetResolved(rect, position, parentWorld);
         if (rt.SceneObject.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter)
         {

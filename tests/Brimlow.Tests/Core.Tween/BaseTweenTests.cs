@@ -117,4 +117,19 @@ public sealed class BaseTweenTests
         host.StepFrames(4, Frame);
         Assert.Empty(tween.Values);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void ALoopWithoutLengthRefusesToPlay(float duration)
+    {
+        using var host = new TestHost();
+        var tween = Make(host, 0, Linear, duration);
+        var error = Assert.Throws<InvalidOperationException>(() => tween.Play(false));
+        Assert.Contains("_duration", error.Message, StringComparison.Ordinal);
+        host.Step(Frame);
+        Assert.Empty(tween.Values);
+        Assert.False(tween.IsPlaying);
+    }
 }

@@ -136,6 +136,20 @@ public sealed class LoadingProgressTests
         Assert.Equal(1, spinner.Stops);
     }
 
+    [Fact]
+    public void AShowThatCannotStartLeavesTheSpinnerIdle()
+    {
+        using var host = new TestHost();
+        var spinner = Make(host);
+        spinner.Progress.SceneObject.SetActive(false);
+        Assert.Throws<InvalidOperationException>(spinner.Progress.Show);
+        Assert.False(spinner.Progress.IsRunning);
+        spinner.Progress.SceneObject.SetActive(true);
+        spinner.Progress.Show();
+        Assert.True(spinner.Progress.IsRunning);
+        Assert.True(spinner.Visible);
+    }
+
     public static TheoryData<float, float, float, Color> HsvCases => new()
     {
         { 0f, 1f, 1f, new Color(1f, 0f, 0f) },

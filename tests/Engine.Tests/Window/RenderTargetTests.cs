@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Platform;
-using Engine.Raylib;
+using Engine.Imaging;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Window;
@@ -18,38 +18,29 @@ public sealed class RenderTargetTests(WindowFixture window)
     [InlineData(1080, 2400)]
     public void A_drawn_target_reads_back_as_rgb_right_side_up_and_survives_a_png_round_trip(int width, int height)
     {
-        var png = Path.Combine(Path.GetTempPath(), $"brimlow-target-{Guid.NewGuid():N}.png");
-        try
+        var (full, corner) = window.Run(g =>
         {
-            var (full, corner) = window.Run(g =>
-            {
-                var target = g.CreateRenderTarget(width, height);
-                g.BeginTarget(target);
-                g.Clear(Blue);
-                g.DrawRectangle(new Rect(0, 0, width, height / 4), Red);
-                g.DrawRectangle(new Rect(0, height - height / 8, width / 8, height / 8), Green);
-                g.EndTarget();
-                var result = (g.ReadPixels(target, 0, 0, width, height), g.ReadPixels(target, 0, height - 16, 16, 16));
-                g.DestroyRenderTarget(target);
-                return result;
-            });
+            var target = g.CreateRenderTarget(width, height);
+            g.BeginTarget(target);
+            g.Clear(Blue);
+            g.DrawRectangle(new Rect(0, 0, width, height / 4), Red);
+            g.DrawRectangle(new Rect(0, height - height / 8, width / 8, height / 8), Green);
+            g.EndTarget();
+            var result = (g.ReadPixels(target, 0, 0, width, height), g.ReadPixels(target, 0, height - 16, 16, 16));
+            g.DestroyRenderTarget(target);
+            return result;
+        });
 
-            Assert.Equal((width, height, 3), (full.Width, full.Height, full.Channels));
-            Assert.Equal(Red, PixelAt(full, width / 2, 1));
-            Assert.Equal(Blue, PixelAt(full, width / 2, height / 2));
-            Assert.Equal(Green, PixelAt(full, 1, height - 2));
-            Assert.Equal(Blue, PixelAt(full, width - 2, height - 2));
-            Assert.All(Enumerable.Range(0, 16 * 16), i => Assert.Equal(Green, PixelAt(corner, i % 16, i / 16)));
+        Assert.Equal((width, height, 3), (full.Width, full.Height, full.Channels));
+        Assert.Equal(Red, PixelAt(full, width / 2, 1));
+        Assert.Equal(Blue, PixelAt(full, width / 2, height / 2));
+        Assert.Equal(Green, PixelAt(full, 1, height - 2));
+        Assert.Equal(Blue, PixelAt(full, width - 2, height - 2));
+        Assert.All(Enumerable.Range(0, 16 * 16), i => Assert.Equal(Green, PixelAt(corner, i % 16, i / 16)));
 
-            RaylibBackend.WritePng(full, png);
-            var decoded = TestPngDecoder.Decode(png);
-            Assert.Equal((width, height, 3), (decoded.Width, decoded.Height, decoded.Channels));
-            Assert.True(full.Pixels.AsSpan().SequenceEqual(decoded.Pixels), "the PNG's pixels differ from the target's");
-        }
-        finally
-        {
-            File.Delete(png);
-        }
+        var decoded = TestPngDecoder.Decode(PngEncoder.Encode(full));
+        Assert.Equal((width, height, 3), (decoded.Width, decoded.Height, decoded.Channels));
+        Assert.True(full.Pixels.AsSpan().SequenceEqual(decoded.Pixels), "the PNG's pixels differ from the target's");
     }
 
     [WindowFact]

@@ -7,7 +7,7 @@ public sealed class BackButtonCloseWindowHandler : Component
 {
     private WindowManager? _windowManager;
 
-    public void Initialize() => _windowManager = Workflow.Instance?.DIContainer.Get<WindowManager>();
+    public void Initialize() => _windowManager = Workflow.IsCreated ? Workflow.Instance?.DIContainer.Get<WindowManager>() : null;
 
     protected override void OnFrame()
     {
