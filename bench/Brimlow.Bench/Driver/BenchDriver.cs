@@ -23,6 +23,9 @@ internal sealed class BenchDriver(Func<BenchDriver, IEnumerator> scenario) : Eng
 
     public RecordingWindow? Window { get; set; }
 
+    /// <summary>Called once while the next frame is drawn, after the app's own drawing (to read the window back).</summary>
+    public Action<Engine.Graphics.IGraphics>? AtNextRender { get; set; }
+
     /// <summary>Waits until a condition holds in a frame's state as drawn, or the time runs out.</summary>
     public sealed class Until(Func<bool> condition, TimeSpan limit)
     {
@@ -71,6 +74,13 @@ internal sealed class BenchDriver(Func<BenchDriver, IEnumerator> scenario) : Eng
             return;
         }
         _waiting = _routine.Current as Until;
+    }
+
+    public override void Render(EngineRuntime runtime, Engine.Graphics.IGraphics graphics)
+    {
+        var action = AtNextRender;
+        AtNextRender = null;
+        action?.Invoke(graphics);
     }
 
     public override void LateUpdate(EngineRuntime runtime)

@@ -46,6 +46,7 @@ internal static class DriveMode
             "memory" => MemoryScenario.Run,
             "export" => d => ExportScenario.Run(d, width, height, count),
             "layers" => d => LayersScenario.Run(d, width),
+            "look" => d => LookScenario.Run(d, Path.Combine(dataDir ?? ".", "look.png")),
             _ => throw new ArgumentException($"unknown scenario {scenario}"),
         };
         var driver = new BenchDriver(run);

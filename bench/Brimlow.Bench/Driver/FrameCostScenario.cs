@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using UI;
 
 namespace Brimlow.Bench.Driver;
 
@@ -26,12 +25,17 @@ internal static class FrameCostScenario
                 yield break;
             }
         }
+        if (!anyScreen && !AppAccess.OpenDesigner(driver))
+        {
+            BenchDriver.Print("error the scene has no designer tab to open");
+            yield break;
+        }
         driver.Runtime.Platform.TargetFrameRate = 0;
         for (var i = 0; i < SETTLE_FRAMES; i++)
         {
             yield return null;
         }
-        var designer = driver.Runtime.FindComponents<CarDesignerView>().Any(v => v.IsShowed);
+        var designer = AppAccess.DesignerShown(driver);
         BenchDriver.Print($"screen designer-shown={designer.ToString().ToLowerInvariant()}");
         var window = driver.Window ?? throw new InvalidOperationException("the window is not recorded");
         for (var pair = 0; pair < pairs; pair++)
