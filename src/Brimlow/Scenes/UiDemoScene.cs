@@ -229,6 +229,7 @@ public static class UiDemoScene
         placeholder.RectTransform!.Stretch().OffsetMin = new Vector2(32f, 0f);
         placeholder.RectTransform.OffsetMax = new Vector2(-32f, 0f);
         var echo = Text(card, "Click the field and type.", 28f, Muted, bold: false, TextAlignment.Left);
+        obj.AddComponent<RectMask>();
         var field = obj.Add<InputField>(f =>
         {
             f.Background = background;
