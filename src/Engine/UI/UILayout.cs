@@ -47,7 +47,7 @@ internal static class UILayout
     /// <summary>Lays out one object and everything below it inside its parent's rectangle.</summary>
     public static void Resolve(RectTransform rt, Rect parentRect, Matrix3x2 parentWorld, UILayoutContext context)
     {
-        if (!rt.SceneObject.ActiveSelf || !rt.SceneObject.IsAlive)
+        if (!rt.SceneObject.ActiveSelf || !rt.SceneObject.IsAlive || rt.SceneObject.IsDestroying)
         {
             return;
         }
