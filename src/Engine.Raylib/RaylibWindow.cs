@@ -129,6 +129,29 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         {
             input.AddWheel(wheel);
         }
+        if (IsFileDropped())
+        {
+            PollDroppedFiles(input);
+        }
+    }
+
+    private static unsafe void PollDroppedFiles(InputState input)
+    {
+        var files = LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < files.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { Length: > 0 } path)
+                {
+                    input.DropFile(path);
+                }
+            }
+        }
+        finally
+        {
+            UnloadDroppedFiles(files);
+        }
     }
 
     public void BeginFrame()
