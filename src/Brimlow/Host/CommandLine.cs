@@ -19,6 +19,7 @@ internal static class CommandLine
           --screenshot PATH  write the last drawn frame to PATH as a PNG
           --data-dir DIR     keep every user folder (config, data, state, pictures) under DIR
           --scene NAME       start with the scene NAME
+          --open FILE        restore the design stored in FILE (a picture Brimlow exported)
 
         Environment:
           BRIMLOW_DATA_DIR   like --data-dir (the option wins)
@@ -55,6 +56,9 @@ internal static class CommandLine
                     break;
                 case "--scene":
                     options = options with { Scene = Value(args, ref i, name, inlineValue) };
+                    break;
+                case "--open":
+                    options = options with { OpenPath = Value(args, ref i, name, inlineValue) };
                     break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')

@@ -17,4 +17,7 @@ internal sealed record CommandLineOptions
     public string? DataDir { get; init; }
 
     public string? Scene { get; init; }
+
+    /// <summary>A picture whose design is restored once the app is up.</summary>
+    public string? OpenPath { get; init; }
 }
