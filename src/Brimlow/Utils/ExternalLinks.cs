@@ -18,7 +18,7 @@ public sealed record ExternalLinks(string Instagram, string QuillmarkInstagram, 
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
-    /// <summary>The links from a JSON settings file; the defaults (and one error line) when it is missing a value or unreadable.</summary>
+    /// <summary>The links from a JSON settings file; the defaults (and one error line) when a value is missing or not an https address, or the file is unreadable.</summary>
     public static ExternalLinks Load(string path)
     {
         if (!File.Exists(path))
@@ -28,9 +28,9 @@ public sealed record ExternalLinks(string Instagram, string QuillmarkInstagram, 
         try
         {
             var loaded = JsonSerializer.Deserialize<ExternalLinks>(File.ReadAllText(path), Options);
-            if (loaded == null || new[] { loaded.Instagram, loaded.QuillmarkInstagram, loaded.Store, loaded.Web }.Any(string.IsNullOrWhiteSpace))
+            if (loaded == null || !new[] { loaded.Instagram, loaded.QuillmarkInstagram, loaded.Store, loaded.Web }.All(IsHttps))
             {
-                Log.Error($"{path}: every link needs an address; using the built-in links.");
+                Log.Error($"{path}: every link needs an absolute https address; using the built-in links.");
                 return Defaults;
             }
             return loaded;
@@ -41,4 +41,7 @@ public sealed record ExternalLinks(string Instagram, string QuillmarkInstagram, 
             return Defaults;
         }
     }
+
+    private static bool IsHttps(string? address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0;
 }
