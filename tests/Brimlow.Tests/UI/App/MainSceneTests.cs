@@ -29,7 +29,7 @@ public sealed class MainSceneTests : IDisposable
         var assets = Path.Combine(root.FullName, "assets");
         _host.Runtime.SetSubsystem<IAssetStore>(_store);
         SceneCatalog.AddSystems(_host.Runtime, assets);
-        SceneCatalog.PrepareScene(_host.Runtime, SceneCatalog.DEFAULT_SCENE, assets);
+        SceneCatalog.PrepareScene(_host.Runtime, SceneCatalog.DEFAULT_SCENE, assets, new HashSet<string>());
         _host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
         _host.Step();
         _workflow = _host.Runtime.FindComponent<Workflow>()!;
