@@ -80,6 +80,11 @@ public sealed class MainSceneTests : IDisposable
 
         save.OnSaveButtonClickedCommand!();
         _host.Step();
+        var drawn = Drawn();
+        var all = _host.Window.Recording.Commands;
+        var target = all.SkipWhile(c => !c.StartsWith("target 1024x1024", StringComparison.Ordinal)).TakeWhile(c => c != "end target").ToList();
+        Assert.NotEmpty(target);
+        Assert.DoesNotContain(target, c => c.StartsWith("text ", StringComparison.Ordinal));
         save.OnShareButtonClickedCommand!();
         _host.Step();
 
@@ -89,6 +94,22 @@ public sealed class MainSceneTests : IDisposable
         Assert.Single(_host.Platform.Shared);
         Assert.False(save.Processing.Value);
         Assert.True(_host.Runtime.FindComponents<Engine.UI.Canvas>().Single(c => c.Name == "UICanvas").Enabled);
+        // Every layer of the design that has a picture is in the capture.
+        var car = _workflow.DIContainer.Get<CarsService>()!.SelectedCar.Value;
+        var pictures = car.Layers.Select((layer, i) => layer.Parts.ElementAtOrDefault(_workflow.DIContainer.Get<CarsService>()!.SelectedCarLayerPartIndexes[i]) as BodyPart ?? layer.DefaultPart)
+            .Select(part => part?.GetPartSprite()?.Key).OfType<string>().Where(k => k.Length > 0).ToList();
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, key => Assert.Contains(_store.SpriteOf(key).Texture.Id, drawn));
+    }
+
+    // Texture ids drawn into render targets in the last frame.
+    private HashSet<int> Drawn()
+    {
+        var all = _host.Window.Recording.Commands;
+        var start = all.FindIndex(c => c.StartsWith("target ", StringComparison.Ordinal));
+        return [.. all.Skip(Math.Max(start, 0)).TakeWhile(c => start >= 0 && c != "end target")
+            .Where(c => c.StartsWith("texture ", StringComparison.Ordinal))
+            .Select(c => int.Parse(c.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture))];
     }
 
     [Fact]
