@@ -137,4 +137,28 @@ public sealed class MainSceneTests : IDisposable
         Assert.Empty(_log.Errors);
         Assert.Equal(["Color/1/Main", "Part/1/Main", "Layer/1/Main", "Layer/0/Main", "Layer/0/Leave", "Layer/0/Main"], seen);
     }
+
+    [Fact]
+    public void APartTappedInTheDesignerRedrawsThatLayerOfThePreview()
+    {
+        var designer = _workflow.ControllerLocator.Get<CarDesignerController>()!;
+        var cars = _workflow.DIContainer.Get<CarsService>()!;
+        var preview = _host.Runtime.FindComponents<CarPreviewView>(includeInactive: true).First(v => v.SceneObject.ActiveInHierarchy);
+        var menuIndex = designer.Layers.Value.FindIndex(l => l.Parts.OfType<BodyPart>().Count(p => p.GetPartSprite() is { Key.Length: > 0 }) >= 2);
+        Assert.True(menuIndex >= 0, "the first car has a layer with two pictured parts");
+        var layer = designer.Layers.Value[menuIndex];
+        var layerIndex = cars.SelectedCar.Value.Layers.IndexOf(layer);
+        var chosen = cars.SelectedCarLayerPartIndexes[layerIndex];
+        var partIndex = Enumerable.Range(0, layer.Parts.Count)
+            .First(i => i != chosen && layer.Parts[i] is BodyPart part && part.GetPartSprite() is { Key.Length: > 0 });
+        var others = preview.Layers.Where((_, i) => i != layerIndex).Select(h => h!.Image.Sprite).ToList();
+
+        designer.OnLayerClickedCommand!(menuIndex);
+        designer.OnPartClickedCommand!(partIndex);
+        _host.Step();
+
+        Assert.Empty(_log.Errors);
+        Assert.Equal(((BodyPart)layer.Parts[partIndex]).GetPartSprite()!.Key, preview.Layers[layerIndex]!.Image.Sprite?.Name);
+        Assert.Equal(others, preview.Layers.Where((_, i) => i != layerIndex).Select(h => h!.Image.Sprite));
+    }
 }
