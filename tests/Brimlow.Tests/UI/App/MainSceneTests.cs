@@ -102,6 +102,11 @@ public sealed class MainSceneTests : IDisposable
         Assert.All(pictures, key => Assert.Contains(_store.SpriteOf(key).Texture.Id, drawn));
     }
 
+    private static string Window(WindowManager windows) =>
+        ReferenceEquals(windows.FocusedWindow, windows.DefaultWindow) ? "default"
+        : ReferenceEquals(windows.FocusedWindow, windows.CloseWindow) ? "close"
+        : windows.FocusedWindow?.ID ?? "none";
+
     // Texture ids drawn into render targets in the last frame.
     private HashSet<int> Drawn()
     {
@@ -128,14 +133,14 @@ public sealed class MainSceneTests : IDisposable
 
         for (var i = 0; i < 5; i++)
         {
-            seen.Add($"{designer.ShowedPage.Value}/{tabs.Selected}/{windows.FocusedWindow?.ID}");
+            seen.Add($"{designer.ShowedPage.Value}/{tabs.Selected}/{Window(windows)}");
             _host.PressKey(Engine.Input.Key.Escape);
             _host.StepFrames(2);
         }
-        seen.Add($"{designer.ShowedPage.Value}/{tabs.Selected}/{windows.FocusedWindow?.ID}");
+        seen.Add($"{designer.ShowedPage.Value}/{tabs.Selected}/{Window(windows)}");
 
         Assert.Empty(_log.Errors);
-        Assert.Equal(["Color/1/Main", "Part/1/Main", "Layer/1/Main", "Layer/0/Main", "Layer/0/Leave", "Layer/0/Main"], seen);
+        Assert.Equal(["Color/1/default", "Part/1/default", "Layer/1/default", "Layer/0/default", "Layer/0/close", "Layer/0/default"], seen);
     }
 
     [Fact]
