@@ -41,7 +41,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public Texture CreateTexture(PixelImage image, bool keepReadable)
     {
         var rgba = image.Channels == 4 ? image.Pixels : ExpandToRgba(image.Pixels);
-        var premultiplied = Premultiply(rgba);
+        var premultiplied = Premultiplier.Premultiply(rgba);
         Texture2D texture;
         fixed (byte* data = premultiplied)
         {
@@ -315,21 +315,6 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     }
 
     internal static float LineHeightOf(int pixelSize) => MathF.Ceiling(pixelSize * 1.25f);
-
-    /// <summary>Straight-alpha RGBA to premultiplied, in a new array.</summary>
-    internal static byte[] Premultiply(byte[] rgba)
-    {
-        var result = new byte[rgba.Length];
-        for (var i = 0; i < rgba.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            result[i] = (byte)((rgba[i] * a + 127) / 255);
-            result[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            result[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-            result[i + 3] = (byte)a;
-        }
-        return result;
-    }
 
     /// <summary>A colour for the premultiplied blend: channels times alpha.</summary>
     internal static RlColor ToRaylib(Color c)
