@@ -14,13 +14,19 @@ internal static class Premultiplier
     public static byte[] Premultiply(byte[] rgba)
     {
         var result = GC.AllocateUninitializedArray<byte>(rgba.Length);
-        var done = 0;
-        if (Ssse3.IsSupported)
-        {
-            done = Vectorised(rgba, result);
-        }
-        Scalar(rgba.AsSpan(done), result.AsSpan(done));
+        Premultiply(rgba, result);
         return result;
+    }
+
+    /// <summary>Writes the premultiplied pixels of <paramref name="source"/> into <paramref name="destination"/> (at least as long).</summary>
+    public static void Premultiply(ReadOnlySpan<byte> source, Span<byte> destination)
+    {
+        if (destination.Length < source.Length)
+        {
+            throw new ArgumentException("the destination is shorter than the source", nameof(destination));
+        }
+        var done = Ssse3.IsSupported ? Vectorised(source, destination) : 0;
+        Scalar(source[done..], destination[done..]);
     }
 
     internal static void Scalar(ReadOnlySpan<byte> source, Span<byte> destination)
@@ -43,13 +49,13 @@ internal static class Premultiplier
         return (byte)((t + (t >> 8)) >> 8);
     }
 
-    private static int Vectorised(byte[] source, byte[] destination)
+    private static int Vectorised(ReadOnlySpan<byte> source, Span<byte> destination)
     {
         var alphaShuffle = Vector128.Create((byte)3, 3, 3, 3, 7, 7, 7, 7, 11, 11, 11, 11, 15, 15, 15, 15);
         var alphaLanes = Vector128.Create(0, 0, 0, 255, 0, 0, 0, 255, 0, 0, 0, 255, 0, 0, 0, (byte)255);
         var half = Vector128.Create((ushort)128);
-        ref var src = ref MemoryMarshal.GetArrayDataReference(source);
-        ref var dst = ref MemoryMarshal.GetArrayDataReference(destination);
+        ref var src = ref MemoryMarshal.GetReference(source);
+        ref var dst = ref MemoryMarshal.GetReference(destination);
         var end = source.Length - source.Length % 16;
         for (nuint i = 0; i < (nuint)end; i += 16)
         {

@@ -41,16 +41,17 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public Texture CreateTexture(PixelImage image, bool keepReadable)
     {
         var rgba = image.Channels == 4 ? image.Pixels : ExpandToRgba(image.Pixels);
-        var premultiplied = Premultiplier.Premultiply(rgba);
+        // Mipmaps keep downscaled sprites from shimmering; they are made here rather than by the GPU (see MipChain).
+        var chain = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, out var levels);
         Texture2D texture;
-        fixed (byte* data = premultiplied)
+        fixed (byte* data = chain)
         {
             var cpu = new Image
             {
                 Data = data,
                 Width = image.Width,
                 Height = image.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = LoadTextureFromImage(cpu);
@@ -60,7 +61,6 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             // Raylib returns id 0 when called off the main thread or when the upload fails.
             throw new InvalidOperationException($"Uploading a {image.Width}x{image.Height} texture failed (textures are created on the main thread only).");
         }
-        GenTextureMipmaps(ref texture);
         SetTextureFilter(texture, TextureFilter.Trilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[(int)texture.Id] = texture;

@@ -118,6 +118,35 @@ public sealed class RenderTargetTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void A_sprite_drawn_much_smaller_averages_its_pixels_instead_of_picking_some()
+    {
+        var picture = window.Run(g =>
+        {
+            // Black and white checks of 3 pixels: at 1/16 size every pixel should be about the mean grey,
+            // where sampling without mipmaps would land on whole checks.
+            var pixels = new byte[64 * 64 * 4];
+            for (var i = 0; i < 64 * 64; i++)
+            {
+                var white = (i % 64 / 3 + i / 64 / 3) % 2 == 0;
+                pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = white ? (byte)255 : (byte)0;
+                pixels[i * 4 + 3] = 255;
+            }
+            var texture = g.CreateTexture(new PixelImage(64, 64, 4, pixels), keepReadable: false);
+            var target = g.CreateRenderTarget(8, 8);
+            g.BeginTarget(target);
+            g.Clear(Color.Black);
+            g.DrawTexture(texture, new Rect(0, 0, 64, 64), new Rect(2, 2, 4, 4), Vector2.Zero, 0f, Color.White);
+            g.EndTarget();
+            var read = g.ReadPixels(target, 2, 2, 4, 4);
+            g.DestroyRenderTarget(target);
+            g.DestroyTexture(texture);
+            return read;
+        });
+
+        Assert.All(Enumerable.Range(0, 16), i => Assert.InRange(Bytes(picture, i % 4, i / 4).R, 110, 145));
+    }
+
+    [WindowFact]
     public void Reading_outside_the_target_or_drawing_a_destroyed_texture_fails_clearly()
     {
         var (outside, destroyed) = window.Run(g =>
