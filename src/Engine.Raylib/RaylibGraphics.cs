@@ -17,8 +17,6 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 {
-    private static readonly int[] FontCodepoints = BuildCodepoints();
-
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly Dictionary<int, Font> _fonts = [];
@@ -196,16 +194,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public FontAtlas? LoadFont(string path, int pixelSize)
     {
-        if (pixelSize <= 0 || !File.Exists(path))
+        if (FontRasterizer.Load(path, pixelSize) is not { } font)
         {
             return null;
         }
-        var font = LoadFontEx(path, pixelSize, FontCodepoints, FontCodepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
-        {
-            return null;
-        }
-        PremultiplyAtlas(ref font);
         var id = _nextFontId++;
         _fonts[id] = font;
         return new FontAtlas(id, pixelSize, LineHeightOf(pixelSize));
@@ -365,22 +357,6 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private Font GetFont(FontAtlas font) =>
         _fonts.TryGetValue(font.Id, out var f) ? f : throw new InvalidOperationException($"Font atlas {font.Id} is not loaded.");
 
-    private static void PremultiplyAtlas(ref Font font)
-    {
-        var image = LoadImageFromTexture(font.Texture);
-        ImageAlphaPremultiply(ref image);
-        var texture = LoadTextureFromImage(image);
-        UnloadImage(image);
-        if (texture.Id == 0)
-        {
-            Log.Warning("Could not premultiply a font atlas; text edges may look heavier.");
-            return;
-        }
-        UnloadTexture(font.Texture);
-        SetTextureFilter(texture, TextureFilter.Bilinear);
-        font.Texture = texture;
-    }
-
     private static float Roundness(Rect rect, float radius) =>
         Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
 
@@ -400,20 +376,4 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    private static int[] BuildCodepoints()
-    {
-        // Latin-1 and Latin Extended-A, plus the typographic marks UI text uses.
-        var list = new List<int>();
-        for (var c = 0x20; c <= 0x7E; c++)
-        {
-            list.Add(c);
-        }
-        for (var c = 0xA0; c <= 0x17F; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
-        return [.. list];
-    }
 }

@@ -165,12 +165,25 @@ public sealed class RenderTargetTests(WindowFixture window)
         Assert.Contains("not loaded", Assert.IsType<InvalidOperationException>(destroyed).Message);
     }
 
-    [WindowFact]
-    public void A_missing_font_file_loads_as_null()
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("this is not a font")]
+    public void A_missing_empty_or_corrupt_font_file_loads_as_null(string? content)
     {
-        var font = window.Run(g => g.LoadFont(Path.Combine(Path.GetTempPath(), "no-such-font.ttf"), 16));
-
-        Assert.Null(font);
+        var path = Path.Combine(Path.GetTempPath(), $"brimlow-font-{Guid.NewGuid():N}.ttf");
+        if (content != null)
+        {
+            File.WriteAllText(path, content);
+        }
+        try
+        {
+            Assert.Null(window.Run(g => g.LoadFont(path, 16)));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     private static Color PixelAt(PixelImage picture, int x, int y)
