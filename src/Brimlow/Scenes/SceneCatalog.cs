@@ -1,4 +1,7 @@
+using Brimlow.Scenes.Main;
+using Catalogue;
 using Engine;
+using Engine.Assets;
 using Engine.UI;
 
 namespace Brimlow.Scenes;
@@ -7,11 +10,12 @@ namespace Brimlow.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The scene the app starts with when no --scene is given.</summary>
-    public const string DEFAULT_SCENE = PlaceholderScene.NAME;
+    public const string DEFAULT_SCENE = MainScene.NAME;
 
     public static SceneRegistry Create()
     {
         var registry = new SceneRegistry();
+        registry.Register(MainScene.NAME, MainScene.Build);
         registry.Register(PlaceholderScene.NAME, PlaceholderScene.Build);
         registry.Register(UiDemoScene.NAME, UiDemoScene.Build);
         registry.Register(FrameworkDemoScene.NAME, FrameworkDemoScene.Build);
@@ -26,5 +30,31 @@ public static class SceneCatalog
         // The placeholder clears the window, so it draws before the UI.
         runtime.AddSystem(new PlaceholderRenderer(Path.Combine(fonts, "DejaVuSans-Bold.ttf")));
         UISystem.Install(runtime, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+    }
+
+    /// <summary>
+    /// Loads what a scene needs before it starts: the main scene needs the catalogue (a catalogue
+    /// without a car stops the start with one clear message) and the extras links from the settings.
+    /// </summary>
+    /// <param name="readableKeys">Filled with the sprite keys whose pixels are read on the CPU: the background pictures.</param>
+    public static void PrepareScene(EngineRuntime runtime, string sceneName, string assetsRoot, ISet<string> readableKeys)
+    {
+        if (sceneName != MainScene.NAME)
+        {
+            return;
+        }
+        var catalog = CatalogueLoader.Load(assetsRoot, runtime.RequireSubsystem<IAssetStore>());
+        foreach (var layer in catalog.Cars.SelectMany(c => c.Layers).Where(l => l.IsBackground))
+        {
+            foreach (var part in layer.Parts.OfType<BodyPart>().Append(layer.DefaultPart))
+            {
+                if (part?.GetPartSprite() is { Key: { Length: > 0 } key })
+                {
+                    readableKeys.Add(key);
+                }
+            }
+        }
+        runtime.SetSubsystem(catalog);
+        UI.Utils.Links = UI.ExternalLinks.Load(Path.Combine(assetsRoot, "Settings", "links.json"));
     }
 }

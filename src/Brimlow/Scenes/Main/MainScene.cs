@@ -1,0 +1,129 @@
+using System.Numerics;
+using Catalogue;
+using Core;
+using Core.MVC;
+using Core.UI;
+using Engine;
+using Engine.Assets;
+using Engine.UI;
+using Services;
+using UI;
+using Utils;
+
+namespace Brimlow.Scenes.Main;
+
+/// <summary>
+/// The app's scene: the header, the live preview and the main tab panel (cars, designer, export,
+/// extras) in the main window; the quit dialog as the close window; the banner; the off-screen
+/// export rig; and the workflow whose start-up steps bring it all to life. The catalogue and the
+/// asset store are the running engine's (the host loads them before the scene).
+/// </summary>
+public static class MainScene
+{
+    public const string NAME = "main";
+
+    public static void Build(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        var store = runtime.RequireSubsystem<IAssetStore>();
+        var catalog = runtime.RequireSubsystem<CarsCatalog>();
+        var icons = new UiIcons(store);
+
+        scene.Create("FocusManager").AddComponent<FocusManager>();
+        scene.Create("BrimlowApp").AddComponent<BrimlowApp>();
+
+        var (renderCanvas, camera, exportPreview) = PreviewRig.BuildExport(scene);
+
+        var canvas = scene.CreateCanvas("UICanvas");
+        var root = canvas.SceneObject;
+        Ui.Panel(Ui.Fill(root, "Page"), Theme.Page);
+
+        var (header, headerRect, headerContent) = Chrome.Header(root);
+        var column = Ui.Fill(root, "Content");
+        root.AddComponent<HeaderAndContentSize>()
+            .With("_headerHeight", Theme.HEADER_HEIGHT)
+            .With("_headerMaxWidth", Theme.CONTENT_WIDTH)
+            .With("_header", headerRect)
+            .With("_headerContent", headerContent)
+            .With("_contentMaxWidth", Theme.CONTENT_WIDTH)
+            .With("_content", column.Rect());
+        root.AddComponent<SafeAreaFollower>();
+
+        var preview = OnScreenPreview(column);
+        var tabs = Chrome.TabPanel(column, icons, out var content);
+        var (carPage, catalogue) = Screens.CarPage(content, icons);
+        var designer = Screens.Designer(content, icons);
+        var saveImage = Screens.SaveImage(content, icons);
+        var extras = Screens.Extras(content, icons);
+        carPage.With("_carDesignerView", designer).With("_carsCatalogView", catalogue);
+        tabs.With("_tabContentViews", new List<BaseView?> { carPage, designer, saveImage, extras }).With("SelectIndexOnShow", 0);
+
+        var mainWindow = Window(root, "MainWindow", "Main", header, preview, tabs);
+        var quitWindow = Window(root, "QuitWindow", "Quit");
+        var quit = Chrome.QuitDialog(root,
+            stay: () => Workflow.Instance?.DIContainer.Get<WindowManager>()?.CloseFocusedWindow(true, true),
+            quit: () => EngineRuntime.Current?.Quit());
+        quitWindow.Views.Add(quit);
+        var banner = Chrome.Banner(root, icons);
+
+        var services = scene.Create("Services");
+        var imageService = services.AddComponent<GenerateCarImageService>()
+            .With("_uiCanvas", canvas)
+            .With("_renderCanvas", renderCanvas)
+            .With("_camera", camera)
+            .With("_carPreviewView", exportPreview);
+
+        BuildWorkflow(scene, catalog, imageService, mainWindow, quitWindow, banner);
+    }
+
+    private static CarPreviewView OnScreenPreview(SceneObject column)
+    {
+        var area = Ui.Band(column, "Preview", Theme.PREVIEW_HEIGHT, top: true);
+        area.AddComponent<RectMask>();
+        // One controller mirrors the design for both previews, this one and the export's.
+        area.AddComponent<CarPreviewController>();
+        var view = PreviewRig.Build(area, noAnimations: false, out _);
+        // On screen the square stage covers the whole width and the area crops its sky and ground.
+        var stage = area.Find("Picture/Stage")!;
+        stage.GetComponent<AspectRatioFitter>()!.Enabled = false;
+        Ui.Place(stage, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH));
+        return view;
+    }
+
+    private static WindowView Window(SceneObject root, string name, string id, params BaseView[] views)
+    {
+        var window = Ui.Child(root, name).AddComponent<WindowView>().With("_id", id);
+        window.Views.AddRange(views);
+        return window;
+    }
+
+    private static void BuildWorkflow(Scene scene, CarsCatalog catalog, GenerateCarImageService imageService, WindowView main, WindowView quit, GameNotification banner)
+    {
+        var obj = scene.Create("Workflow");
+        var steps = obj.AddUIChild("Steps");
+        T Step<T>() where T : BaseWorkflowComponent, new() => steps.AddComponent<T>();
+
+        var models = new List<BaseWorkflowComponent?>
+        {
+            Step<PrepareWindowManager>(),
+            Step<PrepareServices>().With("_generateCarImageService", imageService).With("_carsCatalog", catalog),
+        };
+        var controllers = new List<BaseWorkflowComponent?> { Step<PrepareAllControllers>() };
+        var views = new List<BaseWorkflowComponent?> { Step<PrepareAllViews>() };
+        var show = new List<BaseWorkflowComponent?>
+        {
+            Step<ShowAllViews>(),
+            Step<SetDefaultWindow>().With("_defaultWindow", main),
+            Step<SetCloseWindow>().With("_closeWindow", quit),
+            Step<SetGameNotificationToWindowManager>().With("_gameNotification", banner),
+            Step<OpenWindow>().With("_openedWindow", main),
+            Step<WindowManagerFocusHandler>(),
+        };
+        obj.AddComponent<Workflow>()
+            .With("_automaticStart", true)
+            .With("_modelsComponents", models)
+            .With("_controllersComponents", controllers)
+            .With("_viewsComponents", views)
+            .With("_showViewsComponents", show);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine;
+using Engine.Graphics;
+using Engine.UI;
+using SpriteReferences;
+using UI;
+
+namespace Brimlow.Scenes.Main;
+
+/// <summary>The car preview: a square stage with the background layers behind the car's layers, and the edge-colour fill around it.</summary>
+internal static class PreviewRig
+{
+    /// <summary>The height of the ground line in the layer pictures, as a fraction from the bottom.</summary>
+    private const float GROUND_LINE = 0.25f;
+
+    /// <summary>Builds a preview view on <paramref name="obj"/>: the fill, the stage and the layer template.</summary>
+    public static CarPreviewView Build(SceneObject obj, bool noAnimations, out Image fill)
+    {
+        var holder = Ui.Fill(obj, "Picture");
+        var stage = Ui.Fill(holder, "Stage");
+        stage.AddComponent<AspectRatioFitter>();
+
+        // Beyond the square picture the sky continues in the top edge's colour and the ground in the
+        // bottom edge's, split at the top of the pictures' road (a quarter of the way up).
+        var sky = Ui.Child(stage, "SkyFill");
+        Ui.Place(sky, new Vector2(-8f, GROUND_LINE), new Vector2(9f, 9f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        fill = sky.Add<Image>(i => i.RaycastTarget = false);
+        var ground = Ui.Child(stage, "GroundFill");
+        Ui.Place(ground, new Vector2(-8f, -8f), new Vector2(9f, GROUND_LINE), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var groundFill = ground.Add<Image>(i => i.RaycastTarget = false);
+        var sampler = holder.AddComponent<ColorAsPixel>().With("_target", fill).With("_pixelSource", PixelSource.Top).With("_ignoreAlpha", true);
+        var groundSampler = holder.AddComponent<ColorAsPixel>().With("_target", groundFill).With("_pixelSource", PixelSource.Bottom).With("_ignoreAlpha", true);
+        holder.AddComponent<EdgeColorRelay>().With("_leader", sampler).With("_follower", groundSampler);
+        var background = Ui.Fill(stage, "BackgroundLayers");
+        var layers = Ui.Fill(stage, "Layers");
+
+        return obj.AddComponent<CarPreviewView>()
+            .With("_noAnimations", noAnimations)
+            .With("_colorAsPixel", sampler)
+            .With("_bgLayersContainer", background.Transform)
+            .With("_layersContainer", layers.Transform)
+            .With("_layerTemplate", LayerTemplate());
+    }
+
+    /// <summary>One layer picture: the tinted part image over the whole stage, the untinted mask image over it.</summary>
+    private static ObjectTemplate LayerTemplate() => new("Layer", () =>
+    {
+        var root = new SceneObject("Layer", new RectTransform());
+        root.Rect().Stretch();
+        var image = root.Add<Image>(i => i.RaycastTarget = false);
+        var mask = Ui.Fill(root, "Mask").Add<Image>(i => i.RaycastTarget = false);
+        // Pictures stay empty until their first load, so a fresh layer never flashes the placeholder.
+        root.AddComponent<ImageSpriteReferenceSetter>().With("_target", image).With("_leaveNull", true);
+        mask.SceneObject.AddComponent<ImageSpriteReferenceSetter>().With("_target", mask).With("_leaveNull", true);
+        return root;
+    });
+
+    /// <summary>The off-screen copy for exports: a camera canvas with its own preview, drawn only during a capture.</summary>
+    public static (Canvas Canvas, UICamera Camera, CarPreviewView View) BuildExport(Scene scene)
+    {
+        var cameraObj = scene.Create("ExportCamera");
+        var camera = cameraObj.AddComponent<UICamera>();
+        camera.Aspect = 1f;
+        camera.OrthographicSize = 512f;
+        camera.Background = Color.Black;
+
+        var canvas = scene.CreateCanvas("RenderCanvas", sortOrder: -10);
+        canvas.RenderMode = CanvasRenderMode.Camera;
+        canvas.Camera = camera;
+        canvas.Enabled = false;
+        var previewObj = Ui.Fill(canvas.SceneObject, "ExportPreview");
+        var view = Build(previewObj, noAnimations: true, out _);
+        previewObj.SetActive(false);
+        return (canvas, camera, view);
+    }
+}

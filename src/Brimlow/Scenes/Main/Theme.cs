@@ -1,0 +1,29 @@
+using Engine.Graphics;
+
+namespace Brimlow.Scenes.Main;
+
+/// <summary>The main screen's colours and sizes, in canvas units on an 8-unit grid.</summary>
+internal static class Theme
+{
+    public static readonly Color Page = Color.FromBytes(0xF2, 0xF3, 0xF6);
+    public static readonly Color Surface = Color.White;
+    public static readonly Color Ink = Color.FromBytes(0x1A, 0x1D, 0x24);
+    public static readonly Color Muted = Color.FromBytes(0x6B, 0x71, 0x7E);
+    public static readonly Color Accent = Color.FromBytes(0xF2, 0x6B, 0x3A);
+    public static readonly Color AccentSoft = Color.FromBytes(0xFD, 0xE7, 0xDE);
+    public static readonly Color Track = Color.FromBytes(0xE6, 0xE8, 0xED);
+    public static readonly Color Shadow = new(0.1f, 0.12f, 0.2f, 0.08f);
+    public static readonly Color Scrim = new(0.06f, 0.07f, 0.1f, 0.55f);
+    public static readonly Color Banner = Color.FromBytes(0x1A, 0x1D, 0x24);
+
+    public const float CONTENT_WIDTH = 1125f;
+    public const float HEADER_HEIGHT = 168f;
+    public const float PREVIEW_HEIGHT = 960f;
+    public const float TAB_BAR_HEIGHT = 184f;
+    public const float GUTTER = 48f;
+    public const float TILE_RADIUS = 32f;
+    public const float TITLE_SIZE = 64f;
+    public const float HEADING_SIZE = 44f;
+    public const float BODY_SIZE = 36f;
+    public const float CAPTION_SIZE = 30f;
+}
