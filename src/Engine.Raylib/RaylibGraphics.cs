@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Graphics;
-using Engine.Logging;
 using Engine.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -38,6 +37,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public Texture CreateTexture(PixelImage image, bool keepReadable)
     {
+        if (image.Width > MaxTextureSize || image.Height > MaxTextureSize)
+        {
+            throw new ArgumentOutOfRangeException(nameof(image), $"A {image.Width}x{image.Height} texture is not possible: each side must be 1..{MaxTextureSize} on this GPU.");
+        }
         var rgba = image.Channels == 4 ? image.Pixels : ExpandToRgba(image.Pixels);
         // Mipmaps keep downscaled sprites from shimmering; they are made here rather than by the GPU (see MipChain).
         var chain = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, out var levels);

@@ -44,17 +44,20 @@ public sealed class RenderTargetTests(WindowFixture window)
     }
 
     [WindowFact]
-    public void A_target_larger_than_the_gpu_allows_is_refused_with_its_size()
+    public void A_target_or_texture_larger_than_the_gpu_allows_is_refused_with_its_size()
     {
-        var (max, error) = window.Run(g =>
+        var (max, target, texture) = window.Run(g =>
         {
-            var tooWide = g.MaxTextureSize + 1;
-            return (g.MaxTextureSize, Record.Exception(() => g.CreateRenderTarget(tooWide, 8)));
+            var tooTall = g.MaxTextureSize + 1;
+            return (
+                g.MaxTextureSize,
+                Record.Exception(() => g.CreateRenderTarget(8, tooTall)),
+                Record.Exception(() => g.CreateTexture(new PixelImage(tooTall, 1, 3, new byte[tooTall * 3]), keepReadable: false)));
         });
 
         Assert.True(max >= 1024, $"max texture size {max}");
-        var refused = Assert.IsType<ArgumentOutOfRangeException>(error);
-        Assert.Contains($"{max + 1}x8", refused.Message);
+        Assert.Contains($"8x{max + 1}", Assert.IsType<ArgumentOutOfRangeException>(target).Message);
+        Assert.Contains($"{max + 1}x1", Assert.IsType<ArgumentOutOfRangeException>(texture).Message);
     }
 
     [WindowFact]
