@@ -150,6 +150,27 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void Clear(Color color) => ClearBackground(ToRaylib(color));
 
+    /// <summary>
+    /// Ends what a failed drawer left open (a target, clips), so one error costs one frame's drawing,
+    /// not every frame after it. Returns what had to be closed, for the log.
+    /// </summary>
+    internal string? CloseLeftovers()
+    {
+        string? leftover = null;
+        if (_activeTarget is { } target)
+        {
+            leftover = $"render target {target.Width}x{target.Height} left active";
+            EndTarget();
+        }
+        if (_windowClips.Depth > 0)
+        {
+            leftover = (leftover == null ? "" : leftover + ", ") + $"{_windowClips.Depth} clip(s) left pushed";
+            _windowClips.Clear();
+            EndScissorMode();
+        }
+        return leftover;
+    }
+
     public void DrawTexture(Texture texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (!_textures.TryGetValue(texture.Id, out var t))

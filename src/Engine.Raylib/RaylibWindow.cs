@@ -22,6 +22,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private readonly RaylibGraphics _graphics;
     private readonly bool _keepLastFrame;
     private bool _disposed;
+    private bool _leftoverReported;
 
     private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
     {
@@ -141,6 +142,12 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
 
     public void EndFrame()
     {
+        if (_graphics.CloseLeftovers() is { } leftover && !_leftoverReported)
+        {
+            // Once is enough: a drawer that fails every frame would fill the log.
+            _leftoverReported = true;
+            Log.Warning($"Drawing ended frame {FrameCount + 1} unbalanced: {leftover}; closed (reported once).");
+        }
         if (_keepLastFrame)
         {
             _graphics.LastFrame = _graphics.ReadFramebuffer();

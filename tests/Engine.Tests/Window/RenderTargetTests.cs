@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Graphics;
 using Engine.Platform;
 using Engine.Imaging;
+using Engine.Logging;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Window;
@@ -166,6 +167,34 @@ public sealed class RenderTargetTests(WindowFixture window)
 
         Assert.Contains("outside the 16x16 target", Assert.IsType<ArgumentOutOfRangeException>(outside).Message);
         Assert.Contains("not loaded", Assert.IsType<InvalidOperationException>(destroyed).Message);
+    }
+
+    [WindowFact]
+    public void A_frame_left_with_an_active_target_and_a_pushed_clip_is_closed_and_the_next_frame_draws()
+    {
+        var (log, picture) = window.RunWindow(w =>
+        {
+            var g = w.RaylibGraphics;
+            var first = g.CreateRenderTarget(8, 8);
+            var second = g.CreateRenderTarget(8, 8);
+            using var capture = Log.Capture();
+            w.BeginFrame();
+            g.PushClip(new Rect(0, 0, 1, 1));
+            g.BeginTarget(first);
+            w.EndFrame();
+            w.BeginFrame();
+            g.BeginTarget(second);
+            g.Clear(Red);
+            g.EndTarget();
+            var read = g.ReadPixels(second, 0, 0, 8, 8);
+            w.EndFrame();
+            g.DestroyRenderTarget(first);
+            g.DestroyRenderTarget(second);
+            return (capture.Entries.Select(e => e.Message).ToList(), read);
+        });
+
+        Assert.Contains(log, m => m.Contains("render target 8x8 left active, 1 clip(s) left pushed", StringComparison.Ordinal));
+        Assert.Equal(Red, PixelAt(picture, 7, 7));
     }
 
     [WindowTheory]
