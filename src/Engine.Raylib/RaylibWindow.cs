@@ -25,6 +25,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private bool _disposed;
     private double _frameSeconds;
     private double _nextFrame;
+    private bool _leftoverReported;
 
     private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
     {
@@ -112,6 +113,12 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
 
     public void EndFrame()
     {
+        if (_graphics.CloseLeftovers() is { } leftover && !_leftoverReported)
+        {
+            // Once is enough: a drawer that fails every frame would fill the log.
+            _leftoverReported = true;
+            Log.Warning($"Drawing ended frame {FrameCount + 1} unbalanced: {leftover}; closed (reported once).");
+        }
         if (_keepLastFrame)
         {
             _graphics.LastFrame = _graphics.ReadFramebuffer();
