@@ -17,6 +17,15 @@ internal static class Program
             Console.Error.WriteLine("Try 'Brimlow --help' for the options.");
             return CommandLine.EXIT_USAGE;
         }
+        if (options.Render is { } render)
+        {
+            if (render.ShowHelp)
+            {
+                Console.Out.WriteLine(RenderCommandLine.USAGE);
+                return 0;
+            }
+            return RenderHost.Run(render);
+        }
         if (options.ShowHelp)
         {
             Console.Out.WriteLine(CommandLine.USAGE);

@@ -9,6 +9,7 @@ internal static class CommandLine
 
     public const string USAGE = """
         Usage: Brimlow [options]
+               Brimlow render …   (see 'Brimlow render --help')
 
         Design cars as flat layered pictures.
 
@@ -31,6 +32,10 @@ internal static class CommandLine
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLineOptions();
+        if (args.Count > 0 && args[0] == RenderCommandLine.COMMAND)
+        {
+            return options with { Render = RenderCommandLine.Parse([.. args.Skip(1)]) };
+        }
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
