@@ -104,6 +104,13 @@ public static class DesignCode
 
     private static string? Unescape(string value)
     {
+        for (var i = value.IndexOf('%', StringComparison.Ordinal); i >= 0; i = value.IndexOf('%', i + 1))
+        {
+            if (i + 2 >= value.Length || !char.IsAsciiHexDigit(value[i + 1]) || !char.IsAsciiHexDigit(value[i + 2]))
+            {
+                return null;
+            }
+        }
         try
         {
             return Uri.UnescapeDataString(value);
