@@ -36,6 +36,7 @@ internal static class DesktopHost
         {
             Log.Warning($"No log file in {folders.State}: {ex.Message}");
         }
+        using var crashes = CrashReporter.Install(folders.State);
         try
         {
             return RunWindow(options, scenes, sceneName, folders);
@@ -49,6 +50,7 @@ internal static class DesktopHost
         catch (Exception ex)
         {
             Log.Exception(ex, $"{AppInfo.NAME} stopped on an error");
+            crashes.Write(ex, "stopped on an error");
             return 1;
         }
         finally
@@ -92,12 +94,14 @@ internal static class DesktopHost
             VersionText = AppInfo.Version,
         };
         var runtime = new EngineRuntime(BenchProbe.Window(backend.Window), new MonotonicClock(), platform, scenes);
-        using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder);
+        // The edge-colour sampler reads single pixels of the background pictures, so only those keep a CPU copy.
+        var readableKeys = new HashSet<string>(StringComparer.Ordinal);
+        using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readableKeys.Contains });
         runtime.SetSubsystem<IAssetStore>(assetStore);
         SceneCatalog.AddSystems(runtime, assets);
         runtime.AddSystem(new CursorFollower(backend.SetCursor));
         BenchProbe.AddIfRequested(runtime);
-        SceneCatalog.PrepareScene(runtime, sceneName, assets);
+        SceneCatalog.PrepareScene(runtime, sceneName, assets, readableKeys);
         runtime.LoadScene(sceneName);
 
         var frames = new FrameLoop(runtime, options.Frames).Run();

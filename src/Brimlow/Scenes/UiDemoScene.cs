@@ -65,14 +65,15 @@ public static class UiDemoScene
         scroll.Add<ScrollView>(s => s.Content = content.Rect());
         // A clear image makes the gaps between cards take the wheel and drags too.
         scroll.Add<Image>(i => i.Color = Color.Clear);
+        scroll.AddUIChild("Indicator").AddComponent<ScrollIndicator>().RectTransform!.Stretch();
 
         BuildHeader(page);
         BuildButtons(Card(content, "Buttons"));
+        BuildGrid(Card(content, "Grid"), sprites);
         BuildText(Card(content, "Text"));
-        BuildInput(Card(content, "Text input"));
         BuildImages(Card(content, "Images and fills"), sprites);
         BuildCarousel(Card(content, "Carousel"), sprites);
-        BuildGrid(Card(content, "Grid"), sprites);
+        BuildInput(Card(content, "Text input"));
         BuildBanner(page, sprites);
     }
 
@@ -228,6 +229,7 @@ public static class UiDemoScene
         placeholder.RectTransform!.Stretch().OffsetMin = new Vector2(32f, 0f);
         placeholder.RectTransform.OffsetMax = new Vector2(-32f, 0f);
         var echo = Text(card, "Click the field and type.", 28f, Muted, bold: false, TextAlignment.Left);
+        obj.AddComponent<RectMask>();
         var field = obj.Add<InputField>(f =>
         {
             f.Background = background;
@@ -374,7 +376,7 @@ public static class UiDemoScene
     {
         Text(card, "A clipped grid that scrolls on its own: wheel, drag or fling it.", 28f, Muted, bold: false, TextAlignment.Left, wrap: true);
         var view = card.AddUIChild("GridView");
-        view.Add<LayoutElement>(e => e.PreferredHeight = 960f);
+        view.Add<LayoutElement>(e => e.PreferredHeight = 780f);
         view.Add<Image>(i =>
         {
             i.Color = Background;
@@ -392,6 +394,7 @@ public static class UiDemoScene
         });
         grid.Add<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
         view.Add<ScrollView>(s => s.Content = grid.Rect());
+        view.AddUIChild("Indicator").Add<ScrollIndicator>(i => i.AlwaysVisible = true).RectTransform!.Stretch();
         for (var i = 0; i < TileNames.Length; i++)
         {
             var color = Palette[i % Palette.Length];

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Logging;
+using Engine.Platform;
 
 namespace UI;
 
@@ -17,6 +18,28 @@ public sealed record ExternalLinks(string Instagram, string QuillmarkInstagram, 
         PropertyNameCaseInsensitive = true,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
+
+    /// <summary>Why an address from the settings must not be opened, or null when it is a plain https address.</summary>
+    public static string? Problem(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            return "the setting is empty";
+        }
+        if (ShellText.FindMetacharacter(address) is { } c)
+        {
+            return $"it holds the shell character {ShellText.Describe(c)}";
+        }
+        if (address != address.Trim() || address.Any(char.IsWhiteSpace))
+        {
+            return "it holds white space";
+        }
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(uri.Host))
+        {
+            return "only absolute https addresses are opened";
+        }
+        return null;
+    }
 
     /// <summary>The links from a JSON settings file; the defaults (and one error line) when it is missing a value or unreadable.</summary>
     public static ExternalLinks Load(string path)

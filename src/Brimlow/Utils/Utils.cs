@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Logging;
 
 namespace UI;
 
@@ -16,5 +17,14 @@ public static class Utils
 
     public static void GoToWeb() => Open(Links.Web);
 
-    private static void Open(string url) => EngineRuntime.Current?.Platform.Browser.Open(url);
+    private static void Open(string url)
+    {
+        // The addresses come from a settings file: anything but a plain https address runs nothing.
+        if (ExternalLinks.Problem(url) is { } problem)
+        {
+            Log.Error($"Not opening '{url}': {problem}.");
+            return;
+        }
+        EngineRuntime.Current?.Platform.Browser.Open(url);
+    }
 }

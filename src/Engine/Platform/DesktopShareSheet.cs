@@ -35,6 +35,11 @@ public sealed class DesktopShareSheet : IShareSheet
         var folder = Path.GetDirectoryName(file)!;
         if (!string.IsNullOrWhiteSpace(_command))
         {
+            if (ShellText.FindMetacharacter(_command) is { } c)
+            {
+                Log.Error($"Refused the share command '{_command}': it holds the shell character {ShellText.Describe(c)}; it is run without a shell, so give the program and its arguments only.");
+                return false;
+            }
             var custom = ProcessCommand.FromSetting(_command, file, folder);
             return custom != null && Run(custom) != null;
         }

@@ -6,11 +6,17 @@ namespace Engine.UI;
 /// <summary>
 /// A one-line text input: a click focuses it, typed characters go in, Backspace takes the last one
 /// out, Enter ends the edit, Escape or a click elsewhere leaves it. Shows <see cref="Placeholder"/>
-/// while empty and a blinking caret while focused.
+/// while empty and a blinking caret while focused. Text wider than the label is aligned to the right
+/// while focused so the caret stays in view; add a <see cref="RectMask"/> to clip it to the field.
 /// </summary>
 public class InputField : Component, IPointerClickHandler, ICursorSource
 {
+    private const double RepeatDelay = 0.45;
+    private const double RepeatInterval = 0.05;
     private string _text = "";
+    private double _backspaceHeldSince = -1;
+    private double _lastRepeat;
+    private TextAlignment? _authoredAlignment;
 
     /// <summary>The label that shows the text.</summary>
     public Label? TextLabel { get; set; }
@@ -88,11 +94,13 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
             return;
         }
         var input = Runtime!.Input;
+        RepeatBackspace(input);
         foreach (var key in input.KeysPressed)
         {
             if (key == Key.Backspace && _text.Length > 0)
             {
                 Text = _text[..^1];
+                _backspaceHeldSince = _lastRepeat = Time.Time;
             }
             else if (key is Key.Enter or Key.Escape)
             {
@@ -110,6 +118,40 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         if (TextLabel != null)
         {
             TextLabel.ShowCaret = Time.Time % 1.0 < 0.55;
+            KeepCaretInView(TextLabel);
+        }
+    }
+
+    private void KeepCaretInView(Label label)
+    {
+        _authoredAlignment ??= label.Alignment;
+        var authored = _authoredAlignment.Value;
+        var tooWide = UI is { } ui && label.RectTransform is { } rt && ui.MeasureLabel(label).X > rt.Rect.Width;
+        label.Alignment = tooWide ? authored switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top => TextAlignment.TopRight,
+            TextAlignment.BottomLeft or TextAlignment.Bottom => TextAlignment.BottomRight,
+            TextAlignment.Left or TextAlignment.Center => TextAlignment.Right,
+            _ => authored,
+        } : authored;
+    }
+
+    /// <summary>A held Backspace keeps deleting after a pause.</summary>
+    private void RepeatBackspace(InputState input)
+    {
+        if (!input.IsKeyDown(Key.Backspace) || input.WasKeyPressed(Key.Backspace))
+        {
+            if (!input.IsKeyDown(Key.Backspace))
+            {
+                _backspaceHeldSince = -1;
+            }
+            return;
+        }
+        var now = Time.Time;
+        if (_backspaceHeldSince >= 0 && now - _backspaceHeldSince >= RepeatDelay && now - _lastRepeat >= RepeatInterval && _text.Length > 0)
+        {
+            _lastRepeat = now;
+            Text = _text[..^1];
         }
     }
 
@@ -120,6 +162,10 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         {
             TextLabel.Text = _text;
             TextLabel.ShowCaret = focused;
+            if (!focused && _authoredAlignment is { } authored)
+            {
+                TextLabel.Alignment = authored;
+            }
         }
         if (Placeholder != null)
         {

@@ -72,6 +72,39 @@ public sealed class DesktopShareSheetTests : IDisposable
         Assert.Equal(["--reveal", _file, "--in=" + Folder], started.Arguments);
     }
 
+    [Theory]
+    [InlineData("my-files {file}; rm -rf ~", "';'")]
+    [InlineData("sh -c 'my-files {file}'", "'''")]
+    [InlineData("my-files $(id) {file}", "'$'")]
+    [InlineData("my-files `id` {file}", "'`'")]
+    [InlineData("my-files {file} | mail someone", "'|'")]
+    [InlineData("my-files {file} && id", "'&'")]
+    [InlineData("my-files {file} > /tmp/out", "'>'")]
+    [InlineData("my-files \"{file}\"", "'\"'")]
+    public void A_command_setting_with_shell_characters_runs_nothing_and_says_why(string command, string character)
+    {
+        var sheet = new DesktopShareSheet(RuntimePlatform.Linux, _launcher, command);
+        using var log = Log.Capture();
+
+        Assert.False(sheet.Share("Brimlow", _file));
+
+        Assert.Empty(_launcher.Started);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"Refused the share command '{command}': it holds the shell character {character}", error);
+    }
+
+    [Fact]
+    public void A_command_setting_with_a_line_break_runs_nothing()
+    {
+        var sheet = new DesktopShareSheet(RuntimePlatform.Linux, _launcher, "my-files {file}\nid");
+        using var log = Log.Capture();
+
+        Assert.False(sheet.Share("Brimlow", _file));
+
+        Assert.Empty(_launcher.Started);
+        Assert.Contains("the shell character U+000A", Assert.Single(log.Errors));
+    }
+
     [Fact]
     public void A_command_that_cannot_start_reports_false()
     {

@@ -107,9 +107,10 @@ internal sealed class CarReader
         if (reader.List("parts", required: true) is { } parts)
         {
             layer.Parts = ReadIds(parts, reader.FieldPath("parts"), ResolvePart);
-            if (layer is SuspensionLayer && parts.GetArrayLength() == 0)
+            if (parts.GetArrayLength() == 0)
             {
-                _problems.Add(reader.FieldPath("parts"), "a suspension layer needs at least one part");
+                // A layer without a part has nothing to draw and, when editable, an empty page to open.
+                _problems.Add(reader.FieldPath("parts"), layer is SuspensionLayer ? "a suspension layer needs at least one part" : "a layer needs at least one part");
             }
         }
         if (reader.List("colors") is { } colors)

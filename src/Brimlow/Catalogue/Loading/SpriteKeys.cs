@@ -58,8 +58,8 @@ internal sealed class SpriteKeys
         {
             return $"write the sprite key without \".png\": \"{key[..^4]}\"";
         }
-        // Keys stay inside the sprite folder.
-        if (key.Contains('\\', StringComparison.Ordinal) || key.Split('/').Any(s => s is "" or "." or ".."))
+        // Keys stay inside the sprite folder: no parent steps, no root, no drive (a ':' roots a path on Windows).
+        if (key.Contains('\\', StringComparison.Ordinal) || key.Contains(':', StringComparison.Ordinal) || key.Split('/').Any(s => s is "" or "." or ".."))
         {
             return $"\"{key}\" is not a sprite key: use a path below the sprite folder with \"/\" between names";
         }

@@ -76,6 +76,21 @@ public class CarDesignerView : BaseView, IFocusable
         }
         HandleListViews();
         HandleColorPicker();
+        // Showing activates every direct child, the buttons among them: set them for the page again.
+        HandleButtons(_controller.ShowedPage.Value);
+    }
+
+    /// <summary>
+    /// A hidden designer (another tab is shown) leaves the top of the focus stack, so the back key
+    /// acts on what the user sees; showing it again registers it once more while it is off its layer page.
+    /// </summary>
+    public override void Hiden()
+    {
+        base.Hiden();
+        if (FocusManager.IsActive(this))
+        {
+            FocusManager.Unregister();
+        }
     }
 
     /// <summary>The back step: colour page to part page, part page to layer page.</summary>
@@ -120,6 +135,11 @@ public class CarDesignerView : BaseView, IFocusable
     {
         HandleListViews();
         HandleColorPicker();
+        HandleButtons(page);
+    }
+
+    private void HandleButtons(CarDesignerController.Page page)
+    {
         _backButton?.SetActive(page != CarDesignerController.Page.Layer);
         _filterButton?.SetActive(false);
     }
