@@ -23,10 +23,11 @@ public sealed class MainSceneExportPreviewTests
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         using var host = new TestHost(SceneCatalog.Create());
-        using var store = new AssetStore(host.Runtime, assets, new FileDecoder());
+        var readable = new HashSet<string>(StringComparer.Ordinal);
+        using var store = new AssetStore(host.Runtime, assets, new FileDecoder(), new AssetStoreOptions { KeepReadableWhen = readable.Contains });
         host.Runtime.SetSubsystem<IAssetStore>(store);
         SceneCatalog.AddSystems(host.Runtime, assets);
-        SceneCatalog.PrepareScene(host.Runtime, SceneCatalog.DEFAULT_SCENE, assets);
+        SceneCatalog.PrepareScene(host.Runtime, SceneCatalog.DEFAULT_SCENE, assets, readable);
         host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
         host.StepUntil(() => Workflow.Instance?.State == WorkflowState.Done, 60);
 
