@@ -21,8 +21,10 @@ internal static unsafe class RaylibLog
         Raylib_cs.Raylib.SetTraceLogCallback(&OnLog);
     }
 
-    internal static LogLevel ToLevel(TraceLogLevel level) => level switch
+    /// <summary>Raylib's level, except that tall accented capitals (Ĵ, Ŕ…) are expected and not worth a warning.</summary>
+    internal static LogLevel LevelOf(TraceLogLevel level, string message) => level switch
     {
+        TraceLogLevel.Warning when message.Contains("size is bigger than expected font size", StringComparison.Ordinal) => LogLevel.Info,
         TraceLogLevel.Warning => LogLevel.Warning,
         TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
         _ => LogLevel.Info,
@@ -35,7 +37,7 @@ internal static unsafe class RaylibLog
         try
         {
             var message = Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
-            Log.Write(ToLevel((TraceLogLevel)level), "raylib: " + message);
+            Log.Write(LevelOf((TraceLogLevel)level, message), "raylib: " + message);
         }
         catch (Exception)
         {

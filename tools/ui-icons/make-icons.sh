@@ -12,6 +12,7 @@ declare -A icons=(
   [tab-export]="<path $stroke d='M64 18 V80'/><path $stroke d='M40 56 L64 80 L88 56'/><path $stroke d='M22 84 V104 H106 V84'/>"
   [tab-extras]="<path $stroke d='M64 16 L78 46 L110 50 L86 72 L92 104 L64 88 L36 104 L42 72 L18 50 L50 46 Z'/>"
   [back]="<path $stroke d='M76 24 L36 64 L76 104'/>"
+  [chevron]="<path $stroke d='M52 24 L92 64 L52 104'/>"
   [palette]="<circle cx='64' cy='64' r='44' $stroke/><circle cx='64' cy='40' r='10' fill='#fff'/><circle cx='42' cy='76' r='10' fill='#fff'/><circle cx='86' cy='76' r='10' fill='#fff'/>"
   [save]="<path $stroke d='M24 24 H88 L104 40 V104 H24 Z'/><path $stroke d='M42 24 V48 H82 V24'/><circle cx='64' cy='78' r='12' $stroke/>"
   [share]="<path $stroke d='M64 86 V20'/><path $stroke d='M42 42 L64 20 L86 42'/><path $stroke d='M38 62 H26 V108 H102 V62 H90'/>"

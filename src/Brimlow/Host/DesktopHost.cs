@@ -93,12 +93,15 @@ internal static class DesktopHost
             Platform = PlatformInfo.Current,
             VersionText = AppInfo.Version,
         };
-        var runtime = new EngineRuntime(backend.Window, new MonotonicClock(), platform, scenes);
-        using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder);
+        var runtime = new EngineRuntime(BenchProbe.Window(backend.Window), new MonotonicClock(), platform, scenes);
+        // The edge-colour sampler reads single pixels of the background pictures, so only those keep a CPU copy.
+        var readableKeys = new HashSet<string>(StringComparer.Ordinal);
+        using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readableKeys.Contains });
         runtime.SetSubsystem<IAssetStore>(assetStore);
         SceneCatalog.AddSystems(runtime, assets);
         runtime.AddSystem(new CursorFollower(backend.SetCursor));
-        SceneCatalog.PrepareScene(runtime, sceneName, assets);
+        BenchProbe.AddIfRequested(runtime);
+        SceneCatalog.PrepareScene(runtime, sceneName, assets, readableKeys);
         runtime.LoadScene(sceneName);
 
         var frames = new FrameLoop(runtime, options.Frames).Run();

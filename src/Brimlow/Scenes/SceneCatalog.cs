@@ -36,13 +36,25 @@ public static class SceneCatalog
     /// Loads what a scene needs before it starts: the main scene needs the catalogue (a catalogue
     /// without a car stops the start with one clear message) and the extras links from the settings.
     /// </summary>
-    public static void PrepareScene(EngineRuntime runtime, string sceneName, string assetsRoot)
+    /// <param name="readableKeys">Filled with the sprite keys whose pixels are read on the CPU: the background pictures.</param>
+    public static void PrepareScene(EngineRuntime runtime, string sceneName, string assetsRoot, ISet<string> readableKeys)
     {
         if (sceneName != MainScene.NAME)
         {
             return;
         }
-        runtime.SetSubsystem(CatalogueLoader.Load(assetsRoot, runtime.RequireSubsystem<IAssetStore>()));
+        var catalog = CatalogueLoader.Load(assetsRoot, runtime.RequireSubsystem<IAssetStore>());
+        foreach (var layer in catalog.Cars.SelectMany(c => c.Layers).Where(l => l.IsBackground))
+        {
+            foreach (var part in layer.Parts.OfType<BodyPart>().Append(layer.DefaultPart))
+            {
+                if (part?.GetPartSprite() is { Key: { Length: > 0 } key })
+                {
+                    readableKeys.Add(key);
+                }
+            }
+        }
+        runtime.SetSubsystem(catalog);
         UI.Utils.Links = UI.ExternalLinks.Load(Path.Combine(assetsRoot, "Settings", "links.json"));
     }
 }

@@ -65,6 +65,7 @@ public static class UiDemoScene
         scroll.Add<ScrollView>(s => s.Content = content.Rect());
         // A clear image makes the gaps between cards take the wheel and drags too.
         scroll.Add<Image>(i => i.Color = Color.Clear);
+        scroll.AddUIChild("Indicator").AddComponent<ScrollIndicator>().RectTransform!.Stretch();
 
         BuildHeader(page);
         BuildButtons(Card(content, "Buttons"));
@@ -392,6 +393,7 @@ public static class UiDemoScene
         });
         grid.Add<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
         view.Add<ScrollView>(s => s.Content = grid.Rect());
+        view.AddUIChild("Indicator").Add<ScrollIndicator>(i => i.AlwaysVisible = true).RectTransform!.Stretch();
         for (var i = 0; i < TileNames.Length; i++)
         {
             var color = Palette[i % Palette.Length];

@@ -30,32 +30,54 @@ public class GenerateCarImageService : Component
 
     /// <summary>Starts a capture that goes into the gallery; <paramref name="onFinish"/> gets the saver's success flag later.</summary>
     public void GenerateAndSave((int Width, int Height) dimensions, Action<bool>? onFinish) =>
-        StartRoutine(IE_Capture(dimensions, () => DeliverToGallery(onFinish)));
+        StartRoutine(IE_Capture(dimensions, () => DeliverToGallery(onFinish), () => onFinish?.Invoke(false)));
 
     /// <summary>Starts a capture written to the private data folder; <paramref name="onFinish"/> gets the success flag and the path at the end of the frame.</summary>
     public void GenerateForShare((int Width, int Height) dimensions, Action<bool, string>? onFinish) =>
-        StartRoutine(IE_Capture(dimensions, () => DeliverForShare(onFinish)));
+        StartRoutine(IE_Capture(dimensions, () => DeliverForShare(onFinish), () => onFinish?.Invoke(false, SharePath())));
 
-    private IEnumerator IE_Capture((int Width, int Height) dimensions, Action deliver)
+    private IEnumerator IE_Capture((int Width, int Height) dimensions, Action deliver, Action fail)
     {
-        SetUpCanvasAndCamera(dimensions);
+        if (!TryStep(() => SetUpCanvasAndCamera(dimensions), fail))
+        {
+            yield break;
+        }
         yield return new WaitForEndOfFrame();
-        try
+        if (!TryStep(() => Render(dimensions), fail))
         {
-            Render(dimensions);
+            yield break;
         }
-        finally
-        {
-            CleanUpCanvasAndCamera();
-        }
+        CleanUpCanvasAndCamera();
         deliver();
     }
 
+    // A capture that breaks half-way (a target larger than the GPU allows, a failed read-back) must
+    // not leave the screens switched off or the caller waiting: the scene is put back and the
+    // failure reported.
+    private bool TryStep(Action step, Action fail)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Exception(ex, ToString());
+            CleanUpCanvasAndCamera();
+            _texture2D = null;
+            fail();
+            return false;
+        }
+    }
+
+    private string SharePath() => Path.GetFullPath(Path.Combine(Runtime!.Platform.Folders.Data, TEMP_IMAGE_NAME));
+
     private void DeliverForShare(Action<bool, string>? onFinish)
     {
-        var path = Path.Combine(Runtime!.Platform.Folders.Data, TEMP_IMAGE_NAME);
+        var path = SharePath();
         var success = SaveTemp(path);
-        onFinish?.Invoke(success, Path.GetFullPath(path));
+        onFinish?.Invoke(success, path);
         _texture2D = null;
     }
 
@@ -78,13 +100,15 @@ public class GenerateCarImageService : Component
 
     private void SetUpCanvasAndCamera((int Width, int Height) d)
     {
-        _uiCanvas.Enabled = false;
-        _renderCanvas.Enabled = true;
-        _renderTexture = RenderTargetPool.For(Runtime!).Get(d.Width, d.Height);
-        _texture2D = null;
-        _camera.Target = _renderTexture;
+        // The camera's own values and the target come first: a size the GPU cannot take then fails
+        // before anything has changed, and a clean-up always restores what was there.
         _aspect = _camera.Aspect;
         _orthographicSize = _camera.OrthographicSize;
+        _renderTexture = RenderTargetPool.For(Runtime!).Get(d.Width, d.Height);
+        _uiCanvas.Enabled = false;
+        _renderCanvas.Enabled = true;
+        _texture2D = null;
+        _camera.Target = _renderTexture;
         _camera.Aspect = d.Width / (float)d.Height;
         _camera.OrthographicSize = d.Width * 0.5f;
         _carPreviewView.SceneObject.SetActive(true);

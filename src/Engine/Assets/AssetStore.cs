@@ -107,7 +107,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
         {
             return null;
         }
-        var sprite = new Sprite(name, _runtime.Graphics.CreateTexture(picture, _options.KeepReadable));
+        var sprite = new Sprite(name, _runtime.Graphics.CreateTexture(picture, _options.IsReadable(name)));
         _resources[name] = sprite;
         return sprite;
     }
@@ -168,7 +168,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
         {
             try
             {
-                texture = _runtime.Graphics.CreateTexture(picture!, _options.KeepReadable);
+                texture = _runtime.Graphics.CreateTexture(picture!, _options.IsReadable(entry.Key));
             }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
             {
@@ -189,7 +189,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
         }
 
         entry.Sprite = new Sprite(entry.Key, texture);
-        entry.Bytes = (long)texture.Width * texture.Height * 4 * (_options.KeepReadable ? 2 : 1);
+        entry.Bytes = (long)texture.Width * texture.Height * 4 * (texture.IsReadable ? 2 : 1);
         if (entry.Holders.Count == 0)
         {
             PutInCache(entry);

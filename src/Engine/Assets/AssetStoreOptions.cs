@@ -9,5 +9,10 @@ public sealed record AssetStoreOptions
     /// <summary>Keep each sprite's pixels on the CPU so single pixels can be read (<c>Texture.CpuPixels</c>).</summary>
     public bool KeepReadable { get; init; }
 
+    /// <summary>Keep the CPU pixels of just the sprites whose keys this accepts (besides <see cref="KeepReadable"/>).</summary>
+    public Func<string, bool>? KeepReadableWhen { get; init; }
+
+    internal bool IsReadable(string key) => KeepReadable || (KeepReadableWhen?.Invoke(key) ?? false);
+
     internal long CacheBytes => (long)(Math.Max(0, CacheMegabytes) * 1024 * 1024);
 }

@@ -43,6 +43,16 @@ public class Canvas : Component
     /// <summary>True when no canvas sits above this one.</summary>
     public bool IsRootCanvas => SceneObject.Parent?.GetComponentInParent<Canvas>() == null;
 
+    /// <summary>A window canvas knows its pixel rectangle and scale from the start, before the first layout pass.</summary>
+    protected override void OnEnabled()
+    {
+        if (RenderMode == CanvasRenderMode.Window && Runtime?.Window is { } window && IsRootCanvas)
+        {
+            PixelRect = new Rect(0, 0, window.Width, window.Height);
+            ScaleFactor = ComputeScaleFactor(window.Width, window.Height, window.DpiScale);
+        }
+    }
+
     /// <summary>The scale factor this canvas takes in a window of the given pixel size.</summary>
     public float ComputeScaleFactor(float pixelWidth, float pixelHeight, float dpiScale)
     {

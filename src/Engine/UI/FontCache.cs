@@ -49,11 +49,18 @@ internal sealed class FontCache
         var atlas = _failedPaths.Contains(path) ? null : _graphics.LoadFont(path, pixelSize);
         if (atlas == null && _failedPaths.Add(path))
         {
-            Log.Error($"Font '{path}' could not be loaded; {(bold ? "the regular face stands in" : "text is not drawn")}.");
+            Log.Error($"Font '{path}' could not be loaded; {(bold ? "the regular face stands in" : StandIn())}.");
+        }
+        if (atlas == null && !bold && _boldPath != null && !_failedPaths.Contains(_boldPath))
+        {
+            // The bold face is better than no text at all.
+            atlas = Get(true, pixelSize);
         }
         _atlases[(bold, pixelSize)] = (atlas, _frame);
         return atlas ?? (bold ? Get(false, pixelSize) : null);
     }
+
+    private string StandIn() => _boldPath != null && !_failedPaths.Contains(_boldPath) ? "the bold face stands in" : "text is not drawn";
 
     public float Width(FontAtlas font, string text)
     {

@@ -10,7 +10,11 @@ namespace Engine.UI;
 /// </summary>
 public class InputField : Component, IPointerClickHandler, ICursorSource
 {
+    private const double RepeatDelay = 0.45;
+    private const double RepeatInterval = 0.05;
     private string _text = "";
+    private double _backspaceHeldSince = -1;
+    private double _lastRepeat;
 
     /// <summary>The label that shows the text.</summary>
     public Label? TextLabel { get; set; }
@@ -88,11 +92,13 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
             return;
         }
         var input = Runtime!.Input;
+        RepeatBackspace(input);
         foreach (var key in input.KeysPressed)
         {
             if (key == Key.Backspace && _text.Length > 0)
             {
                 Text = _text[..^1];
+                _backspaceHeldSince = _lastRepeat = Time.Time;
             }
             else if (key is Key.Enter or Key.Escape)
             {
@@ -110,6 +116,25 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         if (TextLabel != null)
         {
             TextLabel.ShowCaret = Time.Time % 1.0 < 0.55;
+        }
+    }
+
+    /// <summary>A held Backspace keeps deleting after a pause.</summary>
+    private void RepeatBackspace(InputState input)
+    {
+        if (!input.IsKeyDown(Key.Backspace) || input.WasKeyPressed(Key.Backspace))
+        {
+            if (!input.IsKeyDown(Key.Backspace))
+            {
+                _backspaceHeldSince = -1;
+            }
+            return;
+        }
+        var now = Time.Time;
+        if (_backspaceHeldSince >= 0 && now - _backspaceHeldSince >= RepeatDelay && now - _lastRepeat >= RepeatInterval && _text.Length > 0)
+        {
+            _lastRepeat = now;
+            Text = _text[..^1];
         }
     }
 

@@ -74,7 +74,9 @@ public class Label : Graphic
         }
         var lines = Lines(context.Fonts, font, Wrap ? WrapPixels(bounds.Width) : float.PositiveInfinity);
         var lineHeight = font.LineHeight * LineSpacing;
-        var y = bounds.Y + (bounds.Height - lines.Count * lineHeight) * LayoutGroup.AlignDown(Alignment);
+        // Glyphs take the atlas's pixel size at the top of each line: half the leading above them centres them in it.
+        var halfLeading = MathF.Max(0f, lineHeight - font.PixelSize) / 2f;
+        var y = bounds.Y + (bounds.Height - lines.Count * lineHeight) * LayoutGroup.AlignDown(Alignment) + halfLeading;
         var alignX = LayoutGroup.AlignX(Alignment);
         var clip = context.Clips.Current;
         var end = Vector2.Zero;
@@ -86,7 +88,7 @@ public class Label : Graphic
             {
                 context.Graphics.DrawText(font, line.Text, new Vector2(x, top), color);
             }
-            end = new Vector2(x + line.Width, top);
+            end = new Vector2(x + line.Width, top - halfLeading);
             y += lineHeight;
         }
         if (ShowCaret)

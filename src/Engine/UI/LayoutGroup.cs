@@ -20,7 +20,7 @@ public abstract class LayoutGroup : Component
         var list = new List<RectTransform>();
         foreach (var child in self.SceneObject.Children)
         {
-            if (child.IsAlive && child.ActiveSelf && child.Transform is RectTransform rt
+            if (child.IsAlive && !child.IsDestroying && child.ActiveSelf && child.Transform is RectTransform rt
                 && child.GetComponent<LayoutElement>() is not { IgnoreLayout: true })
             {
                 list.Add(rt);

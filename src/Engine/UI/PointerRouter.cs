@@ -62,6 +62,12 @@ internal sealed class PointerRouter
             {
                 _dragging = true;
                 data.IsDragging = true;
+                // The pressed element lets go as soon as the press turns into a drag (a scroll never looks like a tap).
+                if (_press is { IsAlive: true } pressed && pressed != _drag)
+                {
+                    Execute<IPointerUpHandler>(pressed, data, static (h, d) => h.OnPointerUp(d));
+                    _press = null;
+                }
                 Execute<IBeginDragHandler>(_drag, data, static (h, d) => h.OnBeginDrag(d));
                 data.Delta = position - _pressPosition;
                 Execute<IDragHandler>(_drag, data, static (h, d) => h.OnDrag(d));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Input;
 
 namespace Engine.UI;
 
@@ -7,7 +8,8 @@ namespace Engine.UI;
 /// Scrolls its <see cref="Content"/> inside its own rectangle and clips its children to it. The
 /// wheel (fractional deltas welcome) eases the content by <see cref="ScrollSensitivity"/> units a
 /// notch; a drag moves it with the pointer and, with inertia, it glides on and slows down. The content
-/// never leaves the view: a content smaller than the view sits at the top-left. A drag or wheel across
+/// never leaves the view: a content smaller than the view sits at the top-left. Under the pointer,
+/// Up, Down, Page Up, Page Down, Home and End scroll it too. A drag or wheel across
 /// an axis this view does not scroll goes to the scroll view above it. Pointer events reach it through
 /// graphics: give the view (or its children) a raycast target, e.g. a clear image, where it should take them.
 /// </summary>
@@ -162,6 +164,42 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         }
         Velocity = Vector2.Zero;
         _wheelPending += Mask(new Vector2(-wheel.X, -wheel.Y) * ScrollSensitivity);
+    }
+
+    /// <summary>
+    /// Keys for the scroll view under the pointer: Up and Down a notch, Page Up and Page Down most of
+    /// a view, Home and End to the ends. True when a key moved it.
+    /// </summary>
+    internal bool ScrollByKeys(IReadOnlyList<Key> keys)
+    {
+        if (!Vertical || !TryBounds(out _, out var view))
+        {
+            return false;
+        }
+        var used = false;
+        foreach (var key in keys)
+        {
+            var delta = key switch
+            {
+                Key.Down => ScrollSensitivity,
+                Key.Up => -ScrollSensitivity,
+                Key.PageDown => view.Height * 0.9f,
+                Key.PageUp => -view.Height * 0.9f,
+                _ => 0f,
+            };
+            if (delta != 0f)
+            {
+                Velocity = Vector2.Zero;
+                _wheelPending += new Vector2(0f, delta);
+                used = true;
+            }
+            else if (key is Key.Home or Key.End)
+            {
+                NormalizedPosition = NormalizedPosition with { Y = key == Key.Home ? 1f : 0f };
+                used = true;
+            }
+        }
+        return used;
     }
 
     protected override void OnFrame()

@@ -31,17 +31,23 @@ internal static class UILayout
     /// <summary>Lays out a root canvas over a pixel rectangle at the given pixels per unit.</summary>
     public static void ResolveRoot(RectTransform root, Rect pixelRect, float scaleX, float scaleY, UILayoutContext context)
     {
+        PlaceRoot(root, pixelRect, scaleX, scaleY);
+        ResolveChildren(root, context);
+    }
+
+    /// <summary>Gives a root canvas its rectangle in canvas units and its mapping to pixels, leaving its children alone.</summary>
+    public static void PlaceRoot(RectTransform root, Rect pixelRect, float scaleX, float scaleY)
+    {
         var w = pixelRect.Width / scaleX;
         var h = pixelRect.Height / scaleY;
         var rect = new Rect(-root.Pivot.X * w, -root.Pivot.Y * h, w, h);
         root.SetRootResolved(rect, CanvasToPixels(pixelRect, root.Pivot, scaleX, scaleY));
-        ResolveChildren(root, context);
     }
 
     /// <summary>Lays out one object and everything below it inside its parent's rectangle.</summary>
     public static void Resolve(RectTransform rt, Rect parentRect, Matrix3x2 parentWorld, UILayoutContext context)
     {
-        if (!rt.SceneObject.ActiveSelf || !rt.SceneObject.IsAlive)
+        if (!rt.SceneObject.ActiveSelf || !rt.SceneObject.IsAlive || rt.SceneObject.IsDestroying)
         {
             return;
         }

@@ -5,7 +5,8 @@ internal static class UIRenderer
 {
     public static void DrawTree(SceneObject obj, UIDrawContext context)
     {
-        if (!obj.IsAlive || !obj.ActiveSelf)
+        // An object waiting for its end-of-frame destruction is already gone for the user.
+        if (!obj.IsAlive || obj.IsDestroying || !obj.ActiveSelf)
         {
             return;
         }

@@ -77,14 +77,13 @@ public sealed class UISystem : EngineSystem
             return;
         }
         var context = ContextFor(rt);
-        if (rt.Parent is RectTransform parent)
-        {
-            UILayout.Resolve(rt, parent.Rect, parent.LayoutWorld, context);
-        }
-        else
+        if (rt.Parent is not RectTransform parent)
         {
             UILayout.Resolve(rt, default, Matrix3x2.Identity, context);
+            return;
         }
+        PlaceAncestors(parent);
+        UILayout.Resolve(rt, parent.Rect, parent.LayoutWorld, context);
     }
 
     /// <summary>The size the object asks for in canvas units (layout element, layout group, label text or its own size).</summary>
@@ -98,6 +97,22 @@ public sealed class UISystem : EngineSystem
     {
         _router.DragThreshold = DragThreshold * MathF.Max(1f, runtime.Window.DpiScale);
         _router.Route(runtime.Input, _hits);
+        if (runtime.Input.KeysPressed.Count > 0 && FocusedField == null)
+        {
+            ScrollUnderPointer(runtime.Input.KeysPressed);
+        }
+    }
+
+    /// <summary>The innermost vertical scroll view under the pointer that the keys can move takes them.</summary>
+    private void ScrollUnderPointer(IReadOnlyList<Input.Key> keys)
+    {
+        for (var o = _router.Hovered; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } view && view.ScrollByKeys(keys))
+            {
+                return;
+            }
+        }
     }
 
     public override void LateUpdate(EngineRuntime runtime)
@@ -164,13 +179,34 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    /// <summary>Places the chain of ancestors from the root canvas down, so a new or moved parent has its rectangle.</summary>
+    private void PlaceAncestors(RectTransform rt)
+    {
+        var chain = new List<RectTransform>();
+        for (var t = rt; t != null; t = t.Parent as RectTransform)
+        {
+            chain.Add(t);
+        }
+        chain.Reverse();
+        var top = chain[0];
+        if (top.SceneObject.GetComponent<Canvas>() is { } canvas)
+        {
+            ResolveRootOnly(canvas);
+        }
+        for (var i = 1; i < chain.Count; i++)
+        {
+            var (rect, position) = UILayout.Place(chain[i - 1].Rect, chain[i]);
+            chain[i].SetResolved(rect, position, chain[i - 1].LayoutWorld);
+        }
+    }
+
     private void CollectRoots()
     {
         _roots.Clear();
         _roots.AddRange(_runtime.FindComponents<Canvas>().Where(c => c.IsRootCanvas).OrderBy(c => c.SortOrder));
     }
 
-    private void ResolveCanvas(Canvas canvas)
+    private void ResolveCanvas(Canvas canvas, bool rootOnly = false)
     {
         if (canvas.Transform is not RectTransform rt)
         {
@@ -194,8 +230,17 @@ public sealed class UISystem : EngineSystem
         }
         canvas.PixelRect = pixels;
         canvas.ScaleFactor = sy;
-        UILayout.ResolveRoot(rt, pixels, sx, sy, new UILayoutContext(Measure, sy));
+        if (rootOnly)
+        {
+            UILayout.PlaceRoot(rt, pixels, sx, sy);
+        }
+        else
+        {
+            UILayout.ResolveRoot(rt, pixels, sx, sy, new UILayoutContext(Measure, sy));
+        }
     }
+
+    private void ResolveRootOnly(Canvas canvas) => ResolveCanvas(canvas, rootOnly: true);
 
     private UILayoutContext ContextFor(RectTransform rt) => new(Measure, CanvasOf(rt.SceneObject)?.ScaleFactor ?? 1f);
 

@@ -50,7 +50,7 @@ public sealed class AppProcessTests : IDisposable
         DisplayCheck.Require();
         var shot = Path.Combine(_dataDir, "shots", "frame.png");
 
-        var (exit, output, error) = AppProcess.Run("--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
+        var (exit, output, error) = AppProcess.Run("--scene", "placeholder", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var picture = TestPngDecoder.Decode(shot);
@@ -62,7 +62,26 @@ public sealed class AppProcessTests : IDisposable
         Assert.All(Enumerable.Range(0, picture.Width), x => Assert.Equal(PlaceholderRenderer.Background, PixelAt(picture, x, picture.Height - 2)));
         var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
         Assert.Contains("First frame drawn", log);
+        Assert.Contains("raylib: Initializing raylib", log);
         Assert.Contains("stopped after 10 frames", log);
+    }
+
+    [WindowFact]
+    public void The_app_starts_into_the_catalogue_with_the_first_car_drawn_and_no_error()
+    {
+        DisplayCheck.Require();
+        var shot = Path.Combine(_dataDir, "shots", "main.png");
+
+        var (exit, output, error) = AppProcess.Run("--frames", "45", "--screenshot", shot, "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        var picture = TestPngDecoder.Decode(shot);
+        Assert.True(CountColours(picture) > 200, "the main screen should show the car picture");
+        var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
+        Assert.DoesNotContain(" Error ", log);
+        Assert.Contains("stopped after 45 frames", log);
+        // The one value the app persists: the version of the last completed start.
+        Assert.Contains("\"APP_VERSION\"", File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).Config, "preferences.json")));
     }
 
     public void Dispose()

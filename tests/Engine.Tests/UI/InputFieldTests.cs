@@ -99,4 +99,28 @@ public sealed class InputFieldTests
         Assert.False(field.IsFocused);
         Assert.True(field.Placeholder!.Enabled);
     }
+
+    [Fact]
+    public void AHeldBackspaceRepeatsAfterAPause()
+    {
+        using var ui = new UiFixture();
+        var field = AddField(ui);
+        ui.Frame();
+        ui.Click(new Vector2(50f, 50f));
+        Type(ui, "abcdef");
+        ui.Frame();
+
+        ui.Host.Input(i => i.PressKey(Key.Backspace));
+        ui.Frame();
+        ui.Host.StepFrames(20);
+        Assert.Equal("abcde", field.Text);
+
+        ui.Host.StepFrames(12);
+        ui.Host.Input(i => i.ReleaseKey(Key.Backspace));
+        ui.Host.StepFrames(30);
+        Assert.InRange(field.Text.Length, 0, 4);
+        var left = field.Text;
+        ui.Host.StepFrames(30);
+        Assert.Equal(left, field.Text);
+    }
 }

@@ -87,6 +87,24 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void AButtonLetsGoOfItsPressedLookWhenThePressBecomesADrag()
+    {
+        using var ui = new UiFixture();
+        var view = UiFixture.Box(ui.Root, "View", Vector2.Zero, new Vector2(500f, 500f));
+        view.AddComponent<Image>();
+        view.AddComponent<ScrollView>();
+        var button = AddButton(view, "Button", Vector2.Zero, new Vector2(300f, 300f), new Clicks());
+        ui.Frame();
+
+        ui.Press(new Vector2(100f, 100f));
+        Assert.True(button.IsPressed);
+        ui.MoveTo(new Vector2(100f, 140f));
+
+        Assert.False(button.IsPressed);
+        Assert.True(ui.UI.IsDragging);
+    }
+
+    [Fact]
     public void AReleaseAwayFromThePressedButtonDoesNotClick()
     {
         using var ui = new UiFixture();

@@ -52,6 +52,15 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
+    public void AWindowCanvasKnowsItsPixelsAndScaleBeforeTheFirstLayout()
+    {
+        using var ui = new UiFixture(540, 1170);
+
+        Assert.Equal(new Rect(0, 0, 540, 1170), ui.Canvas.PixelRect);
+        Assert.Equal(0.48f, ui.Canvas.ScaleFactor, 4);
+    }
+
+    [Fact]
     public void OffsetsMoveEdgesAndKeepTheOtherEdgeInPlace()
     {
         var rt = new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero, Pivot = new(0.5f, 0.5f) };
@@ -121,6 +130,19 @@ public sealed class RectLayoutTests
         LayoutRebuilder.ForceRebuildLayoutImmediate(panel.Rect());
 
         Assert.Equal(new Rect(0, 0, 600, 300), inner.Rect().PixelBounds);
+    }
+
+    [Fact]
+    public void ImmediateRebuildOfANewObjectPlacesItsNewParentsFirst()
+    {
+        using var ui = new UiFixture();
+        ui.Frame();
+        var panel = UiFixture.Box(ui.Root, "Panel", new Vector2(100f, 100f), new Vector2(400f, 400f));
+        var inner = UiFixture.Box(panel, "Inner", new Vector2(10f, 20f), new Vector2(30f, 40f));
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(inner.Rect());
+
+        Assert.Equal(new Rect(110, 120, 30, 40), inner.Rect().PixelBounds);
     }
 
     [Fact]

@@ -191,4 +191,64 @@ public sealed class ScrollViewTests
         Assert.Equal(held, s.Offset, 3);
         Assert.Equal(Vector2.Zero, s.Scroll.Velocity);
     }
+
+    [Fact]
+    public void TheIndicatorShowsWhileTheContentMovesAndFollowsIt()
+    {
+        using var s = new Setup();
+        var indicator = s.Scroll.SceneObject.AddUIChild("Indicator").Add<ScrollIndicator>(i => i.Color = Graphics.Color.Black);
+        indicator.RectTransform!.Stretch();
+        s.Ui.Host.StepFrames(5);
+        Assert.Equal(0f, indicator.Visibility);
+
+        s.Scroll.NormalizedPosition = new Vector2(0f, 0f);
+        s.Ui.Frame();
+
+        Assert.Equal(1f, indicator.Visibility);
+        // A 400-unit view over 1000 units of content: the bar is 0.4 of the 388-unit track, at its bottom end.
+        var (vertical, horizontal) = indicator.Bars();
+        Assert.Null(horizontal);
+        Assert.Equal(386f, vertical!.Value.X, 3);
+        Assert.Equal(155.2f, vertical.Value.Height, 3);
+        Assert.Equal(394f, vertical.Value.YMax, 3);
+        Assert.Contains(s.Ui.Commands, c => c.StartsWith("texture", StringComparison.Ordinal));
+        s.Ui.Host.StepFrames(60);
+        Assert.Equal(0f, indicator.Visibility);
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Down }, 150f)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Up }, 150f)]
+    [InlineData(new[] { Key.PageDown }, 360f)]
+    [InlineData(new[] { Key.End }, 600f)]
+    [InlineData(new[] { Key.End, Key.Home }, 0f)]
+    public void KeysScrollTheViewUnderThePointer(Key[] keys, float offset)
+    {
+        using var s = new Setup();
+        s.Ui.MoveTo(new Vector2(200f, 200f));
+
+        s.Ui.Host.Input(i =>
+        {
+            foreach (var key in keys)
+            {
+                i.PressKey(key);
+                i.ReleaseKey(key);
+            }
+        });
+        s.Ui.Host.StepFrames(60);
+
+        Assert.Equal(offset, s.Offset, 2);
+    }
+
+    [Fact]
+    public void KeysDoNothingWhenThePointerIsElsewhere()
+    {
+        using var s = new Setup();
+        s.Ui.MoveTo(new Vector2(800f, 800f));
+
+        s.Ui.Host.PressKey(Key.End);
+        s.Ui.Host.StepFrames(5);
+
+        Assert.Equal(0f, s.Offset);
+    }
 }

@@ -63,11 +63,12 @@ public sealed class TextTests
     }
 
     [Theory]
-    [InlineData(TextAlignment.TopLeft, 0f, 0f)]
-    [InlineData(TextAlignment.Center, 180f, 76f)]
-    [InlineData(TextAlignment.BottomRight, 360f, 152f)]
-    [InlineData(TextAlignment.Top, 180f, 0f)]
-    [InlineData(TextAlignment.Left, 0f, 76f)]
+    // Lines are 48 pixels for a 40-pixel atlas: glyphs sit 4 pixels into their line.
+    [InlineData(TextAlignment.TopLeft, 0f, 4f)]
+    [InlineData(TextAlignment.Center, 180f, 80f)]
+    [InlineData(TextAlignment.BottomRight, 360f, 156f)]
+    [InlineData(TextAlignment.Top, 180f, 4f)]
+    [InlineData(TextAlignment.Left, 0f, 80f)]
     public void TextIsPlacedInTheRectangleByItsAlignmentOnWholePixels(TextAlignment alignment, float x, float y)
     {
         using var ui = new UiFixture();
@@ -87,7 +88,7 @@ public sealed class TextTests
 
         ui.Frame();
 
-        Assert.Equal([$"text 'hello' {new Vector2(0f, 0f)}", $"text 'world' {new Vector2(0f, 48f)}"],
+        Assert.Equal([$"text 'hello' {new Vector2(0f, 4f)}", $"text 'world' {new Vector2(0f, 52f)}"],
             ui.Commands.Where(c => c.StartsWith("text", StringComparison.Ordinal)));
     }
 

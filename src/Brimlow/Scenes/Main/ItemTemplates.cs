@@ -111,11 +111,11 @@ internal static class ItemTemplates
         Ui.Place(chevron, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(44f, 44f));
         chevron.Add<Image>(i =>
         {
-            i.Sprite = icons["back"];
+            i.Sprite = icons["chevron"];
             i.Color = Theme.Muted;
             i.PreserveAspect = true;
             i.RaycastTarget = false;
-        }).Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        });
 
         item.View.With("_selectedImages", Array.Empty<Image>());
         root.AddComponent<LayerController>();

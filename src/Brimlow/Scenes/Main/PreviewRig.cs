@@ -10,15 +10,27 @@ namespace Brimlow.Scenes.Main;
 /// <summary>The car preview: a square stage with the background layers behind the car's layers, and the edge-colour fill around it.</summary>
 internal static class PreviewRig
 {
+    /// <summary>The height of the ground line in the layer pictures, as a fraction from the bottom.</summary>
+    private const float GROUND_LINE = 0.25f;
+
     /// <summary>Builds a preview view on <paramref name="obj"/>: the fill, the stage and the layer template.</summary>
     public static CarPreviewView Build(SceneObject obj, bool noAnimations, out Image fill)
     {
         var holder = Ui.Fill(obj, "Picture");
-        fill = Ui.Fill(holder, "EdgeFill").Add<Image>(i => i.RaycastTarget = false);
-        var sampler = holder.AddComponent<ColorAsPixel>().With("_target", fill).With("_pixelSource", PixelSource.Top).With("_ignoreAlpha", true);
-
         var stage = Ui.Fill(holder, "Stage");
         stage.AddComponent<AspectRatioFitter>();
+
+        // Beyond the square picture the sky continues in the top edge's colour and the ground in the
+        // bottom edge's, split at the top of the pictures' road (a quarter of the way up).
+        var sky = Ui.Child(stage, "SkyFill");
+        Ui.Place(sky, new Vector2(-8f, GROUND_LINE), new Vector2(9f, 9f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        fill = sky.Add<Image>(i => i.RaycastTarget = false);
+        var ground = Ui.Child(stage, "GroundFill");
+        Ui.Place(ground, new Vector2(-8f, -8f), new Vector2(9f, GROUND_LINE), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var groundFill = ground.Add<Image>(i => i.RaycastTarget = false);
+        var sampler = holder.AddComponent<ColorAsPixel>().With("_target", fill).With("_pixelSource", PixelSource.Top).With("_ignoreAlpha", true);
+        var groundSampler = holder.AddComponent<ColorAsPixel>().With("_target", groundFill).With("_pixelSource", PixelSource.Bottom).With("_ignoreAlpha", true);
+        holder.AddComponent<EdgeColorRelay>().With("_leader", sampler).With("_follower", groundSampler);
         var background = Ui.Fill(stage, "BackgroundLayers");
         var layers = Ui.Fill(stage, "Layers");
 

@@ -76,6 +76,8 @@ public class CarDesignerView : BaseView, IFocusable
         }
         HandleListViews();
         HandleColorPicker();
+        // Showing activates every direct child, the buttons among them: set them for the page again.
+        HandleButtons(_controller.ShowedPage.Value);
     }
 
     /// <summary>The back step: colour page to part page, part page to layer page.</summary>
@@ -120,6 +122,11 @@ public class CarDesignerView : BaseView, IFocusable
     {
         HandleListViews();
         HandleColorPicker();
+        HandleButtons(page);
+    }
+
+    private void HandleButtons(CarDesignerController.Page page)
+    {
         _backButton?.SetActive(page != CarDesignerController.Page.Layer);
         _filterButton?.SetActive(false);
     }

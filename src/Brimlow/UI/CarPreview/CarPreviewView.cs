@@ -92,7 +92,13 @@ public class CarPreviewView : BaseView
     {
         foreach (var holder in _layersStorage)
         {
-            holder?.Image.SceneObject.Destroy();
+            if (holder?.Image is { IsAlive: true } image)
+            {
+                // Destruction waits for the end of the frame, after drawing and after a capture's
+                // render: switched off now, the old picture is never drawn with the new one.
+                image.SceneObject.SetActive(false);
+                image.SceneObject.Destroy();
+            }
         }
         _layersStorage.Clear();
     }

@@ -12,6 +12,9 @@ public class ColorAsPixel : Component
     private PixelSource _pixelSource;
     private readonly bool _ignoreAlpha;
 
+    /// <summary>The image whose sprite is sampled.</summary>
+    public Image? Source => _source;
+
     public void SetSource(Image? image)
     {
         _source = image;

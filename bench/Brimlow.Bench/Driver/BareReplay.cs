@@ -1,0 +1,117 @@
+using Engine.Graphics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Engine.Graphics.Color;
+using Rect = Engine.Graphics.Rect;
+using RlColor = Raylib_cs.Color;
+
+namespace Brimlow.Bench.Driver;
+
+/// <summary>
+/// The frame-cost reference: a bare Raylib loop making the recorded frame's draws again, straight
+/// through Raylib (textures by their GL ids, the same premultiplied blending, scissor clips); text goes
+/// through the backend's one DrawTextEx call, as the font handles are the backend's.
+/// </summary>
+internal sealed class BareReplay(IReadOnlyList<DrawCall> calls, IGraphics backend)
+{
+    private readonly Stack<Rect> _clips = new();
+
+    public int Count => calls.Count;
+
+    public int TextureDraws => calls.Count(c => c.Kind == DrawKind.Texture);
+
+    /// <summary>Draws and presents one frame.</summary>
+    public void Frame()
+    {
+        BeginDrawing();
+        ClearBackground(RlColor.Black);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var call in calls)
+        {
+            Draw(call);
+        }
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            EndScissorMode();
+        }
+        EndBlendMode();
+        EndDrawing();
+    }
+
+    private void Draw(in DrawCall call)
+    {
+        switch (call.Kind)
+        {
+            case DrawKind.Clear:
+                ClearBackground(ToRaylib(call.Color));
+                break;
+            case DrawKind.Texture:
+                var t = call.Texture!;
+                var texture = new Texture2D { Id = (uint)t.Id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                DrawTexturePro(texture, ToRaylib(call.Source), ToRaylib(call.Dest), call.Origin, call.Rotation, ToRaylib(call.Color));
+                break;
+            case DrawKind.Rectangle when !call.Dest.IsEmpty:
+                if (call.Radius > 0f)
+                {
+                    DrawRectangleRounded(ToRaylib(call.Dest), Roundness(call.Dest, call.Radius), 0, ToRaylib(call.Color));
+                }
+                else
+                {
+                    DrawRectangleRec(ToRaylib(call.Dest), ToRaylib(call.Color));
+                }
+                break;
+            case DrawKind.Outline when !call.Dest.IsEmpty:
+                if (call.Radius > 0f)
+                {
+                    DrawRectangleRoundedLinesEx(ToRaylib(call.Dest), Roundness(call.Dest, call.Radius), 0, call.Thickness, ToRaylib(call.Color));
+                }
+                else
+                {
+                    DrawRectangleLinesEx(ToRaylib(call.Dest), call.Thickness, ToRaylib(call.Color));
+                }
+                break;
+            case DrawKind.PushClip:
+                var clip = _clips.Count > 0 ? Intersect(_clips.Peek(), call.Dest) : call.Dest;
+                _clips.Push(clip);
+                Scissor(clip);
+                break;
+            case DrawKind.PopClip:
+                _clips.Pop();
+                if (_clips.Count > 0)
+                {
+                    Scissor(_clips.Peek());
+                }
+                else
+                {
+                    EndScissorMode();
+                }
+                break;
+            case DrawKind.Text:
+                backend.DrawText(call.Font!, call.Text!, call.Dest.Min, call.Color);
+                break;
+        }
+    }
+
+    private static void Scissor(Rect r) =>
+        BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(Math.Max(0f, r.Width)), (int)MathF.Ceiling(Math.Max(0f, r.Height)));
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y));
+    }
+
+    private static float Roundness(Rect rect, float radius) => Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+
+    private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RlColor ToRaylib(Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+}

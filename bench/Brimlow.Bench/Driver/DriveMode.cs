@@ -1,0 +1,64 @@
+using System.Collections;
+using System.Globalization;
+using Brimlow.Host;
+using Engine;
+
+namespace Brimlow.Bench.Driver;
+
+/// <summary>
+/// The bench's child mode: "--drive SCENARIO --data-dir DIR [--size WxH] [--count N]" runs the app
+/// in this process (its own entry point, so the real host builds the window, the assets and the
+/// scene) with a scenario driving it, and prints the scenario's "bench: …" lines.
+/// </summary>
+internal static class DriveMode
+{
+    public const string FLAG = "--drive";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var scenario = args[1];
+        string? dataDir = null;
+        var (width, height) = (1024, 1024);
+        var count = 12;
+        for (var i = 2; i + 1 < args.Count; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--data-dir":
+                    dataDir = args[i + 1];
+                    break;
+                case "--size":
+                    var parts = args[i + 1].Split('x');
+                    (width, height) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+                    break;
+                case "--count":
+                    count = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        Func<BenchDriver, IEnumerator> run = scenario switch
+        {
+            "frame-cost" => d => FrameCostScenario.Run(d, count, anyScreen: false),
+            "frame-cost-any-screen" => d => FrameCostScenario.Run(d, count, anyScreen: true),
+            "tap" => TapScenario.Run,
+            "memory" => MemoryScenario.Run,
+            "export" => d => ExportScenario.Run(d, width, height, count),
+            "layers" => d => LayersScenario.Run(d, width),
+            "look" => d => LookScenario.Run(d, Path.Combine(dataDir ?? ".", "look.png")),
+            _ => throw new ArgumentException($"unknown scenario {scenario}"),
+        };
+        var driver = new BenchDriver(run);
+        AppContext.SetData(BenchProbe.DRIVER_KEY, driver);
+        AppContext.SetData(BenchProbe.WINDOW_KEY, (Func<IWindowBackend, IWindowBackend>)(inner =>
+        {
+            var window = new RecordingWindow(inner);
+            driver.Window = window;
+            return window;
+        }));
+        var entry = typeof(Scenes.SceneCatalog).Assembly.EntryPoint ?? throw new InvalidOperationException("the app has no entry point");
+        string[] appArgs = dataDir != null ? ["--data-dir", dataDir] : [];
+        return entry.Invoke(null, [appArgs]) is int status ? status : 0;
+    }
+}

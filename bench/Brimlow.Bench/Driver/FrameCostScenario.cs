@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Brimlow.Bench.Driver;
+
+/// <summary>
+/// Frame cost: with the car drawn and the frame rate uncapped, alternating blocks of 60 app frames and
+/// 60 bare Raylib frames making the same draws (recorded from the app's last frame before the pair).
+/// Prints "frame-pair app-ns=… bare-ns=… draws=… textures=…" per pair, CPU per frame of the whole process.
+/// </summary>
+internal static class FrameCostScenario
+{
+    public const int BLOCK = 60;
+    private const int SETTLE_FRAMES = 120;
+
+    /// <param name="anyScreen">Measure whatever the app shows, car or not: a check of the harness itself.</param>
+    public static IEnumerator Run(BenchDriver driver, int pairs, bool anyScreen)
+    {
+        if (!anyScreen)
+        {
+            var drawn = AppAccess.CarDrawn(driver);
+            yield return drawn;
+            if (!AppAccess.Require(drawn, "the first car being drawn"))
+            {
+                yield break;
+            }
+        }
+        if (!anyScreen && !AppAccess.OpenDesigner(driver))
+        {
+            BenchDriver.Print("error the scene has no designer tab to open");
+            yield break;
+        }
+        driver.Runtime.Platform.TargetFrameRate = 0;
+        for (var i = 0; i < SETTLE_FRAMES; i++)
+        {
+            yield return null;
+        }
+        var designer = AppAccess.DesignerShown(driver);
+        BenchDriver.Print($"screen designer-shown={designer.ToString().ToLowerInvariant()}");
+        var window = driver.Window ?? throw new InvalidOperationException("the window is not recorded");
+        for (var pair = 0; pair < pairs; pair++)
+        {
+            window.RecordNextFrame();
+            yield return null;
+            var calls = window.LastRecording;
+            if (calls == null)
+            {
+                BenchDriver.Print("error the recorded frame drew into a render target");
+                yield break;
+            }
+            var replay = new BareReplay(calls, window.Inner.Graphics);
+            long app = 0;
+            long bare = 0;
+            // Alternate which block goes first so a drifting machine favours neither.
+            for (var half = 0; half < 2; half++)
+            {
+                if ((pair + half) % 2 == 0)
+                {
+                    var start = ProcessCpu.Nanoseconds();
+                    for (var f = 0; f < BLOCK; f++)
+                    {
+                        yield return null;
+                    }
+                    app = (ProcessCpu.Nanoseconds() - start) / BLOCK;
+                }
+                else
+                {
+                    var start = ProcessCpu.Nanoseconds();
+                    for (var f = 0; f < BLOCK; f++)
+                    {
+                        replay.Frame();
+                    }
+                    bare = (ProcessCpu.Nanoseconds() - start) / BLOCK;
+                }
+            }
+            BenchDriver.Print(string.Create(CultureInfo.InvariantCulture,
+                $"frame-pair app-ns={app} bare-ns={bare} draws={replay.Count} textures={replay.TextureDraws}"));
+        }
+    }
+}

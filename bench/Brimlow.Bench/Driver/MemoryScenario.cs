@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Brimlow.Bench.Driver;
+
+/// <summary>
+/// Memory: resident memory after start-up (first car drawn, settled); then every part and every colour
+/// of every layer of every car is chosen in turn through the car selection service, each drawn before
+/// the next; the peak resident memory is read after that. Then 1000 random part and colour changes on
+/// random cars (fixed seed), resident memory read after the first 100 and after all 1000.
+/// Prints "memory startup=… peak-after-visit=… after-100=… after-1000=… changes=…" in bytes.
+/// </summary>
+internal static class MemoryScenario
+{
+    private const int SETTLE_FRAMES = 60;
+    private const int RANDOM_CHANGES = 1000;
+    private const int EARLY_CHANGES = 100;
+
+    public static IEnumerator Run(BenchDriver driver)
+    {
+        var drawn = AppAccess.CarDrawn(driver);
+        yield return drawn;
+        if (!AppAccess.Require(drawn, "the first car being drawn"))
+        {
+            yield break;
+        }
+        for (var f = 0; f < SETTLE_FRAMES; f++)
+        {
+            yield return null;
+        }
+        var startup = AppAccess.Memory().Resident;
+        var service = AppAccess.Cars(driver);
+        var changes = 0;
+        foreach (var car in service.GetCars())
+        {
+            service.SelectCar(car);
+            yield return AppAccess.CarDrawn(driver);
+            for (var layer = 0; layer < car.Layers.Count; layer++)
+            {
+                for (var part = 0; part < car.Layers[layer].Parts.Count; part++)
+                {
+                    service.ChangeSelectedCarPart(layer, part);
+                    changes++;
+                    yield return AppAccess.CarDrawn(driver);
+                }
+                for (var color = 0; color < (car.Layers[layer].ColorParts?.Count ?? 0); color++)
+                {
+                    service.ChangeSelectedCarPartColor(layer, color);
+                    changes++;
+                    yield return null;
+                }
+            }
+        }
+        var peak = AppAccess.Memory().Peak;
+        var random = new Random(20261223);
+        var cars = service.GetCars();
+        long after100 = 0;
+        for (var n = 1; n <= RANDOM_CHANGES; n++)
+        {
+            if (n % 50 == 1)
+            {
+                service.SelectCar(cars[random.Next(cars.Count)]);
+                yield return AppAccess.CarDrawn(driver);
+            }
+            var car = service.SelectedCar.Value!;
+            var layer = random.Next(car.Layers.Count);
+            var colors = car.Layers[layer].ColorParts?.Count ?? 0;
+            if (colors > 0 && random.Next(2) == 0)
+            {
+                service.ChangeSelectedCarPartColor(layer, random.Next(colors));
+                yield return null;
+            }
+            else
+            {
+                service.ChangeSelectedCarPart(layer, random.Next(Math.Max(1, car.Layers[layer].Parts.Count)));
+                yield return AppAccess.CarDrawn(driver);
+            }
+            if (n == EARLY_CHANGES)
+            {
+                after100 = AppAccess.Memory().Resident;
+            }
+        }
+        var after1000 = AppAccess.Memory().Resident;
+        BenchDriver.Print(string.Create(CultureInfo.InvariantCulture,
+            $"memory startup={startup} peak-after-visit={peak} after-100={after100} after-1000={after1000} changes={changes}"));
+    }
+}

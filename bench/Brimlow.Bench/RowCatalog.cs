@@ -1,0 +1,16 @@
+namespace Brimlow.Bench;
+
+/// <summary>The rows of the table, in the order they are printed.</summary>
+internal static class RowCatalog
+{
+    public static IReadOnlyList<IBenchRows> All(BenchOptions options) =>
+    [
+        new StartupRows(Math.Max(8, options.Launches)),
+        new FrameCostRows(Math.Max(12, options.Pairs)),
+        new TapRows(),
+        new ExportRows(9),
+        new MemoryRows(),
+    ];
+
+    public static IEnumerable<string> References(BenchOptions options) => All(options).Select(r => $"{r.Name}: {r.Reference}");
+}

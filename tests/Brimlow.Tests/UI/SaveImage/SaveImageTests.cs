@@ -1,0 +1,221 @@
+using System.Numerics;
+using Brimlow.Tests.Fixtures;
+using Brimlow.Tests.UI.Fixtures;
+using Engine;
+using Engine.Graphics;
+using Engine.Logging;
+using Engine.Tests.Support;
+using Engine.UI;
+using Services;
+using UI;
+using static Brimlow.Tests.UI.Fixtures.TestCars;
+
+namespace Brimlow.Tests.UI.SaveImage;
+
+public sealed class SaveImageTests : IDisposable
+{
+    private static readonly Sprite Selected = new("selected", new Texture(801, 2, 2));
+    private static readonly Sprite Unselected = new("unselected", new Texture(802, 2, 2));
+    private static readonly Color SelectedIcon = new(1f, 0.5f, 0f, 1f);
+    private static readonly Color UnselectedIcon = new(0.3f, 0.3f, 0.3f, 1f);
+
+    private readonly AppScene _app;
+    private readonly ExportRig _export;
+    private readonly SaveImageController _controller;
+    private readonly SaveImageView _view;
+    private readonly List<SaveImageView.SelectButtonStuff> _buttons = [];
+
+    public SaveImageTests()
+    {
+        _app = new AppScene(Catalog(Car("sedan", Layer("Body", Body("body", "body")))), "body");
+        _app.Store.CompleteAtOnce = true;
+        _app.Host.Platform.Resolution = new Vector2(300, 600);
+        _export = new ExportRig(_app);
+        _controller = _app.AddController<SaveImageController>("Save Image Controller");
+        var screen = MvcScene.Child(_app.Canvas, "Save Image");
+        foreach (var size in new[] { ExportImageSize.Square1K, ExportImageSize.Wallpaper, ExportImageSize.Square1K })
+        {
+            var button = MvcScene.Child(screen, $"{size} Button");
+            _buttons.Add(new SaveImageView.SelectButtonStuff
+            {
+                ExportImageSize = size,
+                BG = button.AddComponent<Image>(),
+                Icon = MvcScene.Add<Image>(button, "Icon"),
+            });
+        }
+        _view = screen.AddComponent<SaveImageView>()
+            .With("_selectButtons", _buttons)
+            .With("_selectedBGSprite", Selected)
+            .With("_unselectedBGSprite", Unselected)
+            .With("_selectedIconColor", SelectedIcon)
+            .With("_unselectedIconColor", UnselectedIcon);
+        _app.Start();
+    }
+
+    public void Dispose() => _app.Dispose();
+
+    private IEnumerable<bool> Marks => _buttons.Select(b =>
+    {
+        var selected = ReferenceEquals(b.BG.Sprite, Selected);
+        Assert.Equal(selected ? SelectedIcon : UnselectedIcon, b.Icon.Color);
+        Assert.Same(selected ? Selected : Unselected, b.BG.Sprite);
+        return selected;
+    });
+
+    private GameNotification.Settings BannerSettings => (GameNotification.Settings)Authored.Get(_app.Banner, "_settings")!;
+
+    private string BannerTitle => _app.Banner.SceneObject.Find("Content/Title")!.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void AfterStartTheSquareSizeIsChosenAndItsButtonsAreMarked()
+    {
+        Assert.Equal(ExportImageSize.Square1K, _controller.SelectedExportSize.Value);
+        Assert.False(_controller.Processing.Value);
+        Assert.Equal([true, false, true], Marks);
+    }
+
+    [Fact]
+    public void ChoosingASizeWhileShownRemarksTheButtonsAtOnce()
+    {
+        _view.UI_OnSelectButtonClick(1);
+
+        Assert.Equal(ExportImageSize.Wallpaper, _controller.SelectedExportSize.Value);
+        Assert.Equal([false, true, false], Marks);
+    }
+
+    [Fact]
+    public void ChoosingASizeWhileHiddenMarksTheButtonsOnTheNextShow()
+    {
+        _view.Hide();
+        _view.UI_OnSelectButtonClick(1);
+        Assert.Equal([true, false, true], Marks);
+
+        _view.Show();
+
+        Assert.Equal([false, true, false], Marks);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SavingShowsTheSavedBannerAtOnceWhateverTheGalleryReports(bool succeeds)
+    {
+        _app.Host.Platform.GallerySucceeds = succeeds;
+        using var log = Log.Capture();
+
+        _view.UI_OnSaveButtonClick();
+
+        Assert.True(_controller.Processing.Value);
+        Assert.True(_app.BannerVisible);
+        Assert.Equal("Saved", BannerTitle);
+        var settings = BannerSettings;
+        var defaults = new GameNotification.Settings();
+        Assert.Equal(
+            ("Saved", _app.Banner.SaveIcon, Color.White, false, true, 0.8f, 2.5f),
+            (settings.Title, settings.Icon, settings.TextColor, settings.ShowButton, settings.CenteredTitle, settings.IconScale, settings.HideTime));
+        Assert.Equal(
+            (defaults.Description, defaults.ButtonText, defaults.BackgroundColor, defaults.HideOnClick, (Action?)null),
+            (settings.Description, settings.ButtonText, settings.BackgroundColor, settings.HideOnClick, settings.OnClickCommand));
+        Assert.Contains("Save to gallery", log.Infos);
+
+        _app.Host.Step();
+
+        Assert.False(_controller.Processing.Value);
+        var saved = Assert.Single(_app.Host.Platform.Saved);
+        Assert.Equal((1024, 1024), (saved.Picture.Width, saved.Picture.Height));
+        Assert.True(_app.BannerVisible);
+    }
+
+    [Fact]
+    public void TheSavedBannerGoesAwayAfterItsTime()
+    {
+        _view.UI_OnSaveButtonClick();
+
+        _app.Host.StepFrames(120);
+        Assert.True(_app.BannerVisible);
+        _app.Host.StepFrames(90);
+        Assert.False(_app.BannerVisible);
+    }
+
+    [Fact]
+    public void SavingUsesTheChosenSize()
+    {
+        _view.UI_OnSelectButtonClick(1);
+
+        _view.UI_OnSaveButtonClick();
+        _app.Host.Step();
+
+        var saved = Assert.Single(_app.Host.Platform.Saved);
+        Assert.Equal((300, 600), (saved.Picture.Width, saved.Picture.Height));
+    }
+
+    [Fact]
+    public void ASuccessfulShareOpensTheShareSheetAndShowsTheSharedBanner()
+    {
+        using var log = Log.Capture();
+
+        _view.UI_OnShareButtonClick();
+        Assert.False(_app.BannerVisible);
+        _app.Host.Step();
+
+        var path = Path.GetFullPath(Path.Combine(_app.Host.Platform.Services.Folders.Data, "brimlow.png"));
+        Assert.Equal([("Brimlow", path)], _app.Host.Platform.Shared);
+        Assert.True(File.Exists(path));
+        Assert.True(_app.BannerVisible);
+        Assert.Equal("Shared", BannerTitle);
+        Assert.Same(_app.Banner.ExportIcon, BannerSettings.Icon);
+        Assert.False(_controller.Processing.Value);
+        Assert.Contains("Share", log.Infos);
+    }
+
+    [Fact]
+    public void AFailedShareLogsFailAndShowsNothing()
+    {
+        var data = _app.Host.Platform.Services.Folders.Data;
+        Directory.CreateDirectory(Path.GetDirectoryName(data)!);
+        File.WriteAllText(data, "a file where the folder should be");
+        using var log = Log.Capture();
+
+        _view.UI_OnShareButtonClick();
+        _app.Host.Step();
+
+        Assert.Contains("FAIL", log.Errors);
+        Assert.Empty(_app.Host.Platform.Shared);
+        Assert.False(_app.BannerVisible);
+        Assert.False(_controller.Processing.Value);
+    }
+
+    [Fact]
+    public void ActionsWhileBusyAreDroppedUntilTheCaptureHasFinished()
+    {
+        _view.UI_OnShareButtonClick();
+        _view.UI_OnShareButtonClick();
+        _view.UI_OnSaveButtonClick();
+        _view.UI_OnSelectButtonClick(1);
+        _app.Host.Step();
+
+        Assert.Single(_app.Host.Platform.Shared);
+        Assert.Empty(_app.Host.Platform.Saved);
+        Assert.Equal(ExportImageSize.Wallpaper, _controller.SelectedExportSize.Value);
+
+        _view.UI_OnShareButtonClick();
+        _app.Host.Step();
+
+        Assert.Equal(2, _app.Host.Platform.Shared.Count);
+        var second = TestPngDecoder.Decode(_app.Host.Platform.Shared[1].Path);
+        Assert.Equal((300, 600), (second.Width, second.Height));
+    }
+
+    [Fact]
+    public void ACaptureThatCannotRunReleasesTheBusyFlag()
+    {
+        _app.Host.Window.Recording.MaxTextureSize = 512;
+
+        _view.UI_OnShareButtonClick();
+        _app.Host.Step();
+
+        Assert.False(_controller.Processing.Value);
+        Assert.True(_export.AtRest);
+        Assert.Empty(_app.Host.Platform.Shared);
+    }
+}
