@@ -5,8 +5,8 @@ namespace Brimlow.Host;
 
 /// <summary>
 /// Times each frame when BRIMLOW_FRAME_LOG is set (to anything but "0"), for the soak run: every
-/// frame after start-up that is the slowest so far is logged at once, so the figure survives a kill,
-/// and the slowest one is logged again at a clean exit.
+/// frame after start-up that is the slowest so far, or slower than 50 ms, is logged at once, so the
+/// figures survive a kill; the slowest one is logged again at a clean exit.
 /// </summary>
 internal sealed class FrameTimer
 {
@@ -14,6 +14,9 @@ internal sealed class FrameTimer
 
     /// <summary>Frames of start-up not counted: the first scene load and the first sprite uploads.</summary>
     public const int STARTUP_FRAMES = 120;
+
+    /// <summary>Frames slower than this are logged even when an earlier one was slower still.</summary>
+    public const double SLOW_MS = 50;
 
     private readonly Stopwatch _watch = new();
     private double _slowest;
@@ -32,11 +35,19 @@ internal sealed class FrameTimer
     public void End(int frame)
     {
         var milliseconds = _watch.Elapsed.TotalMilliseconds;
-        if (frame > STARTUP_FRAMES && milliseconds > _slowest)
+        if (frame <= STARTUP_FRAMES)
+        {
+            return;
+        }
+        if (milliseconds > _slowest)
         {
             _slowest = milliseconds;
             _slowestFrame = frame;
             Log.Info($"Frame time: frame {frame} took {milliseconds:0.0} ms, the slowest after start-up so far");
+        }
+        else if (milliseconds > SLOW_MS)
+        {
+            Log.Info($"Frame time: frame {frame} took {milliseconds:0.0} ms");
         }
     }
 

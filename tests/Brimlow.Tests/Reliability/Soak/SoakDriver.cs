@@ -250,6 +250,7 @@ internal sealed class SoakDriver
 
     private void Check()
     {
+        var lastEvent = "";
         foreach (var line in File.Exists(LogFile) ? File.ReadLines(LogFile) : [])
         {
             var level = line.Length > 24 ? line[24..].Split(' ')[0] : "";
@@ -261,10 +262,23 @@ internal sealed class SoakDriver
             {
                 var words = line[line.IndexOf("Frame time: frame ", StringComparison.Ordinal)..].Split(' ');
                 var ms = double.Parse(words[5], C);
-                if (ms > _report.SlowestFrameMs)
+                var where = $"frame {words[3]}, logged {line[..23]}";
+                // The export renders, reads back and (for a share) encodes within one frame.
+                if (IsExportLine(lastEvent) && (Time(line) - Time(lastEvent)).TotalMilliseconds <= ms + 20)
                 {
-                    (_report.SlowestFrameMs, _report.SlowestFrame) = (ms, $"frame {words[3]}, logged {line[..23]}");
+                    if (ms > _report.SlowestExportFrameMs)
+                    {
+                        (_report.SlowestExportFrameMs, _report.SlowestExportFrame) = (ms, where);
+                    }
                 }
+                else if (ms > _report.SlowestFrameMs)
+                {
+                    (_report.SlowestFrameMs, _report.SlowestFrame) = (ms, where);
+                }
+            }
+            else if (line.Length > 24 && !line.Contains(" raylib: ", StringComparison.Ordinal))
+            {
+                lastEvent = line;
             }
         }
         if (File.Exists(Path.Combine(DataDir, "state", "crash.txt")))
@@ -286,6 +300,13 @@ internal sealed class SoakDriver
         }
         _report.LaunchedCommands = File.Exists(_calls) ? File.ReadLines(_calls).Count() : 0;
     }
+
+    private static bool IsExportLine(string line) =>
+        line.EndsWith(" Share", StringComparison.Ordinal) || line.Contains(" Save to gallery", StringComparison.Ordinal)
+        || line.Contains(" File saved to ", StringComparison.Ordinal) || line.Contains(" Share: ", StringComparison.Ordinal);
+
+    private static DateTime Time(string line) =>
+        DateTime.TryParseExact(line.Length >= 23 ? line[..23] : "", "yyyy-MM-dd HH:mm:ss.fff", C, DateTimeStyles.None, out var time) ? time : DateTime.MinValue;
 
     private void CheckPicture(string file, (int Width, int Height) display)
     {

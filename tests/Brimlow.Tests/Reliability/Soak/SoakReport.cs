@@ -21,6 +21,11 @@ internal sealed class SoakReport
 
     public string SlowestFrame { get; set; } = "none logged";
 
+    /// <summary>The slowest frame that captured an export (render, read back and, for a share, the PNG written).</summary>
+    public double SlowestExportFrameMs { get; set; }
+
+    public string SlowestExportFrame { get; set; } = "none logged";
+
     /// <summary>Resident memory of the longest session after its first and its last window of actions, in MB.</summary>
     public double? MemoryEarlyMb { get; set; }
 
@@ -50,7 +55,7 @@ internal sealed class SoakReport
         text.AppendLine(c, $"soak: {Actions} actions in {Duration.TotalSeconds:0} s, {Sessions} app session(s), {QuitsByTheUser} quit through the close window");
         text.AppendLine(c, $"soak: actions {string.Join(", ", ActionCounts.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}");
         text.AppendLine(c, $"soak: errors in the log {Errors.Count}{(Errors.Count > 0 ? ": " + string.Join(" | ", Errors.Take(5)) : "")}");
-        text.AppendLine(c, $"soak: slowest frame after start-up {SlowestFrameMs:0.0} ms ({SlowestFrame})");
+        text.AppendLine(c, $"soak: slowest frame after start-up {SlowestFrameMs:0.0} ms ({SlowestFrame}); slowest export frame {SlowestExportFrameMs:0.0} ms ({SlowestExportFrame})");
         text.AppendLine(MemoryDrift is { } drift
             ? string.Create(c, $"soak: resident memory {MemoryEarlyMb:0.0} MB after the first {MemoryWindow} actions, {MemoryLateMb:0.0} MB after the last {MemoryWindow}: drift {drift * 100:+0.0;-0.0} %")
             : "soak: resident memory drift not measured (no session long enough)");
