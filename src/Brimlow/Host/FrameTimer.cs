@@ -22,7 +22,7 @@ internal sealed class FrameTimer
     private double _slowest;
     private int _slowestFrame;
 
-    private FrameTimer()
+    internal FrameTimer()
     {
     }
 
