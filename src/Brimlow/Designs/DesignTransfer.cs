@@ -32,18 +32,29 @@ public sealed class DesignTransfer : Component
         {
             OpenPicture(input.DroppedFiles[0]);
         }
-        if (!input.IsControlDown || input.IsShiftDown || !TakesShortcuts())
+        if (input.IsShiftDown || !TakesShortcuts())
         {
             return;
         }
-        if (input.WasKeyPressed(Key.C))
+        if (WithControl(input, Key.C))
         {
             CopyCode();
         }
-        else if (input.WasKeyPressed(Key.V))
+        else if (WithControl(input, Key.V))
         {
             PasteCode();
         }
+    }
+
+    // A quick chord may press and release Control within one frame: a Control press before the key counts.
+    private static bool WithControl(InputState input, Key key)
+    {
+        var at = -1;
+        for (var i = 0; i < input.KeysPressed.Count && at < 0; i++)
+        {
+            at = input.KeysPressed[i] == key ? i : -1;
+        }
+        return at >= 0 && (input.IsControlDown || input.KeysPressed.Take(at).Any(k => k is Key.LeftControl or Key.RightControl or Key.LeftSuper or Key.RightSuper));
     }
 
     /// <summary>Restores the design stored in the PNG at <paramref name="path"/>.</summary>

@@ -79,6 +79,35 @@ public sealed class DesignTransferTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_chord_whose_control_is_up_by_the_frame_still_copies()
+    {
+        _app.Host.Input(i =>
+        {
+            i.PressKey(Key.LeftControl);
+            i.PressKey(Key.C);
+            i.ReleaseKey(Key.C);
+            i.ReleaseKey(Key.LeftControl);
+        });
+        _app.Host.Step();
+
+        Assert.True(DesignCode.TryDecode(Clipboard, out _, out _));
+    }
+
+    [Fact]
+    public void Control_pressed_after_the_key_is_no_chord()
+    {
+        _app.Host.Input(i =>
+        {
+            i.PressKey(Key.C);
+            i.PressKey(Key.LeftControl);
+            i.ReleaseKey(Key.LeftControl);
+        });
+        _app.Host.Step();
+
+        Assert.Null(Clipboard);
+    }
+
+    [Fact]
     public void C_without_control_copies_nothing()
     {
         _app.Host.PressKey(Key.C);
