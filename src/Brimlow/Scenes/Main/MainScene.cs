@@ -77,6 +77,8 @@ public static class MainScene
         // Designs travel in exported pictures, the clipboard and dropped files.
         services.AddComponent<DesignTransfer>();
         services.AddComponent<SavedPictureNotice>();
+        services.AddComponent<CatalogueSelectionSync>()
+            .With("_list", catalogue.SceneObject.GetComponentInChildren<ListController>(includeInactive: true));
 
         BuildWorkflow(scene, catalog, imageService, mainWindow, quitWindow, banner);
     }
