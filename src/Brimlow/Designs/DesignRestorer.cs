@@ -18,7 +18,7 @@ public static class DesignRestorer
         var car = service.GetCars().FirstOrDefault(c => c.ID == design.CarId);
         if (car == null)
         {
-            return new DesignRestoreResult(false, [$"The car \"{design.CarId}\" is not in the catalogue any more."]);
+            return new DesignRestoreResult(false, [$"No car \"{design.CarId}\" in the catalogue any more"]);
         }
         var problems = new List<string>();
         var parts = car.Layers.Select(LayerDefaults.PartIndex).ToArray();
@@ -28,7 +28,7 @@ public static class DesignRestorer
             var index = car.Layers.FindIndex(l => l.Name == choice.Layer);
             if (index < 0)
             {
-                problems.Add($"{car.Name} has no layer \"{choice.Layer}\" any more.");
+                problems.Add($"No layer \"{choice.Layer}\" on the {car.Name} any more");
                 continue;
             }
             var layer = car.Layers[index];
@@ -37,7 +37,7 @@ public static class DesignRestorer
                 var part = layer.Parts.FindIndex(p => p.ID == choice.PartId);
                 if (part < 0)
                 {
-                    problems.Add($"The {layer.Name} part \"{choice.PartId}\" no longer exists.");
+                    problems.Add($"No {layer.Name} part \"{choice.PartId}\" any more");
                 }
                 else
                 {
@@ -49,7 +49,7 @@ public static class DesignRestorer
                 var color = layer.ColorParts?.FindIndex(c => c.ID == choice.ColorId) ?? -1;
                 if (color < 0)
                 {
-                    problems.Add($"The {layer.Name} colour \"{choice.ColorId}\" no longer exists.");
+                    problems.Add($"No {layer.Name} colour \"{choice.ColorId}\" any more");
                 }
                 else
                 {

@@ -130,8 +130,9 @@ public sealed class DesignTransfer : Component
         }
         else if (result.Problems.Count > 0)
         {
-            var more = result.Problems.Count > 1 ? $" (and {result.Problems.Count - 1} more)" : "";
-            DesignBanner.Trouble(_windows, done + " in part", result.Problems[0] + more + " The rest applied.");
+            // The banner has one line for it: the first problem, and how many more the log lists.
+            var more = result.Problems.Count > 1 ? $" (+{result.Problems.Count - 1} more)" : "";
+            DesignBanner.Trouble(_windows, done + " in part", result.Problems[0] + more);
         }
         else
         {

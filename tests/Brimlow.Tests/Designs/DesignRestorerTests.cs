@@ -64,9 +64,9 @@ public sealed class DesignRestorerTests
 
     public static TheoryData<string, DesignLayerChoice[], string, int[], int[]> MissingIds => new()
     {
-        { "part", [new("Body", "rally", "red")], "The Body part \"rally\" no longer exists.", [0, 1], [1, 0] },
-        { "colour", [new("Body", "sport", "teal")], "The Body colour \"teal\" no longer exists.", [1, 1], [0, 0] },
-        { "layer", [new("Spoiler", "wing", null), new("Body", "sport", "red")], "coupe has no layer \"Spoiler\" any more.", [1, 1], [1, 0] },
+        { "part", [new("Body", "rally", "red")], "No Body part \"rally\" any more", [0, 1], [1, 0] },
+        { "colour", [new("Body", "sport", "teal")], "No Body colour \"teal\" any more", [1, 1], [0, 0] },
+        { "layer", [new("Spoiler", "wing", null), new("Body", "sport", "red")], "No layer \"Spoiler\" on the coupe any more", [1, 1], [1, 0] },
     };
 
     [Theory]
@@ -88,7 +88,7 @@ public sealed class DesignRestorerTests
         var result = DesignRestorer.Apply(_service, new DesignRecord("roadster", [new("Body", "sport", null)]));
 
         Assert.False(result.Applied);
-        Assert.Equal(["The car \"roadster\" is not in the catalogue any more."], result.Problems);
+        Assert.Equal(["No car \"roadster\" in the catalogue any more"], result.Problems);
         Assert.Same(_wagon, _service.SelectedCar.Value);
     }
 }

@@ -134,7 +134,7 @@ public sealed class DesignTransferTests : IDisposable
         { null, "Could not paste a design", "not a Brimlow design code" },
         { "a shopping list", "Could not paste a design", "not a Brimlow design code" },
         { "BL-AAAAAAAA", "Could not paste a design", "damaged" },
-        { DesignCode.Encode(new DesignRecord("roadster", [])), "Could not apply the design", "\"roadster\" is not in the catalogue" },
+        { DesignCode.Encode(new DesignRecord("roadster", [])), "Could not apply the design", "No car \"roadster\" in the catalogue" },
     };
 
     [Theory]
@@ -159,9 +159,19 @@ public sealed class DesignTransferTests : IDisposable
         Shortcut(Key.V);
 
         Assert.Equal("Design pasted in part", BannerTitle);
-        Assert.Contains("The Body part \"rally\" no longer exists.", BannerDescription);
+        Assert.Contains("No Body part \"rally\" any more", BannerDescription);
         Assert.Equal([0, 0], _app.Cars.SelectedCarLayerPartIndexes);
         Assert.Equal([1, 0], _app.Cars.SelectedCarLayerColorIndexes);
+    }
+
+    [Fact]
+    public void Several_missing_ids_name_the_first_and_count_the_rest()
+    {
+        Clipboard = DesignCode.Encode(new DesignRecord("coupe", [new("Body", "rally", "teal"), new("Roof", "open", null)]));
+
+        Shortcut(Key.V);
+
+        Assert.Equal("No Body part \"rally\" any more (+2 more)", BannerDescription);
     }
 
     [Fact]
