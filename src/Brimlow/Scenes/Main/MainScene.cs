@@ -107,6 +107,7 @@ public static class MainScene
         {
             Step<PrepareWindowManager>(),
             Step<PrepareServices>().With("_generateCarImageService", imageService).With("_carsCatalog", catalog),
+            Step<PrepareDesignHistory>(),
         };
         var controllers = new List<BaseWorkflowComponent?> { Step<PrepareAllControllers>() };
         var views = new List<BaseWorkflowComponent?> { Step<PrepareAllViews>() };
