@@ -65,6 +65,7 @@ public static class MainScene
             quit: () => EngineRuntime.Current?.Quit());
         quitWindow.Views.Add(quit);
         var banner = Chrome.Banner(root, icons);
+        KeyboardUi.Build(scene, root, content);
 
         var services = scene.Create("Services");
         var imageService = services.AddComponent<GenerateCarImageService>()
