@@ -88,6 +88,7 @@ public static class MainScene
         var stage = area.Find("Picture/Stage")!;
         stage.GetComponent<AspectRatioFitter>()!.Enabled = false;
         Ui.Place(stage, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH));
+        PreviewZoomUi.Build(area, area.Find("Picture")!);
         return view;
     }
 
