@@ -20,6 +20,9 @@ internal static class KeyboardUi
         ("Escape", "Back"),
         ("Tab, Shift+Tab", "Next or previous tab"),
         ("?", "Show or hide this help"),
+        ("Wheel on the preview", "Zoom in or out"),
+        ("Drag the preview", "Move the zoomed picture"),
+        ("Double-click", "Fit the picture again"),
     ];
 
     /// <summary>Builds the overlay as the canvas's top child and the handler for every list under <paramref name="screens"/>.</summary>
