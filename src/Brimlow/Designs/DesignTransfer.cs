@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Logging;
 using Engine.UI;
 using Services;
+using Services.History;
 
 namespace Designs;
 
@@ -119,7 +120,12 @@ public sealed class DesignTransfer : Component
 
     private void Apply(DesignRecord design, string done)
     {
-        var result = DesignRestorer.Apply(_cars!, design);
+        DesignRestoreResult result;
+        // A whole design comes in as one step: one undo takes it all back.
+        using (Workflow.Instance?.DIContainer.Get<DesignHistory>()?.Group())
+        {
+            result = DesignRestorer.Apply(_cars!, design);
+        }
         foreach (var problem in result.Problems)
         {
             Log.Warning($"{done}: {problem}");

@@ -6,6 +6,7 @@ using Engine.Imaging;
 using Engine.Input;
 using Engine.UI;
 using Services;
+using Services.History;
 using static Brimlow.Tests.UI.Fixtures.TestCars;
 
 namespace Brimlow.Tests.Designs;
@@ -127,6 +128,21 @@ public sealed class DesignTransferTests : IDisposable
         Assert.Equal([1, 0], _app.Cars.SelectedCarLayerPartIndexes);
         Assert.Equal([1, 0], _app.Cars.SelectedCarLayerColorIndexes);
         Assert.Equal("Design pasted", BannerTitle);
+    }
+
+    [Fact]
+    public void A_pasted_design_is_one_step_to_undo()
+    {
+        var history = new DesignHistory(_app.Cars);
+        _app.Workflow.DIContainer.Set((object)history);
+        Clipboard = DesignCode.Encode(new DesignRecord("coupe", [new("Body", "sport", "red"), new("Wheels", "mesh", null)]));
+
+        Shortcut(Key.V);
+
+        Assert.Equal(1, history.UndoCount);
+        Assert.True(history.Undo());
+        Assert.Equal([0, 1], _app.Cars.SelectedCarLayerPartIndexes);
+        Assert.Equal([0, 0], _app.Cars.SelectedCarLayerColorIndexes);
     }
 
     public static TheoryData<string?, string, string> BadPastes => new()
