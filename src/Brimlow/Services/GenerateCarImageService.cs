@@ -51,8 +51,7 @@ public class GenerateCarImageService : Component
 
     private IEnumerator IE_Capture((int Width, int Height) dimensions, Action<IReadOnlyList<PngTextChunk>> deliver, Action fail)
     {
-        // The design as asked for: the preview is rebuilt from it right now.
-        var text = PngText?.Invoke() ?? [];
+        var text = StampText();
         if (!TryStep(() => SetUpCanvasAndCamera(dimensions), fail))
         {
             yield break;
@@ -64,6 +63,21 @@ public class GenerateCarImageService : Component
         }
         CleanUpCanvasAndCamera();
         deliver(text);
+    }
+
+    // The design as asked for (the preview is rebuilt from it right now). A stamp that fails costs
+    // the picture its text, never the picture.
+    private IReadOnlyList<PngTextChunk> StampText()
+    {
+        try
+        {
+            return PngText?.Invoke() ?? [];
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Exception(ex, ToString());
+            return [];
+        }
     }
 
     // A capture that breaks half-way (a target larger than the GPU allows, a failed read-back) must

@@ -222,6 +222,21 @@ public sealed class DesignTransferTests : IDisposable
     }
 
     [Fact]
+    public void A_stamp_that_fails_still_delivers_the_picture()
+    {
+        _export.Service.PngText = () => throw new InvalidOperationException("no design");
+        var reports = new List<bool>();
+        using var log = Engine.Logging.Log.Capture();
+
+        _export.Service.GenerateAndSave((16, 16), reports.Add);
+        _app.Host.Step();
+
+        Assert.Equal([true], reports);
+        Assert.Empty(Assert.Single(_app.Host.Platform.SavedText));
+        Assert.Contains(log.Errors, e => e.Contains("no design", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_dropped_picture_restores_its_design()
     {
         var path = Picture(new DesignRecord("coupe", [new("Wheels", "mesh", null)]));
