@@ -50,12 +50,9 @@ public sealed class DesignTransfer : Component
     // A quick chord may press and release Control within one frame: a Control press before the key counts.
     private static bool WithControl(InputState input, Key key)
     {
-        var at = -1;
-        for (var i = 0; i < input.KeysPressed.Count && at < 0; i++)
-        {
-            at = input.KeysPressed[i] == key ? i : -1;
-        }
-        return at >= 0 && (input.IsControlDown || input.KeysPressed.Take(at).Any(k => k is Key.LeftControl or Key.RightControl or Key.LeftSuper or Key.RightSuper));
+        var pressed = input.KeysPressed;
+        var at = Enumerable.Range(0, pressed.Count).FirstOrDefault(i => pressed[i] == key, -1);
+        return at >= 0 && (input.IsControlDown || pressed.Take(at).Any(k => k is Key.LeftControl or Key.RightControl or Key.LeftSuper or Key.RightSuper));
     }
 
     /// <summary>Restores the design stored in the PNG at <paramref name="path"/>.</summary>
