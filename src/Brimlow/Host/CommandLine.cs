@@ -23,6 +23,7 @@ internal static class CommandLine
         Environment:
           BRIMLOW_DATA_DIR   like --data-dir (the option wins)
           BRIMLOW_SAFE_AREA  simulated safe-area insets "top,right,bottom,left" in pixels
+          BRIMLOW_FRAME_LOG  set to 1 to log the slowest frame after start-up (soak runs)
           BRIMLOW_SHARE_COMMAND  the command that shows a shared file ({file}, {folder})
         """;
 

@@ -14,10 +14,13 @@ internal sealed class FrameLoop(EngineRuntime runtime, int? maxFrames)
         var frameRate = runtime.Platform.TargetFrameRate;
         window.SetTargetFrameRate(frameRate);
         var frames = 0;
+        var timer = FrameTimer.FromEnvironment();
         while (!window.CloseRequested && !runtime.QuitRequested && (maxFrames == null || frames < maxFrames))
         {
+            timer?.Begin();
             runtime.Step();
             frames++;
+            timer?.End(frames);
             if (frames == 1)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -30,6 +33,7 @@ internal sealed class FrameLoop(EngineRuntime runtime, int? maxFrames)
                 window.SetTargetFrameRate(frameRate);
             }
         }
+        timer?.Report(frames);
         return frames;
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using Engine.Graphics;
 using Engine.Imaging;
 using Engine.Logging;
@@ -8,7 +10,7 @@ namespace Engine.Assets;
 /// <summary>
 /// Sprites from the packaged asset folder. Keys are paths below <c>Sprites/</c> without extension
 /// ("Cars/Coupe/Body"); the folder is indexed once at start. Files are read and decoded on worker
-/// threads and uploaded on the main thread at the start of the next frame. Handles of one key share
+/// threads and uploaded on the main thread from the start of the next frame (a few a frame). Handles of one key share
 /// one texture; when the last is released the sprite rests in a bounded cache of recently released
 /// sprites and is destroyed when the cache evicts it. Everything but the decode runs on the main thread.
 /// </summary>
@@ -22,7 +24,11 @@ public sealed class AssetStore : IAssetStore, IDisposable
     private readonly EngineRuntime _runtime;
     private readonly IImageDecoder _decoder;
     private readonly AssetStoreOptions _options;
+    private const double UPLOAD_BUDGET_MS = 8;
+
     private readonly Action<Action> _startWork;
+    private readonly ConcurrentQueue<(SpriteEntry Entry, PixelImage? Picture, string? Error)> _decoded = new();
+    private int _pumpPosted;
     private readonly string _resourcesFolder;
     private readonly Dictionary<string, string> _files;
     private readonly Dictionary<string, SpriteEntry> _entries = new(StringComparer.Ordinal);
@@ -150,7 +156,36 @@ public sealed class AssetStore : IAssetStore, IDisposable
         {
             error = ex.Message;
         }
-        _runtime.Post(() => Complete(entry, picture, error));
+        _decoded.Enqueue((entry, picture, error));
+        SchedulePump();
+    }
+
+    private void SchedulePump()
+    {
+        if (Interlocked.Exchange(ref _pumpPosted, 1) == 0)
+        {
+            _runtime.Post(PumpUploads);
+        }
+    }
+
+    /// <summary>
+    /// Main thread: uploads decoded pictures, at least one a frame and more while the frame's budget
+    /// lasts, so a burst of loads (a new car's layers) spreads over frames instead of stalling one.
+    /// </summary>
+    private void PumpUploads()
+    {
+        Volatile.Write(ref _pumpPosted, 0);
+        var start = Stopwatch.GetTimestamp();
+        var first = true;
+        while ((first || Stopwatch.GetElapsedTime(start).TotalMilliseconds < UPLOAD_BUDGET_MS) && _decoded.TryDequeue(out var done))
+        {
+            Complete(done.Entry, done.Picture, done.Error);
+            first = false;
+        }
+        if (!_decoded.IsEmpty)
+        {
+            SchedulePump();
+        }
     }
 
     private void Complete(SpriteEntry entry, PixelImage? picture, string? error)

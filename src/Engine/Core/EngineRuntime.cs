@@ -251,7 +251,8 @@ public sealed class EngineRuntime
 
     private void DrainMainThreadQueue()
     {
-        while (_mainThreadQueue.TryDequeue(out var action))
+        // Only what was posted before this frame: work that posts itself again waits for the next frame.
+        for (var count = _mainThreadQueue.Count; count > 0 && _mainThreadQueue.TryDequeue(out var action); count--)
         {
             RunSafely(action, "main-thread callback");
         }

@@ -22,8 +22,15 @@ public sealed class RecordingGraphics : IGraphics
     /// <summary>Clips pushed and not yet popped; a balanced frame ends at zero.</summary>
     public int ClipDepth => _clips.Count;
 
+    /// <summary>How long each texture upload takes, to stand in for a slow GPU driver.</summary>
+    public TimeSpan UploadTime { get; set; }
+
     public Texture CreateTexture(PixelImage image, bool keepReadable)
     {
+        if (UploadTime > TimeSpan.Zero)
+        {
+            Thread.Sleep(UploadTime);
+        }
         var t = new Texture(_nextId++, image.Width, image.Height, keepReadable) { CpuPixels = keepReadable ? image.Pixels : null };
         LiveTextures.Add(t);
         return t;

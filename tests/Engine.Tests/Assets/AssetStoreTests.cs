@@ -88,6 +88,29 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_slow_uploads_spreads_over_frames_one_at_least_each_frame()
+    {
+        foreach (var key in new[] { "A", "B", "C" })
+        {
+            _f.AddSprite(key);
+        }
+        var store = _f.Open();
+        // Each upload takes longer than a frame's upload budget.
+        _f.Graphics.UploadTime = TimeSpan.FromMilliseconds(30);
+        var handles = new[] { "A", "B", "C" }.Select(store.LoadSpriteAsync).ToList();
+
+        var doneAfterEachFrame = new List<int>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            _f.Host.Step();
+            doneAfterEachFrame.Add(handles.Count(h => h.IsDone));
+        }
+
+        Assert.Equal([1, 2, 3], doneAfterEachFrame);
+        Assert.All(handles, h => Assert.Equal(AssetStatus.Succeeded, h.Status));
+    }
+
+    [Fact]
     public void The_sprite_stays_loaded_while_any_handle_holds_it()
     {
         _f.AddSprite("A");

@@ -1,0 +1,338 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Tests.Support;
+
+namespace Brimlow.Tests.Reliability.Soak;
+
+/// <summary>
+/// Runs the real app under the X display and sends it random but valid input through xdotool: taps
+/// anywhere, on the tabs and on the export screen's buttons, wheel scrolls, drags, Escape and the
+/// mouse back button, window resizes. A fixed seed makes a run repeatable. The browser and the file
+/// manager are stand-ins on the PATH that only record their call. When a tap quits the app through
+/// its close window, the app is started again.
+/// </summary>
+internal sealed class SoakDriver
+{
+    private const int START_UP_MS = 2500;
+    private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    private static readonly (string Name, int Weight)[] Actions =
+    [
+        ("tap", 30), ("tap-tab", 14), ("tap-export", 12), ("tap-list", 18), ("scroll", 8), ("drag", 6),
+        ("escape", 4), ("mouse-back", 2), ("resize", 3), ("pause", 3),
+    ];
+
+    private readonly string _folder;
+    private readonly Random _random;
+    private readonly int _actions;
+    private readonly SoakReport _report = new();
+    private readonly string _calls;
+    private readonly string _fakeBin;
+    private Process? _app;
+    private string _window = "";
+    private (int Width, int Height) _size;
+    private int _sessionActions;
+    private double? _sessionEarly;
+    private int _longestSession;
+
+    public SoakDriver(string folder, int actions, int seed)
+    {
+        _folder = folder;
+        _actions = actions;
+        _random = new Random(seed);
+        _report.MemoryWindow = Math.Max(1, Math.Min(1000, actions / 3));
+        _calls = Path.Combine(folder, "launched.txt");
+        _fakeBin = Path.Combine(folder, "bin");
+    }
+
+    private string DataDir => Path.Combine(_folder, "app");
+
+    private string LogFile => Path.Combine(DataDir, "state", "brimlow.log");
+
+    public SoakReport Run()
+    {
+        var watch = Stopwatch.StartNew();
+        WriteStandIns();
+        try
+        {
+            StartApp();
+            for (var i = 0; i < _actions; i++)
+            {
+                if (_app!.HasExited)
+                {
+                    EndSession();
+                    StartApp();
+                }
+                var action = Pick();
+                _report.Count(action);
+                Do(action);
+                _report.Actions++;
+                _sessionActions++;
+                if (_sessionActions == _report.MemoryWindow)
+                {
+                    _sessionEarly = ResidentMb();
+                }
+                Thread.Sleep(_random.Next(15, 90));
+            }
+            // Let the last saves land before the app goes.
+            Thread.Sleep(1500);
+            EndSession();
+        }
+        finally
+        {
+            if (_app is { HasExited: false })
+            {
+                _app.Kill();
+            }
+        }
+        Check();
+        _report.Duration = watch.Elapsed;
+        return _report;
+    }
+
+    private void WriteStandIns()
+    {
+        Directory.CreateDirectory(_fakeBin);
+        // dbus-send fails (no file manager on the bus), so sharing falls back to xdg-open on the folder.
+        File.WriteAllText(Path.Combine(_fakeBin, "xdg-open"), $"#!/bin/sh\necho \"xdg-open $*\" >> '{_calls}'\n");
+        File.WriteAllText(Path.Combine(_fakeBin, "dbus-send"), $"#!/bin/sh\necho \"dbus-send $*\" >> '{_calls}'\nexit 1\n");
+        foreach (var file in Directory.GetFiles(_fakeBin))
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                break;
+            }
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    private void StartApp()
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = _folder,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimlow.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(DataDir);
+        start.Environment.Remove("BRIMLOW_DATA_DIR");
+        start.Environment.Remove("BRIMLOW_SHARE_COMMAND");
+        start.Environment["BRIMLOW_FRAME_LOG"] = "1";
+        start.Environment["PATH"] = _fakeBin + ":" + Environment.GetEnvironmentVariable("PATH");
+        _app = Process.Start(start)!;
+        _app.OutputDataReceived += (_, _) => { };
+        _app.ErrorDataReceived += (_, _) => { };
+        _app.BeginOutputReadLine();
+        _app.BeginErrorReadLine();
+        _report.Sessions++;
+        _sessionActions = 0;
+        _sessionEarly = null;
+        _window = XDo.FindWindow(_app.Id, TimeSpan.FromSeconds(60)) ?? throw new InvalidOperationException("the app showed no window within a minute");
+        Thread.Sleep(START_UP_MS);
+        _size = XDo.WindowSize(_window);
+    }
+
+    private void EndSession()
+    {
+        var app = _app!;
+        if (!app.HasExited)
+        {
+            var late = ResidentMb();
+            if (_sessionEarly is { } early && _sessionActions >= 2 * _report.MemoryWindow && _sessionActions > _longestSession)
+            {
+                _longestSession = _sessionActions;
+                (_report.MemoryEarlyMb, _report.MemoryLateMb) = (early, late);
+            }
+            app.Kill();
+            app.WaitForExit();
+            return;
+        }
+        app.WaitForExit();
+        if (app.ExitCode == 0)
+        {
+            _report.QuitsByTheUser++;
+        }
+        else
+        {
+            _report.Errors.Add($"the app exited with code {app.ExitCode} after {_sessionActions} actions of session {_report.Sessions}");
+        }
+    }
+
+    private string Pick()
+    {
+        var roll = _random.Next(Actions.Sum(a => a.Weight));
+        foreach (var (name, weight) in Actions)
+        {
+            if ((roll -= weight) < 0)
+            {
+                return name;
+            }
+        }
+        return Actions[0].Name;
+    }
+
+    private void Do(string action)
+    {
+        var (w, h) = _size;
+        try
+        {
+            switch (action)
+            {
+                case "tap":
+                    Tap(_random.Next(2, w - 2), _random.Next(2, h - 2));
+                    break;
+                case "tap-tab":
+                    TapTab(_random.Next(4));
+                    break;
+                case "tap-export":
+                    // The export tab, then one of its buttons: square, wallpaper, save, share.
+                    TapTab(2);
+                    Thread.Sleep(120);
+                    var button = _random.Next(4);
+                    Tap(Scaled(button % 2 == 0 ? 125 : 355), Scaled(button < 2 ? 600 : 720));
+                    break;
+                case "tap-list":
+                    Tap(_random.Next(10, w - 10), _random.Next(Math.Min(h - 20, Scaled(500)), Math.Max(Scaled(500) + 1, h - Scaled(90))));
+                    break;
+                case "scroll":
+                    XDo.Run("mousemove", "--window", _window, N(_random.Next(10, w - 10)), N(_random.Next(Scaled(500), Math.Max(Scaled(500) + 1, h - Scaled(90)))),
+                        "click", "--repeat", N(_random.Next(1, 6)), "--delay", "20", _random.Next(2) == 0 ? "4" : "5");
+                    break;
+                case "drag":
+                    var x = _random.Next(20, w - 20);
+                    var y = _random.Next(Scaled(500), Math.Max(Scaled(500) + 1, h - Scaled(90)));
+                    XDo.Run("mousemove", "--window", _window, N(x), N(y), "mousedown", "1",
+                        "mousemove", "--window", _window, N(x), N(Math.Clamp(y + _random.Next(-150, 150), 5, h - 5)), "sleep", "0.05",
+                        "mousemove", "--window", _window, N(Math.Clamp(x + _random.Next(-60, 60), 5, w - 5)), N(Math.Clamp(y + _random.Next(-300, 300), 5, h - 5)), "sleep", "0.05",
+                        "mouseup", "1");
+                    break;
+                case "escape":
+                    XDo.Run("mousemove", "--window", _window, N(w / 2), N(h / 2), "keydown", "Escape", "sleep", "0.05", "keyup", "Escape");
+                    break;
+                case "mouse-back":
+                    XDo.Run("mousemove", "--window", _window, N(w / 2), N(h / 2), "mousedown", "8", "sleep", "0.05", "mouseup", "8");
+                    break;
+                case "resize":
+                    var width = _random.Next(360, 561);
+                    var height = _random.Next(Math.Max(760, (int)(width * 1.9)), 1151);
+                    XDo.Run("windowsize", _window, N(width), N(height));
+                    Thread.Sleep(300);
+                    _size = XDo.WindowSize(_window);
+                    break;
+                default:
+                    Thread.Sleep(300);
+                    break;
+            }
+        }
+        catch (InvalidOperationException) when (_app!.HasExited)
+        {
+            // The window went away under the action: the app quit; the next action starts it again.
+        }
+    }
+
+    private void Tap(int x, int y) =>
+        XDo.Run("mousemove", "--window", _window, N(x), N(y), "sleep", "0.03", "mousedown", "1", "sleep", "0.06", "mouseup", "1");
+
+    private void TapTab(int tab) => Tap((int)((0.125 + 0.25 * tab) * _size.Width), _size.Height - Scaled(40));
+
+    // The UI scales with the window's width; positions are measured in a 480-pixel-wide window.
+    private int Scaled(int at480) => (int)(at480 * _size.Width / 480.0);
+
+    private static string N(int n) => n.ToString(C);
+
+    private double ResidentMb()
+    {
+        var line = File.ReadLines($"/proc/{_app!.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+        return double.Parse(line["VmRSS:".Length..].Replace("kB", "", StringComparison.Ordinal).Trim(), C) / 1024.0;
+    }
+
+    private void Check()
+    {
+        var lastEvent = "";
+        foreach (var line in File.Exists(LogFile) ? File.ReadLines(LogFile) : [])
+        {
+            var level = line.Length > 24 ? line[24..].Split(' ')[0] : "";
+            if (level == "Error" || line.Contains("Exception", StringComparison.Ordinal) || line.Contains("Unhandled", StringComparison.Ordinal))
+            {
+                _report.Errors.Add(line);
+            }
+            if (line.Contains("Frame time: frame ", StringComparison.Ordinal))
+            {
+                var words = line[line.IndexOf("Frame time: frame ", StringComparison.Ordinal)..].Split(' ');
+                var ms = double.Parse(words[5], C);
+                var where = $"frame {words[3]}, logged {line[..23]}";
+                // The export renders, reads back and (for a share) encodes within one frame.
+                if (IsExportLine(lastEvent) && (Time(line) - Time(lastEvent)).TotalMilliseconds <= ms + 20)
+                {
+                    if (ms > _report.SlowestExportFrameMs)
+                    {
+                        (_report.SlowestExportFrameMs, _report.SlowestExportFrame) = (ms, where);
+                    }
+                }
+                else if (ms > _report.SlowestFrameMs)
+                {
+                    (_report.SlowestFrameMs, _report.SlowestFrame) = (ms, where);
+                }
+            }
+            else if (line.Length > 24 && !line.Contains(" raylib: ", StringComparison.Ordinal))
+            {
+                lastEvent = line;
+            }
+        }
+        if (File.Exists(Path.Combine(DataDir, "state", "crash.txt")))
+        {
+            _report.Errors.Add("a crash report was written: " + File.ReadAllText(Path.Combine(DataDir, "state", "crash.txt")));
+        }
+        var display = XDo.DisplaySize();
+        var album = Path.Combine(DataDir, "pictures", "Brimlow");
+        foreach (var file in Directory.Exists(album) ? Directory.GetFiles(album, "*.png") : [])
+        {
+            _report.PicturesSaved++;
+            CheckPicture(file, display);
+        }
+        var shared = Path.Combine(DataDir, "data", "brimlow.png");
+        if (File.Exists(shared))
+        {
+            _report.SharedFiles++;
+            CheckPicture(shared, display);
+        }
+        _report.LaunchedCommands = File.Exists(_calls) ? File.ReadLines(_calls).Count() : 0;
+    }
+
+    private static bool IsExportLine(string line) =>
+        line.EndsWith(" Share", StringComparison.Ordinal) || line.Contains(" Save to gallery", StringComparison.Ordinal)
+        || line.Contains(" File saved to ", StringComparison.Ordinal) || line.Contains(" Share: ", StringComparison.Ordinal);
+
+    private static DateTime Time(string line) =>
+        DateTime.TryParseExact(line.Length >= 23 ? line[..23] : "", "yyyy-MM-dd HH:mm:ss.fff", C, DateTimeStyles.None, out var time) ? time : DateTime.MinValue;
+
+    private void CheckPicture(string file, (int Width, int Height) display)
+    {
+        try
+        {
+            var picture = TestPngDecoder.Decode(file);
+            var size = (picture.Width, picture.Height);
+            if (picture.Channels != 3 || (size != (1024, 1024) && size != display))
+            {
+                _report.BadFiles.Add($"{file}: {picture.Width}x{picture.Height}, {picture.Channels} channels");
+            }
+        }
+        catch (InvalidDataException ex)
+        {
+            _report.BadFiles.Add($"{file}: {ex.Message}");
+        }
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+        var current = Environment.ProcessPath;
+        return current != null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+    }
+}

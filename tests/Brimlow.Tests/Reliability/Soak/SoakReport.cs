@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Text;
+
+namespace Brimlow.Tests.Reliability.Soak;
+
+/// <summary>What a soak run did and what it found.</summary>
+internal sealed class SoakReport
+{
+    public int Actions { get; set; }
+
+    public int Sessions { get; set; }
+
+    public int QuitsByTheUser { get; set; }
+
+    public Dictionary<string, int> ActionCounts { get; } = [];
+
+    /// <summary>Error lines and exceptions from the app's log, and abnormal exits.</summary>
+    public List<string> Errors { get; } = [];
+
+    public double SlowestFrameMs { get; set; }
+
+    public string SlowestFrame { get; set; } = "none logged";
+
+    /// <summary>The slowest frame that captured an export (render, read back and, for a share, the PNG written).</summary>
+    public double SlowestExportFrameMs { get; set; }
+
+    public string SlowestExportFrame { get; set; } = "none logged";
+
+    /// <summary>Resident memory of the longest session after its first and its last window of actions, in MB.</summary>
+    public double? MemoryEarlyMb { get; set; }
+
+    public double? MemoryLateMb { get; set; }
+
+    public int MemoryWindow { get; set; }
+
+    public double? MemoryDrift => MemoryEarlyMb is { } early && MemoryLateMb is { } late ? (late - early) / early : null;
+
+    public int PicturesSaved { get; set; }
+
+    public int SharedFiles { get; set; }
+
+    public int LaunchedCommands { get; set; }
+
+    /// <summary>Saved or shared files that are not a whole PNG of an export size.</summary>
+    public List<string> BadFiles { get; } = [];
+
+    public TimeSpan Duration { get; set; }
+
+    public void Count(string action) => ActionCounts[action] = ActionCounts.GetValueOrDefault(action) + 1;
+
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        text.AppendLine(c, $"soak: {Actions} actions in {Duration.TotalSeconds:0} s, {Sessions} app session(s), {QuitsByTheUser} quit through the close window");
+        text.AppendLine(c, $"soak: actions {string.Join(", ", ActionCounts.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}");
+        text.AppendLine(c, $"soak: errors in the log {Errors.Count}{(Errors.Count > 0 ? ": " + string.Join(" | ", Errors.Take(5)) : "")}");
+        text.AppendLine(c, $"soak: slowest frame after start-up {SlowestFrameMs:0.0} ms ({SlowestFrame}); slowest export frame {SlowestExportFrameMs:0.0} ms ({SlowestExportFrame})");
+        text.AppendLine(MemoryDrift is { } drift
+            ? string.Create(c, $"soak: resident memory {MemoryEarlyMb:0.0} MB after the first {MemoryWindow} actions, {MemoryLateMb:0.0} MB after the last {MemoryWindow}: drift {drift * 100:+0.0;-0.0} %")
+            : "soak: resident memory drift not measured (no session long enough)");
+        text.AppendLine(c, $"soak: {PicturesSaved} pictures saved, {SharedFiles} shared file(s), {LaunchedCommands} commands launched, {BadFiles.Count} bad files{(BadFiles.Count > 0 ? ": " + string.Join(" | ", BadFiles.Take(5)) : "")}");
+        return text.ToString();
+    }
+}
