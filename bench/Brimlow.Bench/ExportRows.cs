@@ -29,7 +29,9 @@ internal sealed class ExportRows(int captures) : IBenchRows
         $"save request to the image service (as the save button asks) → the picture's file under its final name in the album folder, " +
         $"÷ the floor measured right after each capture in the same process, median of {captures} pair ratios; the floor: the same final pixels (read back from the saved file) through the project's PNG writer at its fastest setting (zlib level 0 or 1, " +
         "the quicker; parallel bands) plus the write, flushed to disk like the saver's; Raylib: flip + ImageFormat + ExportImage of the same pixels " +
-        "(render and readback not counted, in Raylib's favour) ÷ our request → file; PNG size: the saved file's bytes ÷ the same pixels at zlib level 9 " +
+        "(render and readback not counted, in Raylib's favour) ÷ our request → file; ImageMagick: one convert command resizing each layer picture to its place " +
+        "(the on-screen preview's layout scaled to 1024²), multiplying its colour channels by the layer's tint and compositing bottom up over black into a " +
+        "24-bit PNG, median of 3 runs ÷ our request → file; PNG size: the saved file's bytes ÷ the same pixels at zlib level 9 " +
         "(the smaller of Sub and adaptive filtering)";
 
     public IEnumerable<BenchRow> Measure(BenchContext context)
