@@ -65,6 +65,7 @@ public static class MainScene
             quit: () => EngineRuntime.Current?.Quit());
         quitWindow.Views.Add(quit);
         var banner = Chrome.Banner(root, icons);
+        KeyboardUi.Build(scene, root, content);
 
         var services = scene.Create("Services");
         var imageService = services.AddComponent<GenerateCarImageService>()
@@ -87,6 +88,7 @@ public static class MainScene
         var stage = area.Find("Picture/Stage")!;
         stage.GetComponent<AspectRatioFitter>()!.Enabled = false;
         Ui.Place(stage, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH));
+        PreviewZoomUi.Build(area, area.Find("Picture")!);
         return view;
     }
 
@@ -107,6 +109,7 @@ public static class MainScene
         {
             Step<PrepareWindowManager>(),
             Step<PrepareServices>().With("_generateCarImageService", imageService).With("_carsCatalog", catalog),
+            Step<PrepareDesignHistory>(),
         };
         var controllers = new List<BaseWorkflowComponent?> { Step<PrepareAllControllers>() };
         var views = new List<BaseWorkflowComponent?> { Step<PrepareAllViews>() };
