@@ -13,7 +13,7 @@ internal sealed class MemoryRows : IBenchRows
     public string Reference =>
         "resident memory of the app's process (/proc/self/status): peak (VmHWM) after choosing every part and colour of every layer of every car, each drawn, " +
         "÷ resident (VmRSS) after start-up (first car drawn, 60 frames settled); resident after 1000 random part and colour changes on random cars (fixed seed, a car change every 50) ÷ after the first 100, " +
-        "each after a full garbage collection, median of the readings at changes 991–1000 and 91–100";
+        "each read with the first car selected afresh (the same design both times), after a full garbage collection, median of ten readings a frame apart";
 
     public IEnumerable<BenchRow> Measure(BenchContext context)
     {

@@ -7,8 +7,8 @@ namespace Brimlow.Bench.Driver;
 /// Memory: resident memory after start-up (first car drawn, settled); then every part and every colour
 /// of every layer of every car is chosen in turn through the car selection service, each drawn before
 /// the next; the peak resident memory is read after that. Then 1000 random part and colour changes on
-/// random cars (fixed seed), resident memory after a full collection, the median of readings at changes
-/// 91–100 and at 991–1000.
+/// random cars (fixed seed); after the first 100 and after all 1000 the first car is selected afresh and
+/// resident memory read after a full collection, the median of ten readings a frame apart.
 /// Prints "memory startup=… peak-after-visit=… after-100=… after-1000=… changes=…" in bytes.
 /// </summary>
 internal static class MemoryScenario
@@ -79,13 +79,19 @@ internal static class MemoryScenario
                 service.ChangeSelectedCarPart(layer, random.Next(Math.Max(1, car.Layers[layer].Parts.Count)));
                 yield return AppAccess.CarDrawn(driver);
             }
-            if (n > EARLY_CHANGES - SAMPLES && n <= EARLY_CHANGES)
+            if (n == EARLY_CHANGES || n == RANDOM_CHANGES)
             {
-                early.Add(Retained());
-            }
-            else if (n > RANDOM_CHANGES - SAMPLES)
-            {
-                late.Add(Retained());
+                var readings = n == EARLY_CHANGES ? early : late;
+                // Read at one fixed design (the first car as it starts), so the two figures differ only by what the changes left behind.
+                service.SelectCar(cars[1]);
+                yield return AppAccess.CarDrawn(driver);
+                service.SelectCar(cars[0]);
+                yield return AppAccess.CarDrawn(driver);
+                for (var r = 0; r < SAMPLES; r++)
+                {
+                    yield return null;
+                    readings.Add(Retained());
+                }
             }
         }
         var after100 = Median(early.Select(e => e.Resident));
