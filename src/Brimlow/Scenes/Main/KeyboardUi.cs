@@ -15,6 +15,9 @@ internal static class KeyboardUi
     [
         ("Ctrl+Z", "Undo"),
         ("Ctrl+Shift+Z, Ctrl+Y", "Redo"),
+        ("Ctrl+C", "Copy the design code"),
+        ("Ctrl+V", "Paste a design code"),
+        ("Drop a picture", "Open the design inside"),
         ("Arrow keys", "Move in the list"),
         ("Enter", "Choose"),
         ("Escape", "Back"),

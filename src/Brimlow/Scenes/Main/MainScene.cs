@@ -3,6 +3,7 @@ using Catalogue;
 using Core;
 using Core.MVC;
 using Core.UI;
+using Designs;
 using Engine;
 using Engine.Assets;
 using Engine.UI;
@@ -73,6 +74,12 @@ public static class MainScene
             .With("_renderCanvas", renderCanvas)
             .With("_camera", camera)
             .With("_carPreviewView", exportPreview);
+
+        // Designs travel in exported pictures, the clipboard and dropped files.
+        services.AddComponent<DesignTransfer>();
+        services.AddComponent<SavedPictureNotice>();
+        services.AddComponent<CatalogueSelectionSync>()
+            .With("_list", catalogue.SceneObject.GetComponentInChildren<ListController>(includeInactive: true));
 
         BuildWorkflow(scene, catalog, imageService, mainWindow, quitWindow, banner);
     }
