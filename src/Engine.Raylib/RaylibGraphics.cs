@@ -37,22 +37,44 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public Texture CreateTexture(PixelImage image, bool keepReadable)
     {
-        if (image.Width > MaxTextureSize || image.Height > MaxTextureSize)
+        CheckSize(image.Width, image.Height);
+        // The readable copy is taken only when asked for: the caller keeps its own pixels.
+        return Upload(TextureUpload.Of(image, ownsPixels: !keepReadable), keepReadable);
+    }
+
+    /// <summary>Premultiplies and builds the mip chain; safe on any thread (no GL calls, no shared state).</summary>
+    public PreparedPixels PrepareForUpload(PixelImage image) =>
+        new(image, TextureUpload.Of(image, ownsPixels: true));
+
+    public Texture CreateTexture(PreparedPixels prepared, bool keepReadable)
+    {
+        if (prepared.Payload is not TextureUpload upload)
         {
-            throw new ArgumentOutOfRangeException(nameof(image), $"A {image.Width}x{image.Height} texture is not possible: each side must be 1..{MaxTextureSize} on this GPU.");
+            return CreateTexture(prepared.Image, keepReadable);
         }
-        var rgba = image.Channels == 4 ? image.Pixels : ExpandToRgba(image.Pixels);
-        // Mipmaps keep downscaled sprites from shimmering; they are made here rather than by the GPU (see MipChain).
-        var chain = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, out var levels);
+        CheckSize(upload.Width, upload.Height);
+        return Upload(upload, keepReadable);
+    }
+
+    private void CheckSize(int width, int height)
+    {
+        if (width > MaxTextureSize || height > MaxTextureSize)
+        {
+            throw new ArgumentOutOfRangeException("image", $"A {width}x{height} texture is not possible: each side must be 1..{MaxTextureSize} on this GPU.");
+        }
+    }
+
+    private Texture Upload(TextureUpload upload, bool keepReadable)
+    {
         Texture2D texture;
-        fixed (byte* data = chain)
+        fixed (byte* data = upload.Chain)
         {
             var cpu = new Image
             {
                 Data = data,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = levels,
+                Width = upload.Width,
+                Height = upload.Height,
+                Mipmaps = upload.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = LoadTextureFromImage(cpu);
@@ -60,14 +82,14 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (texture.Id == 0)
         {
             // Raylib returns id 0 when called off the main thread or when the upload fails.
-            throw new InvalidOperationException($"Uploading a {image.Width}x{image.Height} texture failed (textures are created on the main thread only).");
+            throw new InvalidOperationException($"Uploading a {upload.Width}x{upload.Height} texture failed (textures are created on the main thread only).");
         }
         SetTextureFilter(texture, TextureFilter.Trilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[(int)texture.Id] = texture;
-        return new Texture((int)texture.Id, image.Width, image.Height, keepReadable)
+        return new Texture((int)texture.Id, upload.Width, upload.Height, keepReadable)
         {
-            CpuPixels = keepReadable ? (image.Channels == 4 ? (byte[])rgba.Clone() : rgba) : null,
+            CpuPixels = keepReadable ? upload.StraightRgba : null,
         };
     }
 
@@ -383,19 +405,6 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     private static float Roundness(Rect rect, float radius) =>
         Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
-
-    private static byte[] ExpandToRgba(byte[] rgb)
-    {
-        var rgba = new byte[rgb.Length / 3 * 4];
-        for (int s = 0, d = 0; s < rgb.Length; s += 3, d += 4)
-        {
-            rgba[d] = rgb[s];
-            rgba[d + 1] = rgb[s + 1];
-            rgba[d + 2] = rgb[s + 2];
-            rgba[d + 3] = 255;
-        }
-        return rgba;
-    }
 
     private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 

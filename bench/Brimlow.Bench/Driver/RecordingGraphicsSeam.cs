@@ -30,6 +30,10 @@ internal sealed class RecordingGraphicsSeam(IGraphics inner) : IGraphics
 
     public Texture CreateTexture(PixelImage image, bool keepReadable) => inner.CreateTexture(image, keepReadable);
 
+    public PreparedPixels PrepareForUpload(PixelImage image) => inner.PrepareForUpload(image);
+
+    public Texture CreateTexture(PreparedPixels prepared, bool keepReadable) => inner.CreateTexture(prepared, keepReadable);
+
     public void DestroyTexture(Texture texture) => inner.DestroyTexture(texture);
 
     public RenderTarget CreateRenderTarget(int width, int height) => inner.CreateRenderTarget(width, height);

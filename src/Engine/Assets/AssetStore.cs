@@ -10,9 +10,10 @@ namespace Engine.Assets;
 /// <summary>
 /// Sprites from the packaged asset folder. Keys are paths below <c>Sprites/</c> without extension
 /// ("Cars/Coupe/Body"); the folder is indexed once at start. Files are read and decoded on worker
-/// threads and uploaded on the main thread from the start of the next frame (a few a frame). Handles of one key share
+/// threads, where the backend also prepares them for upload (<see cref="IGraphics.PrepareForUpload"/>), and
+/// uploaded on the main thread from the start of the next frame (a few a frame). Handles of one key share
 /// one texture; when the last is released the sprite rests in a bounded cache of recently released
-/// sprites and is destroyed when the cache evicts it. Everything but the decode runs on the main thread.
+/// sprites and is destroyed when the cache evicts it. Everything but decode and preparation runs on the main thread.
 /// </summary>
 public sealed class AssetStore : IAssetStore, IDisposable
 {
@@ -27,7 +28,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
     private const double UPLOAD_BUDGET_MS = 8;
 
     private readonly Action<Action> _startWork;
-    private readonly ConcurrentQueue<(SpriteEntry Entry, PixelImage? Picture, string? Error)> _decoded = new();
+    private readonly ConcurrentQueue<(SpriteEntry Entry, PreparedPixels? Picture, string? Error)> _decoded = new();
     private int _pumpPosted;
     private readonly string _resourcesFolder;
     private readonly Dictionary<string, string> _files;
@@ -97,7 +98,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
         entry = new SpriteEntry(key, path);
         entry.Holders.Add(handle);
         _entries.Add(key, entry);
-        _startWork(() => Decode(entry));
+        var graphics = _runtime.Graphics;
+        _startWork(() => Decode(entry, graphics));
         return handle;
     }
 
@@ -143,14 +145,18 @@ public sealed class AssetStore : IAssetStore, IDisposable
         _releasedBytes = 0;
     }
 
-    /// <summary>Worker thread: read and decode, then hand the pixels to the main thread.</summary>
-    private void Decode(SpriteEntry entry)
+    /// <summary>Worker thread: read, decode and prepare for upload, then hand the pixels to the main thread.</summary>
+    private void Decode(SpriteEntry entry, IGraphics graphics)
     {
-        PixelImage? picture = null;
+        PreparedPixels? picture = null;
         string? error = null;
         try
         {
-            picture = _decoder.DecodeRgba(File.ReadAllBytes(entry.Path), Path.GetExtension(entry.Path));
+            var decoded = _decoder.DecodeRgba(File.ReadAllBytes(entry.Path), Path.GetExtension(entry.Path));
+            // Too large a picture fails on the main thread; preparing it would be wasted work.
+            picture = Math.Max(decoded.Width, decoded.Height) > graphics.MaxTextureSize
+                ? new PreparedPixels(decoded)
+                : graphics.PrepareForUpload(decoded);
         }
         catch (Exception ex)
         {
@@ -188,7 +194,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
         }
     }
 
-    private void Complete(SpriteEntry entry, PixelImage? picture, string? error)
+    private void Complete(SpriteEntry entry, PreparedPixels? picture, string? error)
     {
         if (_disposed || !_entries.TryGetValue(entry.Key, out var current) || current != entry)
         {

@@ -5,7 +5,8 @@ namespace Engine.Graphics;
 
 /// <summary>
 /// The drawing seam between the engine and a backend. Screen coordinates are pixels with the origin
-/// at the top-left of the current target, y down. All calls are made on the main thread.
+/// at the top-left of the current target, y down. All calls are made on the main thread, except
+/// <see cref="PrepareForUpload"/>, which any thread may call.
 /// </summary>
 public interface IGraphics
 {
@@ -14,6 +15,16 @@ public interface IGraphics
 
     /// <summary>Uploads straight-alpha RGBA pixels (rows top to bottom) as a texture.</summary>
     Texture CreateTexture(PixelImage image, bool keepReadable);
+
+    /// <summary>
+    /// Thread-safe, CPU only: does the backend's preparation of a straight-alpha picture ahead of
+    /// <see cref="CreateTexture(PreparedPixels, bool)"/>, so decode workers take it off the main thread.
+    /// The picture's pixels must not be changed afterwards.
+    /// </summary>
+    PreparedPixels PrepareForUpload(PixelImage image) => new(image);
+
+    /// <summary>Uploads a prepared picture; the texture is the same as <see cref="CreateTexture(PixelImage, bool)"/> makes of it.</summary>
+    Texture CreateTexture(PreparedPixels prepared, bool keepReadable) => CreateTexture(prepared.Image, keepReadable);
 
     void DestroyTexture(Texture texture);
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Platform;
@@ -34,6 +35,27 @@ public sealed class RecordingGraphics : IGraphics
         var t = new Texture(_nextId++, image.Width, image.Height, keepReadable) { CpuPixels = keepReadable ? image.Pixels : null };
         LiveTextures.Add(t);
         return t;
+    }
+
+    /// <summary>The managed thread ids of every <see cref="PrepareForUpload"/> call, in order.</summary>
+    public ConcurrentQueue<int> PreparedOnThreads { get; } = new();
+
+    /// <summary>Textures created from pictures this backend prepared.</summary>
+    public int PreparedUploads { get; private set; }
+
+    public PreparedPixels PrepareForUpload(PixelImage image)
+    {
+        PreparedOnThreads.Enqueue(Environment.CurrentManagedThreadId);
+        return new PreparedPixels(image, this);
+    }
+
+    public Texture CreateTexture(PreparedPixels prepared, bool keepReadable)
+    {
+        if (prepared.Payload == this)
+        {
+            PreparedUploads++;
+        }
+        return CreateTexture(prepared.Image, keepReadable);
     }
 
     public void DestroyTexture(Texture texture)

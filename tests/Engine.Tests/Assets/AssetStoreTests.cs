@@ -34,6 +34,8 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal([sprite.Texture], _f.Graphics.LiveTextures);
         Assert.Null(sprite.Texture.CpuPixels);
         Assert.NotNull(picture);
+        Assert.NotEqual(mainThread, Assert.Single(_f.Graphics.PreparedOnThreads));
+        Assert.Equal(1, _f.Graphics.PreparedUploads);
     }
 
     [Fact]
@@ -310,6 +312,7 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal(AssetStatus.Failed, handle.Status);
         Assert.Contains("larger than the GPU allows", Assert.Single(log.Errors));
         Assert.Empty(_f.Graphics.LiveTextures);
+        Assert.Empty(_f.Graphics.PreparedOnThreads);
     }
 
     [Theory]

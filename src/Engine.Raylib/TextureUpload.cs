@@ -1,0 +1,54 @@
+using Engine.Platform;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// What an upload needs, made on the CPU: the premultiplied mip chain and the straight-alpha RGBA pixels
+/// (kept as the texture's readable copy). Pure computation, so decode workers can make it.
+/// </summary>
+internal sealed class TextureUpload
+{
+    private TextureUpload(int width, int height, byte[] straightRgba, byte[] chain, int levels)
+    {
+        Width = width;
+        Height = height;
+        StraightRgba = straightRgba;
+        Chain = chain;
+        Levels = levels;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Rows top to bottom, RGBA, straight alpha.</summary>
+    public byte[] StraightRgba { get; }
+
+    /// <summary>Every level, premultiplied, in one array as Raylib uploads them.</summary>
+    public byte[] Chain { get; }
+
+    public int Levels { get; }
+
+    /// <param name="ownsPixels">Whether the picture's RGBA pixels may serve as the readable copy; if not they are copied.</param>
+    public static TextureUpload Of(PixelImage image, bool ownsPixels)
+    {
+        var rgba = image.Channels == 4 ? image.Pixels : ExpandToRgba(image.Pixels);
+        // Mipmaps keep downscaled sprites from shimmering; they are made here rather than by the GPU (see MipChain).
+        var chain = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, out var levels);
+        var straight = image.Channels == 4 && !ownsPixels ? (byte[])rgba.Clone() : rgba;
+        return new TextureUpload(image.Width, image.Height, straight, chain, levels);
+    }
+
+    private static byte[] ExpandToRgba(byte[] rgb)
+    {
+        var rgba = GC.AllocateUninitializedArray<byte>(rgb.Length / 3 * 4);
+        for (int s = 0, d = 0; s < rgb.Length; s += 3, d += 4)
+        {
+            rgba[d] = rgb[s];
+            rgba[d + 1] = rgb[s + 1];
+            rgba[d + 2] = rgb[s + 2];
+            rgba[d + 3] = 255;
+        }
+        return rgba;
+    }
+}

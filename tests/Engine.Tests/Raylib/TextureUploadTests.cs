@@ -1,0 +1,83 @@
+using Engine.Raylib;
+using Engine.Tests.Imaging;
+
+namespace Engine.Tests.Raylib;
+
+public sealed class TextureUploadTests
+{
+    public static TheoryData<int, int, int> Pictures => new()
+    {
+        { 1, 1, 4 },
+        { 37, 5, 4 },
+        { 64, 64, 4 },
+        { 30, 17, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void A_prepared_picture_carries_the_premultiplied_mip_chain_and_the_straight_pixels(int width, int height, int channels)
+    {
+        var picture = TestPictures.Noise(width, height, channels, seed: width * 7 + height);
+        var straight = channels == 4 ? (byte[])picture.Pixels.Clone() : Expand(picture.Pixels);
+        var expectedChain = MipChain.BuildPremultiplied(straight, width, height, out var expectedLevels);
+
+        var prepared = new RaylibGraphics(4096).PrepareForUpload(picture);
+
+        var upload = Assert.IsType<TextureUpload>(prepared.Payload);
+        Assert.Same(picture, prepared.Image);
+        Assert.Equal((width, height, expectedLevels), (upload.Width, upload.Height, upload.Levels));
+        Assert.Equal(expectedChain, upload.Chain);
+        Assert.Equal(straight, upload.StraightRgba);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_direct_path_copies_the_callers_pixels_only_for_a_readable_texture(bool ownsPixels)
+    {
+        var picture = TestPictures.Noise(8, 4, 4, seed: 3);
+
+        var upload = TextureUpload.Of(picture, ownsPixels);
+
+        Assert.Equal(picture.Pixels, upload.StraightRgba);
+        Assert.Equal(ownsPixels, ReferenceEquals(picture.Pixels, upload.StraightRgba));
+    }
+
+    [Fact]
+    public void The_prepared_path_gives_the_same_upload_as_the_direct_path()
+    {
+        var picture = TestPictures.Noise(50, 33, 4, seed: 11);
+
+        var direct = TextureUpload.Of(picture, ownsPixels: false);
+        var prepared = (TextureUpload)new RaylibGraphics(4096).PrepareForUpload(picture).Payload!;
+
+        Assert.Equal(direct.Chain, prepared.Chain);
+        Assert.Equal(direct.Levels, prepared.Levels);
+        Assert.Equal(direct.StraightRgba, prepared.StraightRgba);
+    }
+
+    [Fact]
+    public void Pictures_prepared_on_several_threads_at_once_match_one_prepared_alone()
+    {
+        // Large enough for the mip chain's parallel rows, as the decode workers meet it.
+        var picture = TestPictures.Noise(1100, 600, 4, seed: 5);
+        var graphics = new RaylibGraphics(4096);
+        var alone = (TextureUpload)graphics.PrepareForUpload(picture).Payload!;
+
+        var together = Enumerable.Range(0, 6).AsParallel()
+            .Select(_ => (TextureUpload)graphics.PrepareForUpload(picture).Payload!)
+            .ToArray();
+
+        Assert.All(together, u => Assert.Equal(alone.Chain, u.Chain));
+    }
+
+    private static byte[] Expand(byte[] rgb)
+    {
+        var rgba = new byte[rgb.Length / 3 * 4];
+        for (int s = 0, d = 0; s < rgb.Length; s += 3, d += 4)
+        {
+            (rgba[d], rgba[d + 1], rgba[d + 2], rgba[d + 3]) = (rgb[s], rgb[s + 1], rgb[s + 2], 255);
+        }
+        return rgba;
+    }
+}
