@@ -1,3 +1,8 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
 namespace Engine.Raylib;
 
 /// <summary>
@@ -49,6 +54,8 @@ internal static class MipChain
 
     private static void Downsample(byte[] chain, int source, int width, int height, int destination, int newWidth, int newHeight)
     {
+        // Fully optimised from the first call: start-up pictures come before the tiered JIT would recompile.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Row(int y)
         {
             // A side of 1 stays 1: its two samples are the same pixel.
@@ -57,15 +64,8 @@ internal static class MipChain
             var top = source + y0 * width * 4;
             var bottom = source + y1 * width * 4;
             var output = destination + y * newWidth * 4;
-            for (var x = 0; x < newWidth; x++)
-            {
-                var x0 = Math.Min(x * 2, width - 1) * 4;
-                var x1 = Math.Min(x * 2 + 1, width - 1) * 4;
-                for (var c = 0; c < 4; c++)
-                {
-                    chain[output + x * 4 + c] = (byte)((chain[top + x0 + c] + chain[top + x1 + c] + chain[bottom + x0 + c] + chain[bottom + x1 + c] + 2) >> 2);
-                }
-            }
+            var done = Sse2.IsSupported ? VectorisedRow(chain, top, bottom, output, Math.Min(newWidth, width / 2)) : 0;
+            ScalarRow(chain, top, bottom, output, width, done, newWidth);
         }
 
         if (newWidth * newHeight >= ParallelPixels)
@@ -79,5 +79,57 @@ internal static class MipChain
                 Row(y);
             }
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void ScalarRow(byte[] chain, int top, int bottom, int output, int width, int from, int newWidth)
+    {
+        for (var x = from; x < newWidth; x++)
+        {
+            var x0 = Math.Min(x * 2, width - 1) * 4;
+            var x1 = Math.Min(x * 2 + 1, width - 1) * 4;
+            for (var c = 0; c < 4; c++)
+            {
+                chain[output + x * 4 + c] = (byte)((chain[top + x0 + c] + chain[top + x1 + c] + chain[bottom + x0 + c] + chain[bottom + x1 + c] + 2) >> 2);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The output pixels whose 2×2 block lies wholly inside the row pair, four at a time; returns how many
+    /// were written (the rest, and an odd side's edge pixel, are left to the scalar loop). Same rounding as it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int VectorisedRow(byte[] chain, int top, int bottom, int output, int pairs)
+    {
+        var two = Vector128.Create((ushort)2);
+        ref var data = ref MemoryMarshal.GetArrayDataReference(chain);
+        var x = 0;
+        for (; x + 4 <= pairs; x += 4)
+        {
+            var sumA = Sum(ref data, top + x * 8, bottom + x * 8);
+            var sumB = Sum(ref data, top + x * 8 + 16, bottom + x * 8 + 16);
+            var averaged = Vector128.Narrow(Average(sumA, two), Average(sumB, two));
+            averaged.StoreUnsafe(ref data, (nuint)(output + x * 4));
+        }
+        return x;
+    }
+
+    /// <summary>Four pixels of a top row plus the four below, per channel: (p0, p1) and (p2, p3) as 16-bit lanes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector128<ushort> Low, Vector128<ushort> High) Sum(ref byte data, int top, int bottom)
+    {
+        var (topLow, topHigh) = Vector128.Widen(Vector128.LoadUnsafe(ref data, (nuint)top));
+        var (bottomLow, bottomHigh) = Vector128.Widen(Vector128.LoadUnsafe(ref data, (nuint)bottom));
+        return (topLow + bottomLow, topHigh + bottomHigh);
+    }
+
+    /// <summary>Adds each horizontal pair of pixels, then (sum + 2) / 4: two output pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<ushort> Average((Vector128<ushort> Low, Vector128<ushort> High) sum, Vector128<ushort> two)
+    {
+        var left = Sse2.UnpackLow(sum.Low.AsUInt64(), sum.High.AsUInt64()).AsUInt16();
+        var right = Sse2.UnpackHigh(sum.Low.AsUInt64(), sum.High.AsUInt64()).AsUInt16();
+        return (left + right + two) >>> 2;
     }
 }

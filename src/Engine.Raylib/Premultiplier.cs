@@ -29,6 +29,7 @@ internal static class Premultiplier
         Scalar(source[done..], destination[done..]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Scalar(ReadOnlySpan<byte> source, Span<byte> destination)
     {
         for (var i = 0; i + 3 < source.Length; i += 4)
@@ -49,6 +50,8 @@ internal static class Premultiplier
         return (byte)((t + (t >> 8)) >> 8);
     }
 
+    // Fully optimised from the first call: start-up pictures come before the tiered JIT would recompile.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Vectorised(ReadOnlySpan<byte> source, Span<byte> destination)
     {
         var alphaShuffle = Vector128.Create((byte)3, 3, 3, 3, 7, 7, 7, 7, 11, 11, 11, 11, 15, 15, 15, 15);

@@ -59,4 +59,48 @@ public sealed class MipChainTests
         // The 1×1 level averages the top-left 2×2 block: 0, 20, 60, 80.
         Assert.Equal(40, chain[36]);
     }
+
+    [Theory]
+    [InlineData(1024, 1024)]
+    [InlineData(517, 300)]
+    [InlineData(33, 9)]
+    [InlineData(7, 64)]
+    [InlineData(1, 40)]
+    public void Every_level_matches_a_plain_two_by_two_average_at_any_size(int width, int height)
+    {
+        var picture = Engine.Tests.Imaging.TestPictures.Noise(width, height, 4, seed: width + height);
+
+        var chain = MipChain.BuildPremultiplied(picture.Pixels, width, height, out var levels);
+
+        Assert.Equal(PlainChain(picture.Pixels, width, height), chain);
+        Assert.Equal(MipChain.LevelCount(width, height), levels);
+    }
+
+    // The chain worked out one channel at a time, as the levels are defined.
+    private static byte[] PlainChain(byte[] straight, int width, int height)
+    {
+        var level = new byte[straight.Length];
+        Premultiplier.Scalar(straight, level);
+        var chain = new List<byte>(level);
+        while (width > 1 || height > 1)
+        {
+            var nw = Math.Max(1, width / 2);
+            var nh = Math.Max(1, height / 2);
+            var next = new byte[nw * nh * 4];
+            for (var y = 0; y < nh; y++)
+            {
+                for (var x = 0; x < nw; x++)
+                {
+                    for (var c = 0; c < 4; c++)
+                    {
+                        int At(int px, int py) => level[(Math.Min(py, height - 1) * width + Math.Min(px, width - 1)) * 4 + c];
+                        next[(y * nw + x) * 4 + c] = (byte)((At(2 * x, 2 * y) + At(2 * x + 1, 2 * y) + At(2 * x, 2 * y + 1) + At(2 * x + 1, 2 * y + 1) + 2) >> 2);
+                    }
+                }
+            }
+            chain.AddRange(next);
+            (level, width, height) = (next, nw, nh);
+        }
+        return [.. chain];
+    }
 }
