@@ -7,13 +7,11 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Every mipmap level of an RGBA picture, premultiplied, made on the CPU by averaging 2×2 blocks
-/// (averaging is right for premultiplied pixels). Software GL takes around 100 ms per new
-/// picture size for glGenerateMipmap; this takes a few milliseconds for 1024².
+/// (averaging is right for premultiplied pixels), four pixels at a time. Software GL takes around
+/// 100 ms per new picture size for glGenerateMipmap; this takes a millisecond or two for 1024².
 /// </summary>
 internal static class MipChain
 {
-    private const int ParallelPixels = 256 * 1024;
-
     /// <summary>Levels down to 1×1, as GL sizes them (each side halved, rounded down, at least 1).</summary>
     public static int LevelCount(int width, int height)
     {
@@ -68,16 +66,11 @@ internal static class MipChain
             ScalarRow(chain, top, bottom, output, width, done, newWidth);
         }
 
-        if (newWidth * newHeight >= ParallelPixels)
+        // One thread: the decode workers call this several at a time, and blocking them on nested
+        // parallel rows only makes the thread pool grow.
+        for (var y = 0; y < newHeight; y++)
         {
-            Parallel.For(0, newHeight, Row);
-        }
-        else
-        {
-            for (var y = 0; y < newHeight; y++)
-            {
-                Row(y);
-            }
+            Row(y);
         }
     }
 

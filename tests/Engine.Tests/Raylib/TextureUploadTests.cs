@@ -59,7 +59,6 @@ public sealed class TextureUploadTests
     [Fact]
     public void Pictures_prepared_on_several_threads_at_once_match_one_prepared_alone()
     {
-        // Large enough for the mip chain's parallel rows, as the decode workers meet it.
         var picture = TestPictures.Noise(1100, 600, 4, seed: 5);
         var graphics = new RaylibGraphics(4096);
         var alone = (TextureUpload)graphics.PrepareForUpload(picture).Payload!;
