@@ -38,22 +38,28 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public Texture CreateTexture(PixelImage image, bool keepReadable)
     {
         CheckSize(image.Width, image.Height);
-        // The readable copy is taken only when asked for: the caller keeps its own pixels.
-        return Upload(TextureUpload.Of(image, ownsPixels: !keepReadable), keepReadable);
+        // The caller keeps its pixels, so a readable texture takes a copy.
+        return Upload(TextureUpload.Of(image, ownsPixels: false, keepReadable), keepReadable);
     }
 
-    /// <summary>Premultiplies and builds the mip chain; safe on any thread (no GL calls, no shared state).</summary>
-    public PreparedPixels PrepareForUpload(PixelImage image) =>
-        new(image, TextureUpload.Of(image, ownsPixels: true));
+    /// <summary>
+    /// Premultiplies and builds the mip chain; safe on any thread (no GL calls, no shared state). The
+    /// picture is let go unless the texture keeps it as its readable copy.
+    /// </summary>
+    public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable)
+    {
+        var upload = TextureUpload.Of(image, ownsPixels: true, keepReadable);
+        return new PreparedPixels(null, image.Width, image.Height, keepReadable, upload);
+    }
 
-    public Texture CreateTexture(PreparedPixels prepared, bool keepReadable)
+    public Texture CreateTexture(PreparedPixels prepared)
     {
         if (prepared.Payload is not TextureUpload upload)
         {
-            return CreateTexture(prepared.Image, keepReadable);
+            return CreateTexture(prepared.Image ?? throw new ArgumentException("prepared by another backend", nameof(prepared)), prepared.KeepReadable);
         }
         CheckSize(upload.Width, upload.Height);
-        return Upload(upload, keepReadable);
+        return Upload(upload, prepared.KeepReadable);
     }
 
     private void CheckSize(int width, int height)

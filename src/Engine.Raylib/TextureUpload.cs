@@ -3,12 +3,12 @@ using Engine.Platform;
 namespace Engine.Raylib;
 
 /// <summary>
-/// What an upload needs, made on the CPU: the premultiplied mip chain and the straight-alpha RGBA pixels
-/// (kept as the texture's readable copy). Pure computation, so decode workers can make it.
+/// What an upload needs, made on the CPU: the premultiplied mip chain and, for a readable texture, the
+/// straight-alpha RGBA pixels it keeps. Pure computation, so decode workers can make it.
 /// </summary>
 internal sealed class TextureUpload
 {
-    private TextureUpload(int width, int height, byte[] straightRgba, byte[] chain, int levels)
+    private TextureUpload(int width, int height, byte[]? straightRgba, byte[] chain, int levels)
     {
         Width = width;
         Height = height;
@@ -21,8 +21,8 @@ internal sealed class TextureUpload
 
     public int Height { get; }
 
-    /// <summary>Rows top to bottom, RGBA, straight alpha.</summary>
-    public byte[] StraightRgba { get; }
+    /// <summary>Rows top to bottom, RGBA, straight alpha; null unless readable.</summary>
+    public byte[]? StraightRgba { get; }
 
     /// <summary>Every level, premultiplied, in one array as Raylib uploads them.</summary>
     public byte[] Chain { get; }
@@ -30,12 +30,12 @@ internal sealed class TextureUpload
     public int Levels { get; }
 
     /// <param name="ownsPixels">Whether the picture's RGBA pixels may serve as the readable copy; if not they are copied.</param>
-    public static TextureUpload Of(PixelImage image, bool ownsPixels)
+    public static TextureUpload Of(PixelImage image, bool ownsPixels, bool keepReadable)
     {
         var rgba = image.Channels == 4 ? image.Pixels : ExpandToRgba(image.Pixels);
         // Mipmaps keep downscaled sprites from shimmering; they are made here rather than by the GPU (see MipChain).
         var chain = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, out var levels);
-        var straight = image.Channels == 4 && !ownsPixels ? (byte[])rgba.Clone() : rgba;
+        var straight = !keepReadable ? null : image.Channels == 4 && !ownsPixels ? (byte[])rgba.Clone() : rgba;
         return new TextureUpload(image.Width, image.Height, straight, chain, levels);
     }
 

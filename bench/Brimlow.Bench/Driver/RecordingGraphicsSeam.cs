@@ -30,9 +30,9 @@ internal sealed class RecordingGraphicsSeam(IGraphics inner) : IGraphics
 
     public Texture CreateTexture(PixelImage image, bool keepReadable) => inner.CreateTexture(image, keepReadable);
 
-    public PreparedPixels PrepareForUpload(PixelImage image) => inner.PrepareForUpload(image);
+    public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable) => inner.PrepareForUpload(image, keepReadable);
 
-    public Texture CreateTexture(PreparedPixels prepared, bool keepReadable) => inner.CreateTexture(prepared, keepReadable);
+    public Texture CreateTexture(PreparedPixels prepared) => inner.CreateTexture(prepared);
 
     public void DestroyTexture(Texture texture) => inner.DestroyTexture(texture);
 

@@ -99,7 +99,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
         entry.Holders.Add(handle);
         _entries.Add(key, entry);
         var graphics = _runtime.Graphics;
-        _startWork(() => Decode(entry, graphics));
+        var readable = _options.IsReadable(key);
+        _startWork(() => Decode(entry, graphics, readable));
         return handle;
     }
 
@@ -146,7 +147,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
     }
 
     /// <summary>Worker thread: read, decode and prepare for upload, then hand the pixels to the main thread.</summary>
-    private void Decode(SpriteEntry entry, IGraphics graphics)
+    private void Decode(SpriteEntry entry, IGraphics graphics, bool readable)
     {
         PreparedPixels? picture = null;
         string? error = null;
@@ -155,8 +156,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
             var decoded = _decoder.DecodeRgba(File.ReadAllBytes(entry.Path), Path.GetExtension(entry.Path));
             // Too large a picture fails on the main thread; preparing it would be wasted work.
             picture = Math.Max(decoded.Width, decoded.Height) > graphics.MaxTextureSize
-                ? new PreparedPixels(decoded)
-                : graphics.PrepareForUpload(decoded);
+                ? new PreparedPixels(decoded, readable)
+                : graphics.PrepareForUpload(decoded, readable);
         }
         catch (Exception ex)
         {
@@ -209,7 +210,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
         {
             try
             {
-                texture = _runtime.Graphics.CreateTexture(picture!, _options.IsReadable(entry.Key));
+                texture = _runtime.Graphics.CreateTexture(picture!);
             }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
             {

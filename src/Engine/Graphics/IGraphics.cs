@@ -18,13 +18,14 @@ public interface IGraphics
 
     /// <summary>
     /// Thread-safe, CPU only: does the backend's preparation of a straight-alpha picture ahead of
-    /// <see cref="CreateTexture(PreparedPixels, bool)"/>, so decode workers take it off the main thread.
-    /// The picture's pixels must not be changed afterwards.
+    /// <see cref="CreateTexture(PreparedPixels)"/>, so decode workers take it off the main thread.
+    /// The picture's pixels must not be changed afterwards (a readable texture may keep them).
     /// </summary>
-    PreparedPixels PrepareForUpload(PixelImage image) => new(image);
+    PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable) => new(image, keepReadable);
 
-    /// <summary>Uploads a prepared picture; the texture is the same as <see cref="CreateTexture(PixelImage, bool)"/> makes of it.</summary>
-    Texture CreateTexture(PreparedPixels prepared, bool keepReadable) => CreateTexture(prepared.Image, keepReadable);
+    /// <summary>Uploads a prepared picture: the same texture as <see cref="CreateTexture(PixelImage, bool)"/> makes of it.</summary>
+    Texture CreateTexture(PreparedPixels prepared) =>
+        CreateTexture(prepared.Image ?? throw new ArgumentException("prepared by another backend", nameof(prepared)), prepared.KeepReadable);
 
     void DestroyTexture(Texture texture);
 

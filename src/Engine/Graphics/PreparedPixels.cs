@@ -3,30 +3,40 @@ using Engine.Platform;
 namespace Engine.Graphics;
 
 /// <summary>
-/// A picture made ready for upload off the main thread by <see cref="IGraphics.PrepareForUpload"/>: the
-/// straight-alpha picture plus whatever CPU work the backend did ahead (for Raylib, the premultiplied
-/// mip chain), so creating the texture on the main thread only copies pixels to the GPU.
+/// A picture made ready for upload off the main thread by <see cref="IGraphics.PrepareForUpload"/>: whatever
+/// CPU work the backend does ahead (for Raylib, the premultiplied mip chain), so creating the texture on the
+/// main thread only copies pixels to the GPU. Whether the texture keeps a readable copy is settled here.
 /// </summary>
 public sealed class PreparedPixels
 {
-    public PreparedPixels(PixelImage image)
-        : this(image, null)
-    {
-    }
-
-    internal PreparedPixels(PixelImage image, object? payload)
+    /// <summary>The picture as it stands, for a backend that prepares nothing ahead.</summary>
+    public PreparedPixels(PixelImage image, bool keepReadable)
     {
         Image = image;
+        Width = image.Width;
+        Height = image.Height;
+        KeepReadable = keepReadable;
+    }
+
+    /// <summary>The backend's own ready data; the picture itself is not kept when the data holds all the texture needs.</summary>
+    internal PreparedPixels(PixelImage? image, int width, int height, bool keepReadable, object payload)
+    {
+        Image = image;
+        Width = width;
+        Height = height;
+        KeepReadable = keepReadable;
         Payload = payload;
     }
 
-    /// <summary>The picture as decoded (straight alpha); its pixels belong to the prepared upload and are not changed afterwards.</summary>
-    public PixelImage Image { get; }
+    /// <summary>The straight-alpha picture, or null when the backend's data replaces it.</summary>
+    public PixelImage? Image { get; }
 
-    public int Width => Image.Width;
+    public int Width { get; }
 
-    public int Height => Image.Height;
+    public int Height { get; }
 
-    /// <summary>The backend's own ready data, or null when the backend prepares nothing ahead.</summary>
+    /// <summary>Whether the texture made of this keeps its pixels on the CPU (<see cref="Texture.CpuPixels"/>).</summary>
+    public bool KeepReadable { get; }
+
     internal object? Payload { get; }
 }

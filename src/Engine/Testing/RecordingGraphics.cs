@@ -43,19 +43,19 @@ public sealed class RecordingGraphics : IGraphics
     /// <summary>Textures created from pictures this backend prepared.</summary>
     public int PreparedUploads { get; private set; }
 
-    public PreparedPixels PrepareForUpload(PixelImage image)
+    public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable)
     {
         PreparedOnThreads.Enqueue(Environment.CurrentManagedThreadId);
-        return new PreparedPixels(image, this);
+        return new PreparedPixels(image, image.Width, image.Height, keepReadable, this);
     }
 
-    public Texture CreateTexture(PreparedPixels prepared, bool keepReadable)
+    public Texture CreateTexture(PreparedPixels prepared)
     {
         if (prepared.Payload == this)
         {
             PreparedUploads++;
         }
-        return CreateTexture(prepared.Image, keepReadable);
+        return CreateTexture(prepared.Image!, prepared.KeepReadable);
     }
 
     public void DestroyTexture(Texture texture)

@@ -5,42 +5,46 @@ namespace Engine.Tests.Raylib;
 
 public sealed class TextureUploadTests
 {
-    public static TheoryData<int, int, int> Pictures => new()
+    public static TheoryData<int, int, int, bool> Pictures => new()
     {
-        { 1, 1, 4 },
-        { 37, 5, 4 },
-        { 64, 64, 4 },
-        { 30, 17, 3 },
+        { 1, 1, 4, true },
+        { 37, 5, 4, false },
+        { 64, 64, 4, true },
+        { 30, 17, 3, true },
+        { 30, 17, 3, false },
     };
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void A_prepared_picture_carries_the_premultiplied_mip_chain_and_the_straight_pixels(int width, int height, int channels)
+    public void A_prepared_picture_carries_the_premultiplied_mip_chain_and_for_a_readable_texture_the_straight_pixels(
+        int width, int height, int channels, bool keepReadable)
     {
         var picture = TestPictures.Noise(width, height, channels, seed: width * 7 + height);
         var straight = channels == 4 ? (byte[])picture.Pixels.Clone() : Expand(picture.Pixels);
         var expectedChain = MipChain.BuildPremultiplied(straight, width, height, out var expectedLevels);
 
-        var prepared = new RaylibGraphics(4096).PrepareForUpload(picture);
+        var prepared = new RaylibGraphics(4096).PrepareForUpload(picture, keepReadable);
 
         var upload = Assert.IsType<TextureUpload>(prepared.Payload);
-        Assert.Same(picture, prepared.Image);
+        Assert.Null(prepared.Image);
+        Assert.Equal((width, height, keepReadable), (prepared.Width, prepared.Height, prepared.KeepReadable));
         Assert.Equal((width, height, expectedLevels), (upload.Width, upload.Height, upload.Levels));
         Assert.Equal(expectedChain, upload.Chain);
-        Assert.Equal(straight, upload.StraightRgba);
+        Assert.Equal(keepReadable ? straight : null, upload.StraightRgba);
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_direct_path_copies_the_callers_pixels_only_for_a_readable_texture(bool ownsPixels)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void The_direct_path_copies_the_callers_pixels_for_a_readable_texture(bool ownsPixels, bool keepReadable)
     {
         var picture = TestPictures.Noise(8, 4, 4, seed: 3);
 
-        var upload = TextureUpload.Of(picture, ownsPixels);
+        var upload = TextureUpload.Of(picture, ownsPixels, keepReadable);
 
-        Assert.Equal(picture.Pixels, upload.StraightRgba);
-        Assert.Equal(ownsPixels, ReferenceEquals(picture.Pixels, upload.StraightRgba));
+        Assert.Equal(keepReadable ? picture.Pixels : null, upload.StraightRgba);
+        Assert.Equal(ownsPixels && keepReadable, ReferenceEquals(picture.Pixels, upload.StraightRgba));
     }
 
     [Fact]
@@ -48,8 +52,8 @@ public sealed class TextureUploadTests
     {
         var picture = TestPictures.Noise(50, 33, 4, seed: 11);
 
-        var direct = TextureUpload.Of(picture, ownsPixels: false);
-        var prepared = (TextureUpload)new RaylibGraphics(4096).PrepareForUpload(picture).Payload!;
+        var direct = TextureUpload.Of(picture, ownsPixels: false, keepReadable: true);
+        var prepared = (TextureUpload)new RaylibGraphics(4096).PrepareForUpload(picture, keepReadable: true).Payload!;
 
         Assert.Equal(direct.Chain, prepared.Chain);
         Assert.Equal(direct.Levels, prepared.Levels);
@@ -61,10 +65,10 @@ public sealed class TextureUploadTests
     {
         var picture = TestPictures.Noise(1100, 600, 4, seed: 5);
         var graphics = new RaylibGraphics(4096);
-        var alone = (TextureUpload)graphics.PrepareForUpload(picture).Payload!;
+        var alone = (TextureUpload)graphics.PrepareForUpload(picture, keepReadable: false).Payload!;
 
         var together = Enumerable.Range(0, 6).AsParallel()
-            .Select(_ => (TextureUpload)graphics.PrepareForUpload(picture).Payload!)
+            .Select(_ => (TextureUpload)graphics.PrepareForUpload(picture, keepReadable: false).Payload!)
             .ToArray();
 
         Assert.All(together, u => Assert.Equal(alone.Chain, u.Chain));
