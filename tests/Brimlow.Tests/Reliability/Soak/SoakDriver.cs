@@ -33,6 +33,7 @@ internal sealed class SoakDriver
     private (int Width, int Height) _size;
     private int _sessionActions;
     private double? _sessionEarly;
+    private double? _sessionLate;
     private int _longestSession;
 
     public SoakDriver(string folder, int actions, int seed)
@@ -71,6 +72,10 @@ internal sealed class SoakDriver
                 if (_sessionActions == _report.MemoryWindow)
                 {
                     _sessionEarly = ResidentMb();
+                }
+                if (_sessionActions % 25 == 0)
+                {
+                    _sessionLate = ResidentMb() ?? _sessionLate;
                 }
                 Thread.Sleep(_random.Next(15, 90));
             }
@@ -129,6 +134,7 @@ internal sealed class SoakDriver
         _report.Sessions++;
         _sessionActions = 0;
         _sessionEarly = null;
+        _sessionLate = null;
         _window = XDo.FindWindow(_app.Id, TimeSpan.FromSeconds(60)) ?? throw new InvalidOperationException("the app showed no window within a minute");
         Thread.Sleep(START_UP_MS);
         _size = XDo.WindowSize(_window);
@@ -137,14 +143,15 @@ internal sealed class SoakDriver
     private void EndSession()
     {
         var app = _app!;
+        // A session that quit through the close window keeps its last sample.
+        var late = ResidentMb() ?? _sessionLate;
+        if (_sessionEarly is { } early && late != null && _sessionActions >= 2 * _report.MemoryWindow && _sessionActions > _longestSession)
+        {
+            _longestSession = _sessionActions;
+            (_report.MemoryEarlyMb, _report.MemoryLateMb) = (early, late);
+        }
         if (!app.HasExited)
         {
-            var late = ResidentMb();
-            if (_sessionEarly is { } early && _sessionActions >= 2 * _report.MemoryWindow && _sessionActions > _longestSession)
-            {
-                _longestSession = _sessionActions;
-                (_report.MemoryEarlyMb, _report.MemoryLateMb) = (early, late);
-            }
             app.Kill();
             app.WaitForExit();
             return;
@@ -242,10 +249,18 @@ internal sealed class SoakDriver
 
     private static string N(int n) => n.ToString(C);
 
-    private double ResidentMb()
+    /// <summary>The app's resident memory in MB; null once it has gone.</summary>
+    private double? ResidentMb()
     {
-        var line = File.ReadLines($"/proc/{_app!.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return double.Parse(line["VmRSS:".Length..].Replace("kB", "", StringComparison.Ordinal).Trim(), C) / 1024.0;
+        try
+        {
+            var line = File.ReadLines($"/proc/{_app!.Id}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            return line == null ? null : double.Parse(line["VmRSS:".Length..].Replace("kB", "", StringComparison.Ordinal).Trim(), C) / 1024.0;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private void Check()
