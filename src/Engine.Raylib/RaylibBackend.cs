@@ -28,9 +28,8 @@ public sealed class RaylibBackend : IDisposable
         return new RaylibBackend(window, new DesktopDisplay(window, insets));
     }
 
-    /// <summary>Whether a window can be opened here; Raylib's Linux build talks to an X server (or XWayland).</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    /// <summary>Whether a window can be opened here: on Linux, the X server in DISPLAY (or XWayland) answers.</summary>
+    public static bool HasDisplay() => !OperatingSystem.IsLinux() || X11Probe.CanConnect();
 
     /// <summary>Decodes PNG and JPEG files on any thread, without a window.</summary>
     public static IImageDecoder ImageDecoder { get; } = new RaylibImageDecoder();

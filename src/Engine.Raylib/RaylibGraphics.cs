@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Graphics;
-using Engine.Logging;
 using Engine.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -17,8 +16,6 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 {
-    private static readonly int[] FontCodepoints = BuildCodepoints();
-
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly Dictionary<int, Font> _fonts = [];
@@ -40,17 +37,22 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public Texture CreateTexture(PixelImage image, bool keepReadable)
     {
+        if (image.Width > MaxTextureSize || image.Height > MaxTextureSize)
+        {
+            throw new ArgumentOutOfRangeException(nameof(image), $"A {image.Width}x{image.Height} texture is not possible: each side must be 1..{MaxTextureSize} on this GPU.");
+        }
         var rgba = image.Channels == 4 ? image.Pixels : ExpandToRgba(image.Pixels);
-        var premultiplied = Premultiply(rgba);
+        // Mipmaps keep downscaled sprites from shimmering; they are made here rather than by the GPU (see MipChain).
+        var chain = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, out var levels);
         Texture2D texture;
-        fixed (byte* data = premultiplied)
+        fixed (byte* data = chain)
         {
             var cpu = new Image
             {
                 Data = data,
                 Width = image.Width,
                 Height = image.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = LoadTextureFromImage(cpu);
@@ -60,7 +62,6 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             // Raylib returns id 0 when called off the main thread or when the upload fails.
             throw new InvalidOperationException($"Uploading a {image.Width}x{image.Height} texture failed (textures are created on the main thread only).");
         }
-        GenTextureMipmaps(ref texture);
         SetTextureFilter(texture, TextureFilter.Trilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[(int)texture.Id] = texture;
@@ -149,6 +150,27 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void Clear(Color color) => ClearBackground(ToRaylib(color));
 
+    /// <summary>
+    /// Ends what a failed drawer left open (a target, clips), so one error costs one frame's drawing,
+    /// not every frame after it. Returns what had to be closed, for the log.
+    /// </summary>
+    internal string? CloseLeftovers()
+    {
+        string? leftover = null;
+        if (_activeTarget is { } target)
+        {
+            leftover = $"render target {target.Width}x{target.Height} left active";
+            EndTarget();
+        }
+        if (_windowClips.Depth > 0)
+        {
+            leftover = (leftover == null ? "" : leftover + ", ") + $"{_windowClips.Depth} clip(s) left pushed";
+            _windowClips.Clear();
+            EndScissorMode();
+        }
+        return leftover;
+    }
+
     public void DrawTexture(Texture texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (!_textures.TryGetValue(texture.Id, out var t))
@@ -196,16 +218,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public FontAtlas? LoadFont(string path, int pixelSize)
     {
-        if (pixelSize <= 0 || !File.Exists(path))
+        if (FontRasterizer.Load(path, pixelSize) is not { } font)
         {
             return null;
         }
-        var font = LoadFontEx(path, pixelSize, FontCodepoints, FontCodepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
-        {
-            return null;
-        }
-        PremultiplyAtlas(ref font);
         var id = _nextFontId++;
         _fonts[id] = font;
         return new FontAtlas(id, pixelSize, LineHeightOf(pixelSize));
@@ -316,21 +332,6 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     internal static float LineHeightOf(int pixelSize) => MathF.Ceiling(pixelSize * 1.25f);
 
-    /// <summary>Straight-alpha RGBA to premultiplied, in a new array.</summary>
-    internal static byte[] Premultiply(byte[] rgba)
-    {
-        var result = new byte[rgba.Length];
-        for (var i = 0; i < rgba.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            result[i] = (byte)((rgba[i] * a + 127) / 255);
-            result[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            result[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-            result[i + 3] = (byte)a;
-        }
-        return result;
-    }
-
     /// <summary>A colour for the premultiplied blend: channels times alpha.</summary>
     internal static RlColor ToRaylib(Color c)
     {
@@ -380,22 +381,6 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private Font GetFont(FontAtlas font) =>
         _fonts.TryGetValue(font.Id, out var f) ? f : throw new InvalidOperationException($"Font atlas {font.Id} is not loaded.");
 
-    private static void PremultiplyAtlas(ref Font font)
-    {
-        var image = LoadImageFromTexture(font.Texture);
-        ImageAlphaPremultiply(ref image);
-        var texture = LoadTextureFromImage(image);
-        UnloadImage(image);
-        if (texture.Id == 0)
-        {
-            Log.Warning("Could not premultiply a font atlas; text edges may look heavier.");
-            return;
-        }
-        UnloadTexture(font.Texture);
-        SetTextureFilter(texture, TextureFilter.Bilinear);
-        font.Texture = texture;
-    }
-
     private static float Roundness(Rect rect, float radius) =>
         Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
 
@@ -415,20 +400,4 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    private static int[] BuildCodepoints()
-    {
-        // Latin-1 and Latin Extended-A, plus the typographic marks UI text uses.
-        var list = new List<int>();
-        for (var c = 0x20; c <= 0x7E; c++)
-        {
-            list.Add(c);
-        }
-        for (var c = 0xA0; c <= 0x17F; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
-        return [.. list];
-    }
 }

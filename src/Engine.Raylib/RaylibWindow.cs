@@ -21,7 +21,11 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
 
     private readonly RaylibGraphics _graphics;
     private readonly bool _keepLastFrame;
+    private readonly InputHarvest _harvest = new(Buttons);
     private bool _disposed;
+    private double _frameSeconds;
+    private double _nextFrame;
+    private bool _leftoverReported;
 
     private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
     {
@@ -68,22 +72,17 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         SetExitKey(KeyboardKey.Null);
         FitToMonitor(options);
         SetIcon(options.IconPath);
-        SetTargetFPS(options.TargetFrameRate);
+        // Raylib's own pacing would sleep through input; the window waits and polls itself.
+        SetTargetFPS(0);
         var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()), options.KeepLastFrame);
+        window.SetTargetFrameRate(options.TargetFrameRate);
         Log.Info($"Window {window.Width}x{window.Height} at DPI scale {window.DpiScale:0.##}, largest texture {window._graphics.MaxTextureSize}");
         return window;
     }
 
     public void PollInput(InputState input)
     {
-        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
-        {
-            var mapped = KeyMap.ToKey(key);
-            if (mapped != Key.None)
-            {
-                input.PressKey(mapped);
-            }
-        }
+        _harvest.Deliver(input);
         // Several Raylib keys may map to one engine key (both Enter keys): it is down if any of them is.
         Span<bool> down = stackalloc bool[KeyMap.EngineKeyCount];
         foreach (var (raylib, engine) in KeyMap.All)
@@ -94,17 +93,6 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         {
             input.SetKeyDown(engine, down[(int)engine]);
         }
-        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
-        {
-            if (!System.Text.Rune.IsValid(c))
-            {
-                continue;
-            }
-            foreach (var ch in char.ConvertFromUtf32(c))
-            {
-                input.TypeCharacter(ch);
-            }
-        }
         if (IsCursorOnScreen())
         {
             input.MovePointer(GetMousePosition());
@@ -112,22 +100,6 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         else
         {
             input.PointerLeft();
-        }
-        foreach (var (raylib, engine) in Buttons)
-        {
-            if (IsMouseButtonPressed(raylib))
-            {
-                input.PressButton(engine);
-            }
-            if (IsMouseButtonReleased(raylib))
-            {
-                input.ReleaseButton(engine);
-            }
-        }
-        var wheel = GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero)
-        {
-            input.AddWheel(wheel);
         }
     }
 
@@ -141,6 +113,12 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
 
     public void EndFrame()
     {
+        if (_graphics.CloseLeftovers() is { } leftover && !_leftoverReported)
+        {
+            // Once is enough: a drawer that fails every frame would fill the log.
+            _leftoverReported = true;
+            Log.Warning($"Drawing ended frame {FrameCount + 1} unbalanced: {leftover}; closed (reported once).");
+        }
         if (_keepLastFrame)
         {
             _graphics.LastFrame = _graphics.ReadFramebuffer();
@@ -148,10 +126,25 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         _graphics.InFrame = false;
         EndBlendMode();
         EndDrawing();
+        _harvest.Collect();
+        WaitForNextFrame();
         FrameCount++;
     }
 
-    public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(framesPerSecond);
+    /// <summary>Paces the frame rate ourselves, polling input every millisecond or so while waiting.</summary>
+    public void SetTargetFrameRate(int framesPerSecond) => _frameSeconds = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0.0;
+
+    private void WaitForNextFrame()
+    {
+        // A frame that ran late starts the next one at once, without a debt to catch up.
+        _nextFrame = Math.Max(_nextFrame + _frameSeconds, GetTime());
+        while (_nextFrame - GetTime() > 0.0015)
+        {
+            Thread.Sleep(1);
+            PollInputEvents();
+            _harvest.Collect();
+        }
+    }
 
     public void SetCursor(CursorShape shape) => SetMouseCursor(shape switch
     {

@@ -47,12 +47,12 @@ def colour(v):
     return C.ALL[v][1] if v in C.ALL else v
 
 
-def poster(car, spec, name, w=1024, h=1024):
-    spec = dict(spec)
+def poster(car, look, name, w=1024, h=1024):
+    look = dict(look)
     for k in ("paint", "rim_colour", "decal_colour", "aero_colour", "light_colour", "tint"):
-        if spec.get(k):
-            spec[k] = colour(spec[k])
-    layers = build.design(car, **spec)
+        if look.get(k):
+            look[k] = colour(look[k])
+    layers = build.design(car, **look)
     text = raster.composite(layers)
     src = os.path.join(build.SPRITES, "_check.svg")
     out = os.path.join(OUT, name + ".png")
@@ -93,11 +93,11 @@ if __name__ == "__main__":
         posters()
 
 
-def tall(car, spec, name, w=1080, h=2400):
+def tall(car, look, name, w=1080, h=2400):
     """A wallpaper-sized export: the square picture across the width, the top edge colour above
     and below it (what the export's edge-colour fill does)."""
-    layers = build.design(car, **spec)
-    top = {"studio": "#DCE0E5", "city-night": "#0B1026", "coast": "#6EC3EE", "sunset": "#2B2D6E"}[spec["bg"]]
+    layers = build.design(car, **look)
+    top = {"studio": "#DCE0E5", "city-night": "#0B1026", "coast": "#6EC3EE", "sunset": "#2B2D6E"}[look["bg"]]
     scale = w / 1024
     inner = raster.composite(layers)
     inner = inner[inner.index("<defs>"):inner.rindex("</svg>")]

@@ -10,7 +10,8 @@ namespace Brimlow.Bench.Driver;
 /// Export: with the car drawn, asks the image service to save the picture into the gallery at an exact
 /// size, as the save button does, and times the request → the picture's file appearing under its final
 /// name in the album folder (seen by a file watcher) and → the saver's report on the main thread.
-/// Prints "export to-file-ms=… to-report-ms=… bytes=… path=…" per capture.
+/// Prints "export to-file-ms=… to-report-ms=… rest-of-frame-ms=… bytes=… path=…" per capture, where
+/// rest-of-frame is the request → the app's drawing of that frame done (the capture runs right after).
 /// </summary>
 internal static class ExportScenario
 {
@@ -40,6 +41,9 @@ internal static class ExportScenario
             bool? reported = null;
             long reportTicks = 0;
             var start = Stopwatch.GetTimestamp();
+            long drawnTicks = 0;
+            // The driver draws after the app, just before the capture's end-of-frame step.
+            driver.AtNextRender = _ => drawnTicks = Stopwatch.GetTimestamp();
             service.GenerateAndSave((width, height), ok =>
             {
                 reported = ok;
@@ -64,7 +68,7 @@ internal static class ExportScenario
                 yield break;
             }
             BenchDriver.Print(string.Create(CultureInfo.InvariantCulture,
-                $"export to-file-ms={Ms(file.Ticks - start):0.###} to-report-ms={Ms(reportTicks - start):0.###} bytes={new FileInfo(file.Path).Length} path={file.Path}"));
+                $"export to-file-ms={Ms(file.Ticks - start):0.###} to-report-ms={Ms(reportTicks - start):0.###} rest-of-frame-ms={Ms(drawnTicks - start):0.###} bytes={new FileInfo(file.Path).Length} path={file.Path}"));
             // Two saves in one second get numbered names; keep only the newest picture around.
             for (var f = 0; f < 3; f++)
             {

@@ -29,6 +29,7 @@ internal static class MemoryScenario
             yield return null;
         }
         var startup = AppAccess.Memory().Resident;
+        var heapStartup = GC.GetGCMemoryInfo().HeapSizeBytes;
         var service = AppAccess.Cars(driver);
         var changes = 0;
         foreach (var car in service.GetCars())
@@ -55,6 +56,7 @@ internal static class MemoryScenario
         var random = new Random(20261223);
         var cars = service.GetCars();
         long after100 = 0;
+        long heap100 = 0;
         for (var n = 1; n <= RANDOM_CHANGES; n++)
         {
             if (n % 50 == 1)
@@ -78,10 +80,13 @@ internal static class MemoryScenario
             if (n == EARLY_CHANGES)
             {
                 after100 = AppAccess.Memory().Resident;
+                heap100 = GC.GetGCMemoryInfo().HeapSizeBytes;
             }
         }
         var after1000 = AppAccess.Memory().Resident;
+        var heap1000 = GC.GetGCMemoryInfo().HeapSizeBytes;
         BenchDriver.Print(string.Create(CultureInfo.InvariantCulture,
-            $"memory startup={startup} peak-after-visit={peak} after-100={after100} after-1000={after1000} changes={changes}"));
+            $"memory startup={startup} peak-after-visit={peak} after-100={after100} after-1000={after1000} changes={changes} " +
+            $"gc-heap-startup={heapStartup} gc-heap-after-100={heap100} gc-heap-after-1000={heap1000}"));
     }
 }

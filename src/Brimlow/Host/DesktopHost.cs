@@ -68,7 +68,10 @@ internal static class DesktopHost
     {
         if (!RaylibBackend.HasDisplay())
         {
-            Log.Error("No display to open the window on (DISPLAY is unset).");
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            Log.Error(string.IsNullOrEmpty(display)
+                ? "No display to open the window on: DISPLAY is unset."
+                : $"No display to open the window on: DISPLAY '{display}' does not answer.");
             return 1;
         }
         Log.Info($"{AppInfo.NAME} {AppInfo.Version} starting scene '{sceneName}'; user folders under {folders.Config}, {folders.Data}, {folders.State}, {folders.Pictures}");

@@ -69,11 +69,11 @@ public static class UiDemoScene
 
         BuildHeader(page);
         BuildButtons(Card(content, "Buttons"));
+        BuildGrid(Card(content, "Grid"), sprites);
         BuildText(Card(content, "Text"));
-        BuildInput(Card(content, "Text input"));
         BuildImages(Card(content, "Images and fills"), sprites);
         BuildCarousel(Card(content, "Carousel"), sprites);
-        BuildGrid(Card(content, "Grid"), sprites);
+        BuildInput(Card(content, "Text input"));
         BuildBanner(page, sprites);
     }
 
@@ -229,6 +229,7 @@ public static class UiDemoScene
         placeholder.RectTransform!.Stretch().OffsetMin = new Vector2(32f, 0f);
         placeholder.RectTransform.OffsetMax = new Vector2(-32f, 0f);
         var echo = Text(card, "Click the field and type.", 28f, Muted, bold: false, TextAlignment.Left);
+        obj.AddComponent<RectMask>();
         var field = obj.Add<InputField>(f =>
         {
             f.Background = background;
@@ -375,7 +376,7 @@ public static class UiDemoScene
     {
         Text(card, "A clipped grid that scrolls on its own: wheel, drag or fling it.", 28f, Muted, bold: false, TextAlignment.Left, wrap: true);
         var view = card.AddUIChild("GridView");
-        view.Add<LayoutElement>(e => e.PreferredHeight = 960f);
+        view.Add<LayoutElement>(e => e.PreferredHeight = 780f);
         view.Add<Image>(i =>
         {
             i.Color = Background;

@@ -41,7 +41,7 @@ public sealed record ExternalLinks(string Instagram, string QuillmarkInstagram, 
         return null;
     }
 
-    /// <summary>The links from a JSON settings file; the defaults (and one error line) when it is missing a value or unreadable.</summary>
+    /// <summary>The links from a JSON settings file; the defaults (and one error line) when a value is missing or has a <see cref="Problem"/>, or the file is unreadable.</summary>
     public static ExternalLinks Load(string path)
     {
         if (!File.Exists(path))
@@ -51,9 +51,14 @@ public sealed record ExternalLinks(string Instagram, string QuillmarkInstagram, 
         try
         {
             var loaded = JsonSerializer.Deserialize<ExternalLinks>(File.ReadAllText(path), Options);
-            if (loaded == null || new[] { loaded.Instagram, loaded.QuillmarkInstagram, loaded.Store, loaded.Web }.Any(string.IsNullOrWhiteSpace))
+            if (loaded == null)
             {
                 Log.Error($"{path}: every link needs an address; using the built-in links.");
+                return Defaults;
+            }
+            if (new[] { loaded.Instagram, loaded.QuillmarkInstagram, loaded.Store, loaded.Web }.Select(Problem).FirstOrDefault(p => p != null) is { } problem)
+            {
+                Log.Error($"{path}: a link cannot be used, {problem}; using the built-in links.");
                 return Defaults;
             }
             return loaded;

@@ -21,7 +21,7 @@ public class Button : Component, IPointerEnterHandler, IPointerExitHandler, IPoi
 
     public Color NormalTint { get; set; } = Color.White;
 
-    public Color HoverTint { get; set; } = new(0.92f, 0.92f, 0.94f);
+    public Color HoverTint { get; set; } = new(0.94f, 0.94f, 0.96f);
 
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.84f);
 

@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// <summary>
 /// A one-line text input: a click focuses it, typed characters go in, Backspace takes the last one
 /// out, Enter ends the edit, Escape or a click elsewhere leaves it. Shows <see cref="Placeholder"/>
-/// while empty and a blinking caret while focused.
+/// while empty and a blinking caret while focused. Text wider than the label is aligned to the right
+/// while focused so the caret stays in view; add a <see cref="RectMask"/> to clip it to the field.
 /// </summary>
 public class InputField : Component, IPointerClickHandler, ICursorSource
 {
@@ -15,6 +16,7 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
     private string _text = "";
     private double _backspaceHeldSince = -1;
     private double _lastRepeat;
+    private TextAlignment? _authoredAlignment;
 
     /// <summary>The label that shows the text.</summary>
     public Label? TextLabel { get; set; }
@@ -116,7 +118,22 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         if (TextLabel != null)
         {
             TextLabel.ShowCaret = Time.Time % 1.0 < 0.55;
+            KeepCaretInView(TextLabel);
         }
+    }
+
+    private void KeepCaretInView(Label label)
+    {
+        _authoredAlignment ??= label.Alignment;
+        var authored = _authoredAlignment.Value;
+        var tooWide = UI is { } ui && label.RectTransform is { } rt && ui.MeasureLabel(label).X > rt.Rect.Width;
+        label.Alignment = tooWide ? authored switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top => TextAlignment.TopRight,
+            TextAlignment.BottomLeft or TextAlignment.Bottom => TextAlignment.BottomRight,
+            TextAlignment.Left or TextAlignment.Center => TextAlignment.Right,
+            _ => authored,
+        } : authored;
     }
 
     /// <summary>A held Backspace keeps deleting after a pause.</summary>
@@ -145,6 +162,10 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         {
             TextLabel.Text = _text;
             TextLabel.ShowCaret = focused;
+            if (!focused && _authoredAlignment is { } authored)
+            {
+                TextLabel.Alignment = authored;
+            }
         }
         if (Placeholder != null)
         {

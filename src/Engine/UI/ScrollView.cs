@@ -147,6 +147,11 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     public void OnScroll(PointerEventData eventData)
     {
         var wheel = eventData.ScrollDelta;
+        if (Horizontal && Runtime?.Input.IsShiftDown == true && wheel.X == 0f)
+        {
+            // Shift turns a plain wheel sideways, for mice without a horizontal wheel.
+            wheel = new Vector2(-wheel.Y, 0f);
+        }
         var parent = ParentScrollView();
         if (!Vertical && MathF.Abs(wheel.Y) > MathF.Abs(wheel.X))
         {

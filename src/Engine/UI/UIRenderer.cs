@@ -3,7 +3,8 @@ namespace Engine.UI;
 /// <summary>Draws a laid-out canvas tree in hierarchy order, clipping below masks and scroll views.</summary>
 internal static class UIRenderer
 {
-    public static void DrawTree(SceneObject obj, UIDrawContext context)
+    /// <param name="evenIfDisabled">Draw <paramref name="obj"/>'s own canvas even when it is switched off.</param>
+    public static void DrawTree(SceneObject obj, UIDrawContext context, bool evenIfDisabled = false)
     {
         // An object waiting for its end-of-frame destruction is already gone for the user.
         if (!obj.IsAlive || obj.IsDestroying || !obj.ActiveSelf)
@@ -16,7 +17,7 @@ internal static class UIRenderer
         {
             switch (components[i])
             {
-                case Canvas { Enabled: false }:
+                case Canvas { Enabled: false } when !evenIfDisabled:
                     return;
                 case Graphic { Enabled: true, IsAlive: true } graphic:
                     context.Hits?.Add((graphic, context.Clips.Current));

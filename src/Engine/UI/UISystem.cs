@@ -16,6 +16,7 @@ public sealed class UISystem : EngineSystem
     private readonly PointerRouter _router = new();
     private readonly List<(Graphic Graphic, Rect? Clip)> _hits = [];
     private readonly List<Canvas> _roots = [];
+    private readonly HashSet<Canvas> _drawnAtFrameStart = [];
     private InputField? _focused;
 
     private UISystem(EngineRuntime runtime, string fontPath, string? boldFontPath)
@@ -95,6 +96,16 @@ public sealed class UISystem : EngineSystem
 
     public override void BeforeUpdate(EngineRuntime runtime)
     {
+        // A window canvas switched off during the frame (say for an off-screen capture that restores
+        // it at the frame's end) still draws in this frame, so the window never flashes empty.
+        _drawnAtFrameStart.Clear();
+        foreach (var canvas in _roots)
+        {
+            if (canvas.IsActiveAndEnabled && canvas.RenderMode == CanvasRenderMode.Window)
+            {
+                _drawnAtFrameStart.Add(canvas);
+            }
+        }
         _router.DragThreshold = DragThreshold * MathF.Max(1f, runtime.Window.DpiScale);
         _router.Route(runtime.Input, _hits);
         if (runtime.Input.KeysPressed.Count > 0 && FocusedField == null)
@@ -139,9 +150,10 @@ public sealed class UISystem : EngineSystem
         _draw.Time = runtime.Time.Time;
         foreach (var canvas in _roots)
         {
-            if (canvas.RenderMode == CanvasRenderMode.Window && canvas.IsActiveAndEnabled && canvas.IsAlive)
+            if (canvas.RenderMode == CanvasRenderMode.Window && canvas.IsAlive && canvas.SceneObject.ActiveInHierarchy
+                && (canvas.Enabled || _drawnAtFrameStart.Contains(canvas)))
             {
-                UIRenderer.DrawTree(canvas.SceneObject, _draw);
+                UIRenderer.DrawTree(canvas.SceneObject, _draw, evenIfDisabled: true);
             }
         }
         _fonts.EndFrame();

@@ -5,7 +5,10 @@ namespace Brimlow.Tests.Host;
 /// <summary>Runs the built app (copied next to the tests) as its own process.</summary>
 internal static class AppProcess
 {
-    public static (int ExitCode, string Out, string Error) Run(params string[] args)
+    public static (int ExitCode, string Out, string Error) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs with some environment variables changed (null removes one).</summary>
+    public static (int ExitCode, string Out, string Error) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -20,6 +23,10 @@ internal static class AppProcess
         }
         // The app must never touch the real home folder from a test.
         start.Environment.Remove("BRIMLOW_DATA_DIR");
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

@@ -44,6 +44,19 @@ public sealed class AppProcessTests : IDisposable
         Assert.DoesNotContain("raylib", output + error);
     }
 
+    [Fact]
+    public void A_display_that_does_not_answer_ends_the_app_with_a_message_instead_of_a_crash()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var (exit, _, error) = AppProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = ":4093" }, "--frames", "1", "--data-dir", _dataDir);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("DISPLAY ':4093' does not answer", error);
+    }
+
     [WindowFact]
     public void A_few_frames_under_a_display_write_a_real_screenshot_and_a_log()
     {

@@ -73,20 +73,20 @@ public sealed class UiDemoSceneTests
 
         host.Input(i =>
         {
-            i.MovePointer(new Vector2(270f, 600f));
-            i.AddWheel(new Vector2(0f, -40f));
-        });
-        host.StepFrames(60);
-        var pageOffset = page.AnchoredPosition.Y;
-        host.Input(i =>
-        {
             i.MovePointer(CentreOf(canvas, "Page/Scroll/Content/Grid/GridView"));
             i.AddWheel(new Vector2(0f, -2f));
         });
         host.StepFrames(60);
+        Assert.Equal(0f, page.AnchoredPosition.Y, 2);
+        host.Input(i =>
+        {
+            i.MovePointer(CentreOf(canvas, "Page/Scroll/Content/Buttons"));
+            i.AddWheel(new Vector2(0f, -40f));
+        });
+        host.StepFrames(60);
+        var pageOffset = page.AnchoredPosition.Y;
 
         Assert.True(pageOffset > 1000f, $"the page moved only {pageOffset} units");
-        Assert.Equal(pageOffset, page.AnchoredPosition.Y, 2);
         Assert.Equal(300f, tiles.AnchoredPosition.Y, 2);
     }
 }

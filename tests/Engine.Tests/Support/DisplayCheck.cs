@@ -3,20 +3,22 @@ namespace Engine.Tests.Support;
 /// <summary>Whether window tests can run: they need an X display; under CI=true a missing one is a failure, not a skip.</summary>
 internal static class DisplayCheck
 {
-    public static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    private static readonly Lazy<bool> Reachable = new(Engine.Raylib.RaylibBackend.HasDisplay);
+
+    public static bool HasDisplay => Reachable.Value;
 
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     public static string? SkipReason => HasDisplay || IsCi
         ? null
-        : "needs a display: DISPLAY is unset (run ./test.sh, which starts xvfb-run when it is installed)";
+        : "needs a display: DISPLAY is unset or does not answer (run ./test.sh, which starts xvfb-run when it is installed)";
 
     /// <summary>Fails the test when there is no display (reached only under CI=true, where skipping is not allowed).</summary>
     public static void Require()
     {
         if (!HasDisplay)
         {
-            throw new InvalidOperationException("CI=true but there is no display (DISPLAY is unset): the window tests cannot run. Run them through ./test.sh with xvfb-run installed.");
+            throw new InvalidOperationException("CI=true but there is no display (DISPLAY is unset or does not answer): the window tests cannot run. Run them through ./test.sh with xvfb-run installed.");
         }
     }
 }

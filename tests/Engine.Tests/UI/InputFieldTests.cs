@@ -123,4 +123,21 @@ public sealed class InputFieldTests
         ui.Host.StepFrames(30);
         Assert.Equal(left, field.Text);
     }
+
+    [Fact]
+    public void TextWiderThanTheFieldShowsItsEndWhileEditing()
+    {
+        using var ui = new UiFixture();
+        var field = AddField(ui);
+        field.CharacterLimit = 0;
+        ui.Frame();
+        ui.Click(new Vector2(50f, 50f));
+
+        Type(ui, new string('x', 40));
+        ui.Host.StepFrames(2);
+        Assert.Equal(TextAlignment.Right, field.TextLabel!.Alignment);
+
+        ui.Click(new Vector2(800f, 800f));
+        Assert.Equal(TextAlignment.Left, field.TextLabel.Alignment);
+    }
 }

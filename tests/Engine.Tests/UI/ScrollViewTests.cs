@@ -170,6 +170,24 @@ public sealed class ScrollViewTests
         s.Ui.MoveTo(new Vector2(200f, 150f));
         s.Ui.Release(new Vector2(200f, 150f));
         Assert.Equal(-100f, row.Rect().AnchoredPosition.X, 2);
+
+        s.Ui.Host.Input(i =>
+        {
+            i.SetKeyDown(Key.LeftShift, true);
+            i.AddWheel(new Vector2(0f, -1f));
+        });
+        s.Ui.Host.StepFrames(60);
+        Assert.Equal(-250f, row.Rect().AnchoredPosition.X, 2);
+        Assert.Equal(50f, s.Offset, 2);
+
+        s.Ui.Host.Input(i =>
+        {
+            i.SetKeyDown(Key.LeftShift, false);
+            i.AddWheel(new Vector2(0f, -1f));
+        });
+        s.Ui.Host.StepFrames(60);
+        Assert.Equal(-250f, row.Rect().AnchoredPosition.X, 2);
+        Assert.Equal(200f, s.Offset, 2);
     }
 
     [Fact]

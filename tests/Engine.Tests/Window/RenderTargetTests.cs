@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Graphics;
 using Engine.Platform;
 using Engine.Imaging;
+using Engine.Logging;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Window;
@@ -44,17 +45,20 @@ public sealed class RenderTargetTests(WindowFixture window)
     }
 
     [WindowFact]
-    public void A_target_larger_than_the_gpu_allows_is_refused_with_its_size()
+    public void A_target_or_texture_larger_than_the_gpu_allows_is_refused_with_its_size()
     {
-        var (max, error) = window.Run(g =>
+        var (max, target, texture) = window.Run(g =>
         {
-            var tooWide = g.MaxTextureSize + 1;
-            return (g.MaxTextureSize, Record.Exception(() => g.CreateRenderTarget(tooWide, 8)));
+            var tooTall = g.MaxTextureSize + 1;
+            return (
+                g.MaxTextureSize,
+                Record.Exception(() => g.CreateRenderTarget(8, tooTall)),
+                Record.Exception(() => g.CreateTexture(new PixelImage(tooTall, 1, 3, new byte[tooTall * 3]), keepReadable: false)));
         });
 
         Assert.True(max >= 1024, $"max texture size {max}");
-        var refused = Assert.IsType<ArgumentOutOfRangeException>(error);
-        Assert.Contains($"{max + 1}x8", refused.Message);
+        Assert.Contains($"8x{max + 1}", Assert.IsType<ArgumentOutOfRangeException>(target).Message);
+        Assert.Contains($"{max + 1}x1", Assert.IsType<ArgumentOutOfRangeException>(texture).Message);
     }
 
     [WindowFact]
@@ -118,6 +122,35 @@ public sealed class RenderTargetTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void A_sprite_drawn_much_smaller_averages_its_pixels_instead_of_picking_some()
+    {
+        var picture = window.Run(g =>
+        {
+            // Black and white checks of 3 pixels: at 1/16 size every pixel should be about the mean grey,
+            // where sampling without mipmaps would land on whole checks.
+            var pixels = new byte[64 * 64 * 4];
+            for (var i = 0; i < 64 * 64; i++)
+            {
+                var white = (i % 64 / 3 + i / 64 / 3) % 2 == 0;
+                pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = white ? (byte)255 : (byte)0;
+                pixels[i * 4 + 3] = 255;
+            }
+            var texture = g.CreateTexture(new PixelImage(64, 64, 4, pixels), keepReadable: false);
+            var target = g.CreateRenderTarget(8, 8);
+            g.BeginTarget(target);
+            g.Clear(Color.Black);
+            g.DrawTexture(texture, new Rect(0, 0, 64, 64), new Rect(2, 2, 4, 4), Vector2.Zero, 0f, Color.White);
+            g.EndTarget();
+            var read = g.ReadPixels(target, 2, 2, 4, 4);
+            g.DestroyRenderTarget(target);
+            g.DestroyTexture(texture);
+            return read;
+        });
+
+        Assert.All(Enumerable.Range(0, 16), i => Assert.InRange(Bytes(picture, i % 4, i / 4).R, 110, 145));
+    }
+
+    [WindowFact]
     public void Reading_outside_the_target_or_drawing_a_destroyed_texture_fails_clearly()
     {
         var (outside, destroyed) = window.Run(g =>
@@ -137,11 +170,52 @@ public sealed class RenderTargetTests(WindowFixture window)
     }
 
     [WindowFact]
-    public void A_missing_font_file_loads_as_null()
+    public void A_frame_left_with_an_active_target_and_a_pushed_clip_is_closed_and_the_next_frame_draws()
     {
-        var font = window.Run(g => g.LoadFont(Path.Combine(Path.GetTempPath(), "no-such-font.ttf"), 16));
+        var (log, picture) = window.RunWindow(w =>
+        {
+            var g = w.RaylibGraphics;
+            var first = g.CreateRenderTarget(8, 8);
+            var second = g.CreateRenderTarget(8, 8);
+            using var capture = Log.Capture();
+            w.BeginFrame();
+            g.PushClip(new Rect(0, 0, 1, 1));
+            g.BeginTarget(first);
+            w.EndFrame();
+            w.BeginFrame();
+            g.BeginTarget(second);
+            g.Clear(Red);
+            g.EndTarget();
+            var read = g.ReadPixels(second, 0, 0, 8, 8);
+            w.EndFrame();
+            g.DestroyRenderTarget(first);
+            g.DestroyRenderTarget(second);
+            return (capture.Entries.Select(e => e.Message).ToList(), read);
+        });
 
-        Assert.Null(font);
+        Assert.Contains(log, m => m.Contains("render target 8x8 left active, 1 clip(s) left pushed", StringComparison.Ordinal));
+        Assert.Equal(Red, PixelAt(picture, 7, 7));
+    }
+
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("this is not a font")]
+    public void A_missing_empty_or_corrupt_font_file_loads_as_null(string? content)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"brimlow-font-{Guid.NewGuid():N}.ttf");
+        if (content != null)
+        {
+            File.WriteAllText(path, content);
+        }
+        try
+        {
+            Assert.Null(window.Run(g => g.LoadFont(path, 16)));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     private static Color PixelAt(PixelImage picture, int x, int y)

@@ -45,7 +45,10 @@ public sealed class WindowFixture : IDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> on the window's thread and returns its result.</summary>
-    internal T Run<T>(Func<RaylibGraphics, T> work)
+    internal T Run<T>(Func<RaylibGraphics, T> work) => RunWindow(w => work(w.RaylibGraphics));
+
+    /// <summary>Runs <paramref name="work"/> with the window itself on the window's thread.</summary>
+    internal T RunWindow<T>(Func<RaylibWindow, T> work)
     {
         DisplayCheck.Require();
         if (_window == null)
@@ -57,7 +60,7 @@ public sealed class WindowFixture : IDisposable
         {
             try
             {
-                result.SetResult(work(_window.RaylibGraphics));
+                result.SetResult(work(_window));
             }
             catch (Exception ex)
             {

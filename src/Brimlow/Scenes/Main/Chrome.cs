@@ -19,20 +19,21 @@ internal static class Chrome
         ("Extras", "tab-extras"),
     ];
 
-    public static SimpleView Header(SceneObject column)
+    /// <summary>The header across the top: its content (the title) stays centred at the content width.</summary>
+    public static (SimpleView View, RectTransform Header, RectTransform Content) Header(SceneObject root)
     {
-        var obj = Ui.Band(column, "Header", Theme.HEADER_HEIGHT, top: true);
+        var obj = Ui.Band(root, "Header", Theme.HEADER_HEIGHT, top: true);
         var view = obj.AddComponent<SimpleView>();
         var body = Ui.Fill(obj, "Body");
         Ui.Text(Ui.Fill(body, "Title", Theme.GUTTER, 24f, Theme.GUTTER, 40f), "Brimlow", Theme.TITLE_SIZE, Theme.Ink, TextAlignment.Left, bold: true);
         Ui.Text(Ui.Fill(body, "Tagline", Theme.GUTTER, 24f, Theme.GUTTER, 48f), "Car designer", Theme.CAPTION_SIZE, Theme.Muted, TextAlignment.Right);
-        return view;
+        return (view, obj.Rect(), body.Rect());
     }
 
     /// <summary>The main tab panel: the content area with the four screens and the tab bar under it.</summary>
-    public static TabsPanelView TabPanel(SceneObject column, UiIcons icons, out SceneObject contentArea)
+    public static TabsPanelView TabPanel(SceneObject content, UiIcons icons, out SceneObject contentArea)
     {
-        var obj = Ui.Fill(column, "MainTabs", 0f, 0f, 0f, Theme.HEADER_HEIGHT + Theme.PREVIEW_HEIGHT);
+        var obj = Ui.Fill(content, "MainTabs", 0f, 0f, 0f, Theme.PREVIEW_HEIGHT);
         obj.AddComponent<TabsPanelController>().With("_id", "MainTab").With("_tabsCount", Tabs.Length);
         contentArea = Ui.Fill(obj, "Content", 0f, Theme.TAB_BAR_HEIGHT, 0f, 0f);
 
@@ -55,7 +56,11 @@ internal static class Chrome
     private static TabController TabButton(SceneObject parent, string title, Sprite? icon)
     {
         var obj = Ui.Child(parent, title);
-        obj.Add<LayoutElement>(e => e.FlexibleWidth = 1f);
+        obj.Add<LayoutElement>(e =>
+        {
+            e.FlexibleWidth = 1f;
+            e.PreferredWidth = 0f;
+        });
         var pill = Ui.Panel(Ui.Fill(obj, "Pill", 24f, 8f, 24f, 8f), Theme.AccentSoft, 40f);
         var hit = Ui.Panel(Ui.Fill(obj, "Hit"), Color.Clear, raycast: true);
         var controller = obj.AddComponent<TabController>();
@@ -134,23 +139,31 @@ internal static class Chrome
         return banner;
     }
 
-    /// <summary>The close window's content: a dialog asking whether to leave.</summary>
-    public static SimpleView LeaveDialog(SceneObject canvasRoot, Action stay, Action leave)
+    /// <summary>The close window's content: a dialog asking whether to quit.</summary>
+    public static SimpleView QuitDialog(SceneObject canvasRoot, Action stay, Action quit)
     {
-        var obj = Ui.Fill(canvasRoot, "LeaveDialog");
+        var obj = Ui.Fill(canvasRoot, "QuitDialog");
         var view = obj.AddComponent<SimpleView>();
         var body = Ui.Fill(obj, "Body");
         Ui.Panel(body, Theme.Scrim, raycast: true);
         var card = Ui.Card(body, "Card", 48f);
         Ui.Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 520f));
-        Ui.Text(Ui.Band(card, "Title", 96f, top: true, offset: 64f), "Leave Brimlow?", Theme.HEADING_SIZE + 8f, Theme.Ink, bold: true);
+        Ui.Text(Ui.Band(card, "Title", 96f, top: true, offset: 64f), "Quit Brimlow?", Theme.HEADING_SIZE + 8f, Theme.Ink, bold: true);
         Ui.Text(Ui.Band(card, "Detail", 96f, top: true, offset: 168f), "Your design is not kept after you leave.", Theme.BODY_SIZE - 4f, Theme.Muted, wrap: true);
         var row = Ui.Band(card, "Buttons", 120f, top: false, offset: 56f);
         row.Rect().OffsetMin = new Vector2(56f, row.Rect().OffsetMin.Y);
         row.Rect().OffsetMax = new Vector2(-56f, row.Rect().OffsetMax.Y);
         row.Add<HorizontalLayoutGroup>(g => g.Spacing = 32f);
-        Ui.PillButton(row, "Stay", "Keep designing", Theme.Track, Theme.Ink, stay, 60f).SceneObject.Add<LayoutElement>(e => e.FlexibleWidth = 1f);
-        Ui.PillButton(row, "Leave", "Leave", Theme.Accent, Color.White, leave, 60f).SceneObject.Add<LayoutElement>(e => e.FlexibleWidth = 1f);
+        Ui.PillButton(row, "Stay", "Stay", Theme.Track, Theme.Ink, stay, 60f).SceneObject.Add<LayoutElement>(e =>
+        {
+            e.FlexibleWidth = 1f;
+            e.PreferredWidth = 0f;
+        });
+        Ui.PillButton(row, "Quit", "Quit", Theme.Accent, Color.White, quit, 60f).SceneObject.Add<LayoutElement>(e =>
+        {
+            e.FlexibleWidth = 1f;
+            e.PreferredWidth = 0f;
+        });
         body.SetActive(false);
         return view;
     }

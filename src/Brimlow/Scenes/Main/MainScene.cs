@@ -14,7 +14,7 @@ namespace Brimlow.Scenes.Main;
 
 /// <summary>
 /// The app's scene: the header, the live preview and the main tab panel (cars, designer, export,
-/// extras) in the main window; the leave dialog as the close window; the banner; the off-screen
+/// extras) in the main window; the quit dialog as the close window; the banner; the off-screen
 /// export rig; and the workflow whose start-up steps bring it all to life. The catalogue and the
 /// asset store are the running engine's (the host loads them before the scene).
 /// </summary>
@@ -37,10 +37,18 @@ public static class MainScene
         var canvas = scene.CreateCanvas("UICanvas");
         var root = canvas.SceneObject;
         Ui.Panel(Ui.Fill(root, "Page"), Theme.Page);
-        var column = Ui.Child(root, "Column");
-        Ui.Place(column, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.CONTENT_WIDTH, 0f));
 
-        var header = Chrome.Header(column);
+        var (header, headerRect, headerContent) = Chrome.Header(root);
+        var column = Ui.Fill(root, "Content");
+        root.AddComponent<HeaderAndContentSize>()
+            .With("_headerHeight", Theme.HEADER_HEIGHT)
+            .With("_headerMaxWidth", Theme.CONTENT_WIDTH)
+            .With("_header", headerRect)
+            .With("_headerContent", headerContent)
+            .With("_contentMaxWidth", Theme.CONTENT_WIDTH)
+            .With("_content", column.Rect());
+        root.AddComponent<SafeAreaFollower>();
+
         var preview = OnScreenPreview(column);
         var tabs = Chrome.TabPanel(column, icons, out var content);
         var (carPage, catalogue) = Screens.CarPage(content, icons);
@@ -51,11 +59,11 @@ public static class MainScene
         tabs.With("_tabContentViews", new List<BaseView?> { carPage, designer, saveImage, extras }).With("SelectIndexOnShow", 0);
 
         var mainWindow = Window(root, "MainWindow", "Main", header, preview, tabs);
-        var leaveWindow = Window(root, "LeaveWindow", "Leave");
-        var leave = Chrome.LeaveDialog(root,
+        var quitWindow = Window(root, "QuitWindow", "Quit");
+        var quit = Chrome.QuitDialog(root,
             stay: () => Workflow.Instance?.DIContainer.Get<WindowManager>()?.CloseFocusedWindow(true, true),
-            leave: () => EngineRuntime.Current?.Quit());
-        leaveWindow.Views.Add(leave);
+            quit: () => EngineRuntime.Current?.Quit());
+        quitWindow.Views.Add(quit);
         var banner = Chrome.Banner(root, icons);
 
         var services = scene.Create("Services");
@@ -65,12 +73,12 @@ public static class MainScene
             .With("_camera", camera)
             .With("_carPreviewView", exportPreview);
 
-        BuildWorkflow(scene, catalog, imageService, mainWindow, leaveWindow, banner);
+        BuildWorkflow(scene, catalog, imageService, mainWindow, quitWindow, banner);
     }
 
     private static CarPreviewView OnScreenPreview(SceneObject column)
     {
-        var area = Ui.Band(column, "Preview", Theme.PREVIEW_HEIGHT, top: true, offset: Theme.HEADER_HEIGHT);
+        var area = Ui.Band(column, "Preview", Theme.PREVIEW_HEIGHT, top: true);
         area.AddComponent<RectMask>();
         // One controller mirrors the design for both previews, this one and the export's.
         area.AddComponent<CarPreviewController>();
@@ -89,7 +97,7 @@ public static class MainScene
         return window;
     }
 
-    private static void BuildWorkflow(Scene scene, CarsCatalog catalog, GenerateCarImageService imageService, WindowView main, WindowView leave, GameNotification banner)
+    private static void BuildWorkflow(Scene scene, CarsCatalog catalog, GenerateCarImageService imageService, WindowView main, WindowView quit, GameNotification banner)
     {
         var obj = scene.Create("Workflow");
         var steps = obj.AddUIChild("Steps");
@@ -106,7 +114,7 @@ public static class MainScene
         {
             Step<ShowAllViews>(),
             Step<SetDefaultWindow>().With("_defaultWindow", main),
-            Step<SetCloseWindow>().With("_closeWindow", leave),
+            Step<SetCloseWindow>().With("_closeWindow", quit),
             Step<SetGameNotificationToWindowManager>().With("_gameNotification", banner),
             Step<OpenWindow>().With("_openedWindow", main),
             Step<WindowManagerFocusHandler>(),

@@ -71,6 +71,12 @@ internal static class PreviewRig
         var previewObj = Ui.Fill(canvas.SceneObject, "ExportPreview");
         var view = Build(previewObj, noAnimations: true, out _);
         previewObj.SetActive(false);
+        // Hidden as well as inactive between captures: a shown view rebuilds on every car change, and
+        // layers built under an inactive object never run their lifecycle, so their sprites would never be released.
+        foreach (var child in previewObj.Children)
+        {
+            child.SetActive(false);
+        }
         return (canvas, camera, view);
     }
 }

@@ -86,9 +86,17 @@ internal static class Screens
         actions.Rect().OffsetMax = new Vector2(-Theme.GUTTER, actions.Rect().OffsetMax.Y);
         actions.Add<HorizontalLayoutGroup>(g => g.Spacing = 32f);
         var save = Ui.PillButton(actions, "Save", "Save to Pictures", Theme.Accent, Color.White, view.UI_OnSaveButtonClick, 68f);
-        save.SceneObject.Add<LayoutElement>(e => e.FlexibleWidth = 1f);
+        save.SceneObject.Add<LayoutElement>(e =>
+        {
+            e.FlexibleWidth = 1f;
+            e.PreferredWidth = 0f;
+        });
         var share = Ui.PillButton(actions, "Share", "Share", Theme.Ink, Color.White, view.UI_OnShareButtonClick, 68f);
-        share.SceneObject.Add<LayoutElement>(e => e.FlexibleWidth = 1f);
+        share.SceneObject.Add<LayoutElement>(e =>
+        {
+            e.FlexibleWidth = 1f;
+            e.PreferredWidth = 0f;
+        });
 
         var note = Ui.Band(body, "Note", 120f, top: true, offset: 664f);
         Ui.Text(note, "Pictures go to the Brimlow album in your Pictures folder.", Theme.CAPTION_SIZE, Theme.Muted, wrap: true);
@@ -136,7 +144,11 @@ internal static class Screens
     private static SizeCardParts SizeCard(SceneObject parent, string name, string title, string detail, Sprite? icon, Action onClick)
     {
         var obj = Ui.Child(parent, name);
-        obj.Add<LayoutElement>(e => e.FlexibleWidth = 1f);
+        obj.Add<LayoutElement>(e =>
+        {
+            e.FlexibleWidth = 1f;
+            e.PreferredWidth = 0f;
+        });
         var bg = obj.Add<Image>(i =>
         {
             i.CornerRadius = Theme.TILE_RADIUS;

@@ -80,6 +80,19 @@ public class CarDesignerView : BaseView, IFocusable
         HandleButtons(_controller.ShowedPage.Value);
     }
 
+    /// <summary>
+    /// A hidden designer (another tab is shown) leaves the top of the focus stack, so the back key
+    /// acts on what the user sees; showing it again registers it once more while it is off its layer page.
+    /// </summary>
+    public override void Hiden()
+    {
+        base.Hiden();
+        if (FocusManager.IsActive(this))
+        {
+            FocusManager.Unregister();
+        }
+    }
+
     /// <summary>The back step: colour page to part page, part page to layer page.</summary>
     public void LostFocus()
     {

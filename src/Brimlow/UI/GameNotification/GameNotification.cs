@@ -1,3 +1,4 @@
+using Engine.Logging;
 using System.Collections;
 using System.Numerics;
 using Core.UI;
@@ -50,6 +51,7 @@ public sealed partial class GameNotification : Component
     /// <summary>Cancels whatever the banner was doing, slides it in and starts the hide timer.</summary>
     public void Show()
     {
+        Log.Info("Notification: " + _settings.Title);
         StopAllRoutines();
         SetChildrenActive(true);
         StartRoutine(IE_Slide(show: true, onEnd: null));

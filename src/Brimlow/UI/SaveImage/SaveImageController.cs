@@ -53,9 +53,9 @@ public class SaveImageController : BaseController
         Processing.Value = true;
         _generateCarImageService.GenerateForShare(SelectedExportSize.Value.GetResolution(), (success, path) =>
         {
-            if (success)
+            // The share sheet reports whether it could start; a reveal that never happened is no share.
+            if (success && (Runtime ?? EngineRuntime.Current)?.Platform.Share.Share("Brimlow", path) == true)
             {
-                (Runtime ?? EngineRuntime.Current)?.Platform.Share.Share("Brimlow", path);
                 ShowNotification(true);
             }
             else

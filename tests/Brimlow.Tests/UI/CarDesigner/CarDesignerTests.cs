@@ -236,4 +236,20 @@ public sealed class CarDesignerTests : IDisposable
         Assert.False(_designer.FilterButton.ActiveSelf);
         Assert.Equal(["Suspension", "Wheels", "Body", "Lights"], LayerItems);
     }
+
+    [Fact]
+    public void AHiddenDesignerLeavesTheTopOfTheStackAndTakesItAgainWhenShownOffItsLayerPage()
+    {
+        OpenLayer("Body");
+
+        _designer.View.Hide();
+        Assert.False(FocusManager.Contains(_designer.View));
+        Back();
+        Assert.Equal(Page.Part, Controller.ShowedPage.Value);
+
+        _designer.View.Show();
+        Assert.Equal((Page.Part, "parts", true, true, true), State());
+        Back();
+        Assert.Equal((Page.Layer, "layers", false, false, false), State());
+    }
 }

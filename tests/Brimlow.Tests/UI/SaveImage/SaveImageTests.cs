@@ -4,6 +4,7 @@ using Brimlow.Tests.UI.Fixtures;
 using Engine;
 using Engine.Graphics;
 using Engine.Logging;
+using Engine.Platform;
 using Engine.Tests.Support;
 using Engine.UI;
 using Services;
@@ -181,6 +182,34 @@ public sealed class SaveImageTests : IDisposable
 
         Assert.Contains("FAIL", log.Errors);
         Assert.Empty(_app.Host.Platform.Shared);
+        Assert.False(_app.BannerVisible);
+        Assert.False(_controller.Processing.Value);
+    }
+
+    private sealed class RefusingShareSheet : IShareSheet
+    {
+        public List<string> Asked { get; } = [];
+
+        public bool Share(string title, string filePath)
+        {
+            Asked.Add(filePath);
+            return false;
+        }
+    }
+
+    [Fact]
+    public void AShareSheetThatCannotStartIsAFailedShare()
+    {
+        var sheet = new RefusingShareSheet();
+        // The platform's services are fixed at start; a test swaps the share sheet behind them.
+        typeof(PlatformServices).GetProperty(nameof(PlatformServices.Share))!.SetValue(_app.Host.Runtime.Platform, sheet);
+        using var log = Log.Capture();
+
+        _view.UI_OnShareButtonClick();
+        _app.Host.Step();
+
+        Assert.Single(sheet.Asked);
+        Assert.Contains("FAIL", log.Errors);
         Assert.False(_app.BannerVisible);
         Assert.False(_controller.Processing.Value);
     }

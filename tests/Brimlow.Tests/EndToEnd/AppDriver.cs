@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.UI;
+
+namespace Brimlow.Tests.EndToEnd;
+
+/// <summary>
+/// Runs the real app in its own process and sends it real X input with xdotool: pointer presses at
+/// positions given in canvas units (1125 across, measured from the top-left of the content column)
+/// and key presses. The window must be the default portrait size on a screen tall enough for it.
+/// </summary>
+internal sealed class AppDriver : IDisposable
+{
+    private readonly Process _app;
+    private readonly string _window;
+    private readonly float _scale;
+
+    private AppDriver(Process app, string window, int width)
+    {
+        _app = app;
+        _window = window;
+        _scale = width / Canvas.ReferenceWidth;
+    }
+
+    public static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
+
+    public static AppDriver Start(string dataDir, IDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimlow.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        start.Environment.Remove("BRIMLOW_DATA_DIR");
+        foreach (var (key, value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+        var app = Process.Start(start)!;
+        app.OutputDataReceived += (_, _) => { };
+        app.ErrorDataReceived += (_, _) => { };
+        app.BeginOutputReadLine();
+        app.BeginErrorReadLine();
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            var found = Run("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Trim();
+            if (found.Length > 0)
+            {
+                var window = found.Split('\n')[0];
+                var geometry = Run("getwindowgeometry", window);
+                var size = geometry.Split("Geometry:")[1].Trim().Split('x');
+                return new AppDriver(app, window, int.Parse(size[0], CultureInfo.InvariantCulture));
+            }
+            Thread.Sleep(200);
+        }
+        app.Kill(entireProcessTree: true);
+        throw new TimeoutException("the app's window did not appear");
+    }
+
+    /// <summary>A press and, a few frames later, a release at a point in canvas units.</summary>
+    public void Tap(float x, float y, int settleMs = 500)
+    {
+        var px = ((int)MathF.Round(x * _scale)).ToString(CultureInfo.InvariantCulture);
+        var py = ((int)MathF.Round(y * _scale)).ToString(CultureInfo.InvariantCulture);
+        Run("mousemove", "--window", _window, px, py);
+        Thread.Sleep(80);
+        Run("mousedown", "1");
+        Thread.Sleep(80);
+        Run("mouseup", "1");
+        Thread.Sleep(settleMs);
+    }
+
+    public void Key(string key, int settleMs = 400)
+    {
+        Run("key", "--window", _window, key);
+        Thread.Sleep(settleMs);
+    }
+
+    /// <summary>The window's height in canvas units.</summary>
+    public float HeightUnits
+    {
+        get
+        {
+            var geometry = Run("getwindowgeometry", _window);
+            var size = geometry.Split("Geometry:")[1].Trim().Split('x');
+            return int.Parse(size[1].Trim(), CultureInfo.InvariantCulture) / _scale;
+        }
+    }
+
+    public bool Exited(TimeSpan wait) => _app.WaitForExit(wait);
+
+    public void Dispose()
+    {
+        if (!_app.HasExited)
+        {
+            _app.Kill(entireProcessTree: true);
+            _app.WaitForExit(5000);
+        }
+        _app.Dispose();
+    }
+
+    private static string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit(10000);
+        return output;
+    }
+}
