@@ -233,7 +233,7 @@ internal sealed class SoakDriver
                     break;
             }
         }
-        catch (InvalidOperationException) when (_app!.HasExited)
+        catch (InvalidOperationException) when (_app!.WaitForExit(TimeSpan.FromSeconds(10)))
         {
             // The window went away under the action: the app quit; the next action starts it again.
         }
