@@ -19,7 +19,7 @@ internal sealed class SoakDriver
     private static readonly (string Name, int Weight)[] Actions =
     [
         ("tap", 30), ("tap-tab", 14), ("tap-export", 12), ("tap-list", 18), ("scroll", 8), ("drag", 6),
-        ("escape", 4), ("mouse-back", 2), ("resize", 3), ("pause", 3),
+        ("escape", 2), ("mouse-back", 1), ("resize", 3), ("pause", 3),
     ];
 
     private readonly string _folder;
@@ -32,16 +32,14 @@ internal sealed class SoakDriver
     private string _window = "";
     private (int Width, int Height) _size;
     private int _sessionActions;
-    private double? _sessionEarly;
-    private double? _sessionLate;
-    private int _longestSession;
+    private List<(int Actions, double Mb)> _samples = [];
+    private List<(int Actions, double Mb)> _longest = [];
 
     public SoakDriver(string folder, int actions, int seed)
     {
         _folder = folder;
         _actions = actions;
         _random = new Random(seed);
-        _report.MemoryWindow = Math.Max(1, Math.Min(1000, actions / 3));
         _calls = Path.Combine(folder, "launched.txt");
         _fakeBin = Path.Combine(folder, "bin");
     }
@@ -69,13 +67,9 @@ internal sealed class SoakDriver
                 Do(action);
                 _report.Actions++;
                 _sessionActions++;
-                if (_sessionActions == _report.MemoryWindow)
+                if (_sessionActions % 25 == 0 && ResidentMb() is { } mb)
                 {
-                    _sessionEarly = ResidentMb();
-                }
-                if (_sessionActions % 25 == 0)
-                {
-                    _sessionLate = ResidentMb() ?? _sessionLate;
+                    _samples.Add((_sessionActions, mb));
                 }
                 Thread.Sleep(_random.Next(15, 90));
             }
@@ -91,6 +85,7 @@ internal sealed class SoakDriver
             }
         }
         Check();
+        MeasureDrift();
         _report.Duration = watch.Elapsed;
         return _report;
     }
@@ -133,8 +128,7 @@ internal sealed class SoakDriver
         _app.BeginErrorReadLine();
         _report.Sessions++;
         _sessionActions = 0;
-        _sessionEarly = null;
-        _sessionLate = null;
+        _samples = [];
         _window = XDo.FindWindow(_app.Id, TimeSpan.FromSeconds(60)) ?? throw new InvalidOperationException("the app showed no window within a minute");
         Thread.Sleep(START_UP_MS);
         _size = XDo.WindowSize(_window);
@@ -143,12 +137,10 @@ internal sealed class SoakDriver
     private void EndSession()
     {
         var app = _app!;
-        // A session that quit through the close window keeps its last sample.
-        var late = ResidentMb() ?? _sessionLate;
-        if (_sessionEarly is { } early && late != null && _sessionActions >= 2 * _report.MemoryWindow && _sessionActions > _longestSession)
+        // A session that quit through the close window keeps the samples taken while it ran.
+        if (_samples.Count > 0 && _samples[^1].Actions > (_longest.Count > 0 ? _longest[^1].Actions : 0))
         {
-            _longestSession = _sessionActions;
-            (_report.MemoryEarlyMb, _report.MemoryLateMb) = (early, late);
+            _longest = _samples;
         }
         if (!app.HasExited)
         {
@@ -314,6 +306,24 @@ internal sealed class SoakDriver
             CheckPicture(shared, display);
         }
         _report.LaunchedCommands = File.Exists(_calls) ? File.ReadLines(_calls).Count() : 0;
+    }
+
+    /// <summary>
+    /// Resident memory of the longest session after its first window of actions and after its last:
+    /// windows of 1000 actions, or a third of the session when it is shorter.
+    /// </summary>
+    private void MeasureDrift()
+    {
+        if (_longest.Count < 3)
+        {
+            return;
+        }
+        var length = _longest[^1].Actions;
+        var window = Math.Min(1000, length / 3);
+        var early = _longest.FirstOrDefault(s => s.Actions >= window);
+        _report.MemoryWindow = early.Actions;
+        _report.MemorySessionActions = length;
+        (_report.MemoryEarlyMb, _report.MemoryLateMb) = (early.Mb, _longest[^1].Mb);
     }
 
     private static bool IsExportLine(string line) =>
