@@ -257,7 +257,7 @@ internal sealed class SoakDriver
 
     private void Check()
     {
-        var lastEvent = "";
+        var lastExport = DateTime.MinValue;
         foreach (var line in File.Exists(LogFile) ? File.ReadLines(LogFile) : [])
         {
             var level = line.Length > 24 ? line[24..].Split(' ')[0] : "";
@@ -271,7 +271,7 @@ internal sealed class SoakDriver
                 var ms = double.Parse(words[5], C);
                 var where = $"frame {words[3]}, logged {line[..23]}";
                 // The export renders, reads back and (for a share) encodes within one frame.
-                if (IsExportLine(lastEvent) && (Time(line) - Time(lastEvent)).TotalMilliseconds <= ms + 20)
+                if ((Time(line) - lastExport).TotalMilliseconds <= ms + 20)
                 {
                     if (ms > _report.SlowestExportFrameMs)
                     {
@@ -283,9 +283,9 @@ internal sealed class SoakDriver
                     (_report.SlowestFrameMs, _report.SlowestFrame) = (ms, where);
                 }
             }
-            else if (line.Length > 24 && !line.Contains(" raylib: ", StringComparison.Ordinal))
+            else if (IsExportLine(line))
             {
-                lastEvent = line;
+                lastExport = Time(line);
             }
         }
         if (File.Exists(Path.Combine(DataDir, "state", "crash.txt")))
