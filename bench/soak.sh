@@ -27,5 +27,5 @@ BRIMLOW_KILL_ROUNDS="$kills" "${run[@]}" --filter "FullyQualifiedName~KillDuring
 
 echo "== soak, $actions actions"
 report="$root/bench/soak-report.txt"
-BRIMLOW_SOAK_ACTIONS="$actions" BRIMLOW_SOAK_REPORT="$report" "${run[@]}" --filter "FullyQualifiedName~SoakTests" | grep -E 'Passed!|Failed!|Error Message' -A2 || true
+BRIMLOW_SOAK_STRICT_FRAMES=1 BRIMLOW_SOAK_ACTIONS="$actions" BRIMLOW_SOAK_REPORT="$report" "${run[@]}" --filter "FullyQualifiedName~SoakTests" | grep -E 'Passed!|Failed!|Error Message' -A2 || true
 cat "$report"

@@ -9,6 +9,7 @@ internal static class RowCatalog
         new FrameCostRows(Math.Max(12, options.Pairs)),
         new TapRows(),
         new ExportRows(9),
+        new BatchRenderRows(3),
         new MemoryRows(),
     ];
 

@@ -14,8 +14,19 @@ internal static class Program
         catch (CommandLineException ex)
         {
             Console.Error.WriteLine($"brimlow: {ex.Message}");
-            Console.Error.WriteLine("Try 'Brimlow --help' for the options.");
+            Console.Error.WriteLine(args.Length > 0 && args[0] == RenderCommandLine.COMMAND
+                ? "Try 'Brimlow render --help' for the options."
+                : "Try 'Brimlow --help' for the options.");
             return CommandLine.EXIT_USAGE;
+        }
+        if (options.Render is { } render)
+        {
+            if (render.ShowHelp)
+            {
+                Console.Out.WriteLine(RenderCommandLine.USAGE);
+                return 0;
+            }
+            return RenderHost.Run(render);
         }
         if (options.ShowHelp)
         {

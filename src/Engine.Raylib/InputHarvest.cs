@@ -14,6 +14,7 @@ internal sealed class InputHarvest
 {
     private readonly List<Key> _keys = [];
     private readonly List<int> _chars = [];
+    private readonly List<string> _dropped = [];
     private readonly bool[] _pressed = new bool[4];
     private readonly bool[] _released = new bool[4];
     private readonly (MouseButton Raylib, PointerButton Engine)[] _buttons;
@@ -42,6 +43,30 @@ internal sealed class InputHarvest
             _released[(int)engine] |= IsMouseButtonReleased(raylib);
         }
         _wheel += GetMouseWheelMoveV();
+        if (IsFileDropped())
+        {
+            CollectDroppedFiles();
+        }
+    }
+
+    // Raylib keeps the paths until they are unloaded, and a later drop replaces them: copy them now.
+    private unsafe void CollectDroppedFiles()
+    {
+        var files = LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < files.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { Length: > 0 } path)
+                {
+                    _dropped.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            UnloadDroppedFiles(files);
+        }
     }
 
     /// <summary>Gives everything gathered since the last frame to <paramref name="input"/> and starts afresh.</summary>
@@ -78,6 +103,11 @@ internal sealed class InputHarvest
         {
             input.AddWheel(_wheel);
         }
+        foreach (var path in _dropped)
+        {
+            input.DropFile(path);
+        }
+        _dropped.Clear();
         _keys.Clear();
         _chars.Clear();
         Array.Clear(_pressed);

@@ -20,6 +20,9 @@ public sealed class RaylibBackend : IDisposable
 
     public IDisplay Display { get; }
 
+    /// <summary>The system clipboard's text, while the window is open.</summary>
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
     /// <summary>Opens the window. Needs a display: without one Raylib ends the process, so check first.</summary>
     public static RaylibBackend Create(RaylibWindowOptions options)
     {

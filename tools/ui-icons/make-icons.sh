@@ -22,6 +22,11 @@ declare -A icons=(
   [web]="<circle cx='64' cy='64' r='44' $stroke/><path $stroke d='M20 64 H108'/><path $stroke d='M64 20 C44 40 44 88 64 108 C84 88 84 40 64 20'/>"
   [store]="<path $stroke d='M22 46 H106 L98 104 H30 Z'/><path $stroke d='M44 46 C44 20 84 20 84 46'/>"
   [message]="<path $stroke d='M18 26 H110 V88 H52 L30 106 V88 H18 Z'/>"
+  [undo]="<path $stroke d='M46 30 L22 54 L46 78'/><path $stroke d='M24 54 H78 C96 54 108 66 108 82 C108 98 96 108 78 108 H58'/>"
+  [redo]="<path $stroke d='M82 30 L106 54 L82 78'/><path $stroke d='M104 54 H50 C32 54 20 66 20 82 C20 98 32 108 50 108 H70'/>"
+  [reset]="<path $stroke d='M30 52 A38 38 0 1 1 34 88'/><path $stroke d='M18 28 L30 54 L56 44'/>"
+  [dice]="<rect x='18' y='18' width='92' height='92' rx='20' $stroke/><circle cx='42' cy='42' r='9' fill='#fff'/><circle cx='86' cy='42' r='9' fill='#fff'/><circle cx='64' cy='64' r='9' fill='#fff'/><circle cx='42' cy='86' r='9' fill='#fff'/><circle cx='86' cy='86' r='9' fill='#fff'/>"
+  [keyboard]="<rect x='12' y='32' width='104' height='68' rx='14' $stroke/><path $stroke d='M32 54 H36 M50 54 H54 M68 54 H72 M86 54 H90 M40 78 H88'/>"
   [camera]="<rect x='16' y='36' width='96' height='70' rx='16' $stroke/><circle cx='64' cy='71' r='18' $stroke/><path $stroke d='M44 36 L52 22 H76 L84 36'/>"
 )
 for name in "${!icons[@]}"; do

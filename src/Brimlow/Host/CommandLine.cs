@@ -9,6 +9,7 @@ internal static class CommandLine
 
     public const string USAGE = """
         Usage: Brimlow [options]
+               Brimlow render …   (see 'Brimlow render --help')
 
         Design cars as flat layered pictures.
 
@@ -19,6 +20,7 @@ internal static class CommandLine
           --screenshot PATH  write the last drawn frame to PATH as a PNG
           --data-dir DIR     keep every user folder (config, data, state, pictures) under DIR
           --scene NAME       start with the scene NAME
+          --open FILE        restore the design stored in FILE (a picture Brimlow exported)
 
         Environment:
           BRIMLOW_DATA_DIR   like --data-dir (the option wins)
@@ -31,6 +33,10 @@ internal static class CommandLine
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLineOptions();
+        if (args.Count > 0 && args[0] == RenderCommandLine.COMMAND)
+        {
+            return options with { Render = RenderCommandLine.Parse([.. args.Skip(1)]) };
+        }
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -56,6 +62,9 @@ internal static class CommandLine
                     break;
                 case "--scene":
                     options = options with { Scene = Value(args, ref i, name, inlineValue) };
+                    break;
+                case "--open":
+                    options = options with { OpenPath = Value(args, ref i, name, inlineValue) };
                     break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')

@@ -17,4 +17,10 @@ internal sealed record CommandLineOptions
     public string? DataDir { get; init; }
 
     public string? Scene { get; init; }
+
+    /// <summary>Set for "render": a picture is rendered without the app's window.</summary>
+    public RenderOptions? Render { get; init; }
+
+    /// <summary>A picture whose design is restored once the app is up.</summary>
+    public string? OpenPath { get; init; }
 }

@@ -1,5 +1,6 @@
 using Brimlow.Scenes;
 using Catalogue;
+using Designs;
 using Engine;
 using Engine.Assets;
 using Engine.Imaging;
@@ -93,6 +94,7 @@ internal static class DesktopHost
             Share = new DesktopShareSheet(PlatformInfo.Current),
             Browser = new DesktopBrowser(PlatformInfo.Current),
             Clock = new SystemLocalClock(),
+            Clipboard = backend.Clipboard,
             Platform = PlatformInfo.Current,
             VersionText = AppInfo.Version,
         };
@@ -104,6 +106,10 @@ internal static class DesktopHost
         SceneCatalog.AddSystems(runtime, assets);
         runtime.AddSystem(new CursorFollower(backend.SetCursor));
         BenchProbe.AddIfRequested(runtime);
+        if (options.OpenPath is { } open)
+        {
+            runtime.SetSubsystem(new DesignOpenRequest(open));
+        }
         SceneCatalog.PrepareScene(runtime, sceneName, assets, readableKeys);
         runtime.LoadScene(sceneName);
 

@@ -28,16 +28,30 @@ public class GenerateCarImageService : Component
     private float _aspect;
     private float _orthographicSize;
 
+    /// <summary>Text chunks stamped into every exported picture (the design it shows); read when a capture is asked for.</summary>
+    public Func<IReadOnlyList<PngTextChunk>>? PngText { get; set; }
+
+    /// <summary>Raised with the saved file's path after the gallery saver reported a successful save.</summary>
+    public event Action<string>? PictureSaved;
+
     /// <summary>Starts a capture that goes into the gallery; <paramref name="onFinish"/> gets the saver's success flag later.</summary>
     public void GenerateAndSave((int Width, int Height) dimensions, Action<bool>? onFinish) =>
-        StartRoutine(IE_Capture(dimensions, () => DeliverToGallery(onFinish), () => onFinish?.Invoke(false)));
+        StartRoutine(IE_Capture(dimensions, text => DeliverToGallery(text, onFinish), () => onFinish?.Invoke(false)));
 
     /// <summary>Starts a capture written to the private data folder; <paramref name="onFinish"/> gets the success flag and the path at the end of the frame.</summary>
     public void GenerateForShare((int Width, int Height) dimensions, Action<bool, string>? onFinish) =>
-        StartRoutine(IE_Capture(dimensions, () => DeliverForShare(onFinish), () => onFinish?.Invoke(false, SharePath())));
+        GenerateToFile(dimensions, SharePath(), onFinish);
 
-    private IEnumerator IE_Capture((int Width, int Height) dimensions, Action deliver, Action fail)
+    /// <summary>Starts a capture written as PNG to <paramref name="filePath"/> (replaced if it exists); <paramref name="onFinish"/> gets the success flag and the full path at the end of the frame.</summary>
+    public void GenerateToFile((int Width, int Height) dimensions, string filePath, Action<bool, string>? onFinish)
     {
+        var path = Path.GetFullPath(filePath);
+        StartRoutine(IE_Capture(dimensions, text => DeliverToFile(path, text, onFinish), () => onFinish?.Invoke(false, path)));
+    }
+
+    private IEnumerator IE_Capture((int Width, int Height) dimensions, Action<IReadOnlyList<PngTextChunk>> deliver, Action fail)
+    {
+        var text = StampText();
         if (!TryStep(() => SetUpCanvasAndCamera(dimensions), fail))
         {
             yield break;
@@ -48,7 +62,22 @@ public class GenerateCarImageService : Component
             yield break;
         }
         CleanUpCanvasAndCamera();
-        deliver();
+        deliver(text);
+    }
+
+    // The design as asked for (the preview is rebuilt from it right now). A stamp that fails costs
+    // the picture its text, never the picture.
+    private IReadOnlyList<PngTextChunk> StampText()
+    {
+        try
+        {
+            return PngText?.Invoke() ?? [];
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Exception(ex, ToString());
+            return [];
+        }
     }
 
     // A capture that breaks half-way (a target larger than the GPU allows, a failed read-back) must
@@ -73,21 +102,27 @@ public class GenerateCarImageService : Component
 
     private string SharePath() => Path.GetFullPath(Path.Combine(Runtime!.Platform.Folders.Data, TEMP_IMAGE_NAME));
 
-    private void DeliverForShare(Action<bool, string>? onFinish)
+    private void DeliverToFile(string path, IReadOnlyList<PngTextChunk> text, Action<bool, string>? onFinish)
     {
-        var path = SharePath();
-        var success = SaveTemp(path);
+        var success = SaveTemp(path, text);
         onFinish?.Invoke(success, path);
         _texture2D = null;
     }
 
-    private void DeliverToGallery(Action<bool>? onFinish)
+    private void DeliverToGallery(IReadOnlyList<PngTextChunk> text, Action<bool>? onFinish)
     {
         var fileName = GetFileName();
         var picture = _texture2D ?? throw new InvalidOperationException("The capture produced no picture.");
         // The saver copies the pixels within the call, so the picture can go at once. Its report
         // leaves the service's state alone: a later capture may be under way by then.
-        Runtime!.Platform.Gallery.SavePicture(picture, ALBUM_NAME, fileName, (success, _) => onFinish?.Invoke(success));
+        Runtime!.Platform.Gallery.SavePicture(picture, ALBUM_NAME, fileName, text, (success, path) =>
+        {
+            onFinish?.Invoke(success);
+            if (success)
+            {
+                PictureSaved?.Invoke(path);
+            }
+        });
         _texture2D = null;
     }
 
@@ -147,7 +182,7 @@ public class GenerateCarImageService : Component
 
     /// <summary>Writes the capture as PNG. The file is written beside its final name and moved over it,
     /// so a failed write never leaves a half-written picture behind.</summary>
-    private bool SaveTemp(string filePath)
+    private bool SaveTemp(string filePath, IReadOnlyList<PngTextChunk> text)
     {
         if (_texture2D == null)
         {
@@ -157,7 +192,7 @@ public class GenerateCarImageService : Component
         var temp = filePath + ".tmp";
         try
         {
-            var bytes = PngEncoder.Encode(_texture2D);
+            var bytes = PngEncoder.Encode(_texture2D, text.Count == 0 ? null : PngEncoderOptions.Default with { Text = text });
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, filePath, overwrite: true);

@@ -8,6 +8,7 @@ public sealed class InputState
     private readonly HashSet<Key> _down = [];
     private readonly List<Key> _pressed = [];
     private readonly List<char> _typed = [];
+    private readonly List<string> _dropped = [];
     private readonly bool[] _buttonDown = new bool[4];
     private readonly bool[] _buttonPressed = new bool[4];
     private readonly bool[] _buttonReleased = new bool[4];
@@ -27,6 +28,9 @@ public sealed class InputState
 
     /// <summary>Characters typed this frame.</summary>
     public IReadOnlyList<char> TypedCharacters => _typed;
+
+    /// <summary>Full paths of the files dropped onto the window this frame, in order.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
 
     public bool IsKeyDown(Key key) => _down.Contains(key);
 
@@ -50,6 +54,7 @@ public sealed class InputState
     {
         _pressed.Clear();
         _typed.Clear();
+        _dropped.Clear();
         Array.Clear(_buttonPressed);
         Array.Clear(_buttonReleased);
         Wheel = Vector2.Zero;
@@ -77,6 +82,8 @@ public sealed class InputState
     }
 
     public void TypeCharacter(char c) => _typed.Add(c);
+
+    public void DropFile(string path) => _dropped.Add(path);
 
     public void MovePointer(Vector2 position)
     {

@@ -32,7 +32,11 @@ public sealed class FolderGallerySaver : IGallerySaver
     }
 
     /// <summary>Reports (success, path of the saved file, or the path it was meant for) on the main thread of the running engine.</summary>
-    public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone)
+    public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone) =>
+        SavePicture(picture, album, fileName, [], onDone);
+
+    /// <summary>Like the other overload; <paramref name="text"/> goes into the PNG beside the encoder's own chunks.</summary>
+    public void SavePicture(PixelImage picture, string album, string fileName, IReadOnlyList<PngTextChunk> text, Action<bool, string> onDone)
     {
         var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("Saving a picture needs a running engine to report on.");
         var intended = Path.Combine(_picturesFolder, album, fileName);
@@ -42,14 +46,15 @@ public sealed class FolderGallerySaver : IGallerySaver
             return;
         }
         var copy = picture.Clone();
+        var png = text.Count == 0 ? _png : _png with { Text = [.. _png.Text, .. text] };
         _startWork(() =>
         {
-            var (ok, path, error) = Write(copy, Path.Combine(_picturesFolder, album), fileName);
+            var (ok, path, error) = Write(copy, Path.Combine(_picturesFolder, album), fileName, png);
             runtime.Post(() => Report(ok, path, error, onDone));
         });
     }
 
-    private (bool Ok, string Path, string? Error) Write(PixelImage picture, string folder, string fileName)
+    private (bool Ok, string Path, string? Error) Write(PixelImage picture, string folder, string fileName, PngEncoderOptions png)
     {
         var intended = Path.Combine(folder, fileName);
         var temporary = Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
@@ -58,7 +63,7 @@ public sealed class FolderGallerySaver : IGallerySaver
             Directory.CreateDirectory(folder);
             using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                _writePng(picture, file, _png);
+                _writePng(picture, file, png);
                 file.Flush(flushToDisk: true);
             }
             return (true, MoveToFreeName(temporary, folder, fileName), null);

@@ -1,3 +1,5 @@
+using Engine.Imaging;
+
 namespace Engine.Platform;
 
 /// <summary>Saves pictures into a named album of the user's picture collection.</summary>
@@ -8,4 +10,11 @@ public interface IGallerySaver
     /// Never overwrites an existing file.
     /// </summary>
     void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone);
+
+    /// <summary>
+    /// Like <see cref="SavePicture(PixelImage, string, string, Action{bool, string})"/>, with text chunks
+    /// written into the PNG. A saver that cannot store text saves the picture without it.
+    /// </summary>
+    void SavePicture(PixelImage picture, string album, string fileName, IReadOnlyList<PngTextChunk> text, Action<bool, string> onDone) =>
+        SavePicture(picture, album, fileName, onDone);
 }

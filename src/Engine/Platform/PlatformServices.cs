@@ -12,6 +12,8 @@ public sealed class PlatformServices
     public required IShareSheet Share { get; init; }
     public required IBrowser Browser { get; init; }
     public required ILocalClock Clock { get; init; }
+    /// <summary>The system clipboard's text; hosts without one keep it in the process.</summary>
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Linux;
     public string VersionText { get; init; } = "1.0.0";
     /// <summary>Frames per second the host aims for; settable by the app.</summary>

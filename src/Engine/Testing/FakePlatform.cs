@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Imaging;
 using Engine.Platform;
 
 namespace Engine.Testing;
@@ -21,6 +22,7 @@ public sealed class FakePlatform : IDisplay, IBrowser, IShareSheet, IGallerySave
             Share = this,
             Browser = this,
             Clock = this,
+            Clipboard = Clipboard,
         };
     }
 
@@ -35,6 +37,11 @@ public sealed class FakePlatform : IDisplay, IBrowser, IShareSheet, IGallerySave
     public List<(string Title, string Path)> Shared { get; } = [];
 
     public List<(PixelImage Picture, string Album, string FileName)> Saved { get; } = [];
+
+    /// <summary>The text chunks handed with each entry of <see cref="Saved"/>, at the same position.</summary>
+    public List<IReadOnlyList<PngTextChunk>> SavedText { get; } = [];
+
+    public MemoryClipboard Clipboard { get; } = new();
 
     public Dictionary<string, string> TextResources { get; } = [];
 
@@ -62,9 +69,13 @@ public sealed class FakePlatform : IDisplay, IBrowser, IShareSheet, IGallerySave
         return true;
     }
 
-    public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone)
+    public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone) =>
+        SavePicture(picture, album, fileName, [], onDone);
+
+    public void SavePicture(PixelImage picture, string album, string fileName, IReadOnlyList<PngTextChunk> text, Action<bool, string> onDone)
     {
         Saved.Add((picture.Clone(), album, fileName));
+        SavedText.Add([.. text]);
         onDone(GallerySucceeds, Path.Combine(Root, "pictures", album, fileName));
     }
 

@@ -53,6 +53,43 @@ public sealed class FolderGallerySaverTests : IDisposable
     }
 
     [Fact]
+    public void Text_handed_with_the_picture_is_written_into_the_png_beside_the_saver_own()
+    {
+        var picture = TestPictures.Noise(20, 10, 3);
+        var own = new PngEncoderOptions { Text = [new PngTextChunk("Software", "Brimlow")] };
+        var saver = new FolderGallerySaver(_folder.Combine("Pictures"), own, _work.Enqueue, PngEncoder.Write);
+
+        saver.SavePicture(picture, "Brimlow", "a.png", [new PngTextChunk("Brimlow design", "BL-AAAA")], (ok, path) => _reports.Add((ok, path)));
+        RunWorkAndFrame();
+
+        var bytes = File.ReadAllBytes(Path.Combine(Album, "a.png"));
+        Assert.Equal([new PngTextChunk("Software", "Brimlow"), new PngTextChunk("Brimlow design", "BL-AAAA")], PngTextReader.Read(bytes));
+        Assert.Equal(TestPictures.AsRgba(picture), new RaylibImageDecoder().DecodeRgba(bytes, ".png").Pixels);
+    }
+
+    [Fact]
+    public void A_saver_without_text_support_still_saves_the_picture()
+    {
+        var plain = new PlainSaver();
+
+        ((IGallerySaver)plain).SavePicture(TestPictures.Noise(4, 4, 3), "Brimlow", "b.png", [new PngTextChunk("k", "v")], (ok, _) => _reports.Add((ok, "")));
+
+        Assert.Equal(["Brimlow/b.png"], plain.Saved);
+        Assert.Equal([(true, "")], _reports);
+    }
+
+    private sealed class PlainSaver : IGallerySaver
+    {
+        public List<string> Saved { get; } = [];
+
+        public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone)
+        {
+            Saved.Add($"{album}/{fileName}");
+            onDone(true, "");
+        }
+    }
+
+    [Fact]
     public void The_pixels_are_copied_within_the_call()
     {
         var picture = TestPictures.Gradient(16, 16, 3);

@@ -3,6 +3,7 @@ using Catalogue;
 using Core;
 using Core.MVC;
 using Core.UI;
+using Designs;
 using Engine;
 using Engine.Assets;
 using Engine.UI;
@@ -65,6 +66,7 @@ public static class MainScene
             quit: () => EngineRuntime.Current?.Quit());
         quitWindow.Views.Add(quit);
         var banner = Chrome.Banner(root, icons);
+        KeyboardUi.Build(scene, root, content);
 
         var services = scene.Create("Services");
         var imageService = services.AddComponent<GenerateCarImageService>()
@@ -72,6 +74,12 @@ public static class MainScene
             .With("_renderCanvas", renderCanvas)
             .With("_camera", camera)
             .With("_carPreviewView", exportPreview);
+
+        // Designs travel in exported pictures, the clipboard and dropped files.
+        services.AddComponent<DesignTransfer>();
+        services.AddComponent<SavedPictureNotice>();
+        services.AddComponent<CatalogueSelectionSync>()
+            .With("_list", catalogue.SceneObject.GetComponentInChildren<ListController>(includeInactive: true));
 
         BuildWorkflow(scene, catalog, imageService, mainWindow, quitWindow, banner);
     }
@@ -87,6 +95,7 @@ public static class MainScene
         var stage = area.Find("Picture/Stage")!;
         stage.GetComponent<AspectRatioFitter>()!.Enabled = false;
         Ui.Place(stage, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH));
+        PreviewZoomUi.Build(area, area.Find("Picture")!);
         return view;
     }
 
@@ -107,6 +116,7 @@ public static class MainScene
         {
             Step<PrepareWindowManager>(),
             Step<PrepareServices>().With("_generateCarImageService", imageService).With("_carsCatalog", catalog),
+            Step<PrepareDesignHistory>(),
         };
         var controllers = new List<BaseWorkflowComponent?> { Step<PrepareAllControllers>() };
         var views = new List<BaseWorkflowComponent?> { Step<PrepareAllViews>() };

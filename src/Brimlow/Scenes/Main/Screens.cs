@@ -52,6 +52,7 @@ internal static class Screens
         var view = obj.AddComponent<CarDesignerView>();
         var back = IconButton(header, "Back", icons["back"], new Vector2(0f, 0.5f), new Vector2(Theme.GUTTER, 0f), Theme.Surface, Theme.Ink, view.UI_OnBackButtonClick);
         var colors = Chip(header, "ColorButton", "Colours", icons["palette"], view.UI_OnColorPickerClick);
+        DesignerToolbar.Build(obj, header, icons, colors);
         var filter = Ui.Child(header, "Filter");
         filter.SetActive(false);
 

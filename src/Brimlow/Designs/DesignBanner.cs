@@ -1,0 +1,49 @@
+using Core.UI;
+using Engine;
+using Engine.Assets;
+using Engine.Graphics;
+using UI;
+
+namespace Designs;
+
+/// <summary>The banner records of design transfers: a short confirmation, or what went wrong.</summary>
+internal static class DesignBanner
+{
+    private const string TROUBLE_ICON = "ui/message";
+    private const float ICON_SCALE = 0.8f;
+    private const float CONFIRM_TIME = 2.5f;
+    private const float TROUBLE_TIME = 6f;
+    private static readonly Color TroubleBackground = Color.FromBytes(0xB2, 0x3B, 0x3B);
+
+    public static void Confirm(WindowManager? windows, string title, string description = "") =>
+        Show(windows, title, description, trouble: false);
+
+    public static void Trouble(WindowManager? windows, string title, string description) =>
+        Show(windows, title, description, trouble: true);
+
+    private static Sprite? TroubleIcon() => EngineRuntime.Current?.GetSubsystem<IAssetStore>()?.LoadResourceSprite(TROUBLE_ICON);
+
+    private static void Show(WindowManager? windows, string title, string description, bool trouble)
+    {
+        if (windows?.GameNotification is not { } banner)
+        {
+            return;
+        }
+        var settings = new GameNotification.Settings
+        {
+            Title = title,
+            Description = description,
+            CenteredTitle = description.Length == 0,
+            Icon = trouble ? TroubleIcon() ?? banner.SaveIcon : banner.SaveIcon,
+            IconScale = ICON_SCALE,
+            TextColor = Color.White,
+            ShowButton = false,
+            HideTime = trouble ? TROUBLE_TIME : CONFIRM_TIME,
+        };
+        if (trouble)
+        {
+            settings.BackgroundColor = TroubleBackground;
+        }
+        banner.SetData(settings).Show();
+    }
+}

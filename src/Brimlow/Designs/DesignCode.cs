@@ -1,0 +1,140 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Designs;
+
+/// <summary>
+/// The short text form of a design: "BL-" and the base64url of a version byte, the design's compact
+/// text ("car;Layer=part,colour;…", each field percent-escaped) and a CRC-32 of both. Only letters,
+/// digits, '-' and '_', so it survives chat, mail and line breaks (whitespace is ignored on reading).
+/// </summary>
+public static class DesignCode
+{
+    public const string PREFIX = "BL-";
+    public const byte VERSION = 1;
+
+    private const char LAYER_SEPARATOR = ';';
+    private const char CHOICE_SEPARATOR = '=';
+    private const char COLOR_SEPARATOR = ',';
+    private const int CHECKSUM_LENGTH = 4;
+
+    public static string Encode(DesignRecord design)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        var text = new StringBuilder(Escape(design.CarId));
+        foreach (var layer in design.Layers)
+        {
+            text.Append(LAYER_SEPARATOR).Append(Escape(layer.Layer)).Append(CHOICE_SEPARATOR).Append(Escape(layer.PartId ?? ""));
+            if (layer.ColorId != null)
+            {
+                text.Append(COLOR_SEPARATOR).Append(Escape(layer.ColorId));
+            }
+        }
+        var body = Encoding.UTF8.GetBytes(text.ToString());
+        var bytes = new byte[1 + body.Length + CHECKSUM_LENGTH];
+        bytes[0] = VERSION;
+        body.CopyTo(bytes, 1);
+        BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(1 + body.Length), DesignChecksum.Compute(bytes.AsSpan(0, 1 + body.Length)));
+        return PREFIX + Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    }
+
+    /// <summary>Reads a code; false with a message for the user when it is not a sound design code.</summary>
+    public static bool TryDecode(string? code, out DesignRecord design, out string error)
+    {
+        design = new DesignRecord("", []);
+        var compact = new string((code ?? "").Where(c => !char.IsWhiteSpace(c)).ToArray());
+        if (!compact.StartsWith(PREFIX, StringComparison.Ordinal))
+        {
+            error = "That is not a Brimlow design code.";
+            return false;
+        }
+        if (FromBase64Url(compact[PREFIX.Length..]) is not { Length: > CHECKSUM_LENGTH } bytes
+            || BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(bytes.Length - CHECKSUM_LENGTH)) != DesignChecksum.Compute(bytes.AsSpan(0, bytes.Length - CHECKSUM_LENGTH)))
+        {
+            error = "The design code is damaged: check that it was copied whole.";
+            return false;
+        }
+        if (bytes[0] != VERSION)
+        {
+            error = $"The design code is of version {bytes[0]}; this Brimlow reads version {VERSION}.";
+            return false;
+        }
+        string text;
+        try
+        {
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 1, bytes.Length - 1 - CHECKSUM_LENGTH);
+        }
+        catch (DecoderFallbackException)
+        {
+            error = "The design code is damaged: check that it was copied whole.";
+            return false;
+        }
+        return TryParse(text, out design, out error);
+    }
+
+    private static bool TryParse(string text, out DesignRecord design, out string error)
+    {
+        design = new DesignRecord("", []);
+        var fields = text.Split(LAYER_SEPARATOR);
+        if (Unescape(fields[0]) is not { Length: > 0 } carId)
+        {
+            error = "The design code names no car.";
+            return false;
+        }
+        var layers = new List<DesignLayerChoice>();
+        foreach (var field in fields.Skip(1))
+        {
+            var choice = field.Split(CHOICE_SEPARATOR);
+            var ids = choice.Length == 2 ? choice[1].Split(COLOR_SEPARATOR) : [];
+            if (choice.Length != 2 || ids.Length > 2 || Unescape(choice[0]) is not { Length: > 0 } layer
+                || Unescape(ids[0]) is not { } part || (ids.Length == 2 ? Unescape(ids[1]) : "") is not { } color)
+            {
+                error = "The design code is malformed.";
+                return false;
+            }
+            layers.Add(new DesignLayerChoice(layer, part.Length > 0 ? part : null, ids.Length == 2 ? color : null));
+        }
+        design = new DesignRecord(carId, layers);
+        error = "";
+        return true;
+    }
+
+    // Every separator is outside the unreserved set, so escaped fields never hold one.
+    private static string Escape(string value) => Uri.EscapeDataString(value);
+
+    private static string? Unescape(string value)
+    {
+        for (var i = value.IndexOf('%', StringComparison.Ordinal); i >= 0; i = value.IndexOf('%', i + 1))
+        {
+            if (i + 2 >= value.Length || !char.IsAsciiHexDigit(value[i + 1]) || !char.IsAsciiHexDigit(value[i + 2]))
+            {
+                return null;
+            }
+        }
+        try
+        {
+            return Uri.UnescapeDataString(value);
+        }
+        catch (UriFormatException)
+        {
+            return null;
+        }
+    }
+
+    private static byte[]? FromBase64Url(string text)
+    {
+        if (text.Length == 0 || text.Length % 4 == 1 || text.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '-' or '_')))
+        {
+            return null;
+        }
+        var padded = text.Replace('-', '+').Replace('_', '/') + new string('=', (4 - text.Length % 4) % 4);
+        try
+        {
+            return Convert.FromBase64String(padded);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+}

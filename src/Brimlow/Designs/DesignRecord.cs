@@ -1,0 +1,40 @@
+using Services;
+
+namespace Designs;
+
+/// <summary>
+/// A design as it travels between runs and machines: the car's id and, for every layer whose choice
+/// differs from the car's defaults, the chosen part and colour by id. Layers left out take the car's
+/// defaults when the design is applied, so a code stays short and follows the catalogue's defaults.
+/// </summary>
+public sealed record DesignRecord(string CarId, IReadOnlyList<DesignLayerChoice> Layers)
+{
+    /// <summary>The design being edited in <paramref name="service"/>.</summary>
+    public static DesignRecord Of(CarsService service)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        var car = service.SelectedCar.Value ?? throw new InvalidOperationException("No car is selected.");
+        var choices = new List<DesignLayerChoice>();
+        for (var i = 0; i < car.Layers.Count; i++)
+        {
+            var layer = car.Layers[i];
+            var partIndex = service.SelectedCarLayerPartIndexes[i];
+            var colorIndex = service.SelectedCarLayerColorIndexes[i];
+            if (partIndex == LayerDefaults.PartIndex(layer) && colorIndex == LayerDefaults.COLOR_INDEX)
+            {
+                continue;
+            }
+            var part = partIndex >= 0 && partIndex < layer.Parts.Count ? layer.Parts[partIndex] : null;
+            var color = layer.ColorParts is { } colors && colorIndex >= 0 && colorIndex < colors.Count ? colors[colorIndex] : null;
+            choices.Add(new DesignLayerChoice(layer.Name, part?.ID, color?.ID));
+        }
+        return new DesignRecord(car.ID, choices);
+    }
+
+    public bool Equals(DesignRecord? other) =>
+        other is not null && CarId == other.CarId && Layers.SequenceEqual(other.Layers);
+
+    public override int GetHashCode() => HashCode.Combine(CarId, Layers.Count);
+
+    public override string ToString() => $"{CarId}: {string.Join(", ", Layers.Select(l => $"{l.Layer}={l.PartId}/{l.ColorId}"))}";
+}

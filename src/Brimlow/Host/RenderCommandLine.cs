@@ -1,0 +1,151 @@
+using System.Globalization;
+
+namespace Brimlow.Host;
+
+/// <summary>Reads the options of "brimlow render"; throws <see cref="CommandLineException"/> naming what is wrong.</summary>
+internal static class RenderCommandLine
+{
+    public const string COMMAND = "render";
+
+    public const string USAGE = """
+        Usage: Brimlow render --car ID [--part LAYER=PART …] [--color LAYER=COLOR …] [--design CODE] [--size 1024|WxH] --out FILE
+               Brimlow render --all-cars [--size 1024|WxH] --out-dir DIR
+
+        Renders a design as the app saves it, without showing a window.
+
+        Options:
+          --car ID           the car (its catalogue id)
+          --design CODE      start from a design code (Ctrl+C in the app copies one)
+          --part LAYER=PART  choose a part on a layer (the layer's name or its index from 0)
+          --color LAYER=COLOR  choose a colour on a layer
+          --size SIZE        1024 (a square) or WIDTHxHEIGHT in pixels; 1024 when left out
+          --out FILE         the PNG to write (replaced if it exists)
+          --all-cars         every car's default design, written as DIR/<car id>.png
+          --out-dir DIR      the folder for --all-cars
+        """;
+
+    public static RenderOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new RenderOptions();
+        var parts = new List<(string, string)>();
+        var colors = new List<(string, string)>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            var (name, inline) = arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
+            switch (name)
+            {
+                case "--help" or "-h":
+                    return new RenderOptions { ShowHelp = true };
+                case "--car":
+                    options = options with { CarId = Once(options.CarId, name, Value(args, ref i, name, inline)) };
+                    break;
+                case "--design":
+                    options = options with { DesignCode = Once(options.DesignCode, name, Value(args, ref i, name, inline)) };
+                    break;
+                case "--part":
+                    parts.Add(Choice(name, Value(args, ref i, name, inline)));
+                    break;
+                case "--color" or "--colour":
+                    colors.Add(Choice("--color", Value(args, ref i, name, inline)));
+                    break;
+                case "--size":
+                    var (width, height) = ParseSize(Value(args, ref i, name, inline));
+                    options = options with { Width = width, Height = height };
+                    break;
+                case "--out":
+                    options = options with { OutFile = Once(options.OutFile, name, Value(args, ref i, name, inline)) };
+                    break;
+                case "--out-dir":
+                    options = options with { OutDir = Once(options.OutDir, name, Value(args, ref i, name, inline)) };
+                    break;
+                case "--all-cars":
+                    options = options with { AllCars = true };
+                    break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-') ? $"render: unknown option '{name}'" : $"render: unexpected argument '{arg}'");
+            }
+        }
+        options = options with { Parts = parts, Colors = colors };
+        Check(options);
+        return options;
+    }
+
+    /// <summary>"1024" is a square; "WxH" any shape; each side 1 to <see cref="RenderOptions.MAX_SIDE"/>.</summary>
+    public static (int Width, int Height) ParseSize(string text)
+    {
+        var sides = text.Split('x', 'X');
+        if (sides.Length is 1 or 2 && sides.All(IsSide))
+        {
+            var width = int.Parse(sides[0], CultureInfo.InvariantCulture);
+            return (width, sides.Length == 2 ? int.Parse(sides[1], CultureInfo.InvariantCulture) : width);
+        }
+        throw new CommandLineException($"render: --size needs 1024 or WIDTHxHEIGHT, each side 1 to {RenderOptions.MAX_SIDE} pixels, not '{text}'");
+    }
+
+    private static bool IsSide(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var side) && side is >= 1 and <= RenderOptions.MAX_SIDE;
+
+    private static void Check(RenderOptions options)
+    {
+        if (options.AllCars)
+        {
+            if (options.CarId != null || options.DesignCode != null || options.Parts.Count > 0 || options.Colors.Count > 0)
+            {
+                throw new CommandLineException("render: --all-cars renders the default designs; it takes no --car, --design, --part or --color");
+            }
+            if (options.OutDir == null || options.OutFile != null)
+            {
+                throw new CommandLineException("render: --all-cars writes into a folder: give --out-dir DIR (and no --out)");
+            }
+            return;
+        }
+        if (options.DesignCode != null)
+        {
+            if (!Designs.DesignCode.TryDecode(options.DesignCode, out var design, out var error))
+            {
+                throw new CommandLineException($"render: --design: {error}");
+            }
+            if (options.CarId != null && design.CarId != options.CarId)
+            {
+                throw new CommandLineException($"render: the design code is for the car '{design.CarId}', not '{options.CarId}'");
+            }
+        }
+        if (options.CarId == null && options.DesignCode == null)
+        {
+            throw new CommandLineException("render: name the car with --car ID (or give --design CODE, or --all-cars)");
+        }
+        if (options.OutFile == null || options.OutDir != null)
+        {
+            throw new CommandLineException("render: give the picture file with --out FILE (--out-dir goes with --all-cars)");
+        }
+    }
+
+    private static string Once(string? current, string name, string value) =>
+        current == null ? value : throw new CommandLineException($"render: {name} is given twice");
+
+    private static (string Layer, string Id) Choice(string name, string text)
+    {
+        var eq = text.IndexOf('=', StringComparison.Ordinal);
+        if (eq <= 0 || eq == text.Length - 1)
+        {
+            throw new CommandLineException($"render: {name} needs LAYER=ID, not '{text}'");
+        }
+        return (text[..eq].Trim(), text[(eq + 1)..].Trim());
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        var value = inline;
+        if (value == null)
+        {
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new CommandLineException($"render: {name} needs a value");
+            }
+            value = args[++i];
+        }
+        return string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"render: {name} needs a value") : value;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Core;
+using Core.UI;
+using Engine;
+using Engine.Graphics;
+using Engine.UI;
+using UI;
+
+namespace Brimlow.Scenes.Main;
+
+/// <summary>The keyboard's part of the scene: the key handler over the screens' lists and the shortcut help overlay.</summary>
+internal static class KeyboardUi
+{
+    private static readonly (string Keys, string Action)[] Shortcuts =
+    [
+        ("Ctrl+Z", "Undo"),
+        ("Ctrl+Shift+Z, Ctrl+Y", "Redo"),
+        ("Ctrl+C", "Copy the design code"),
+        ("Ctrl+V", "Paste a design code"),
+        ("Drop a picture", "Open the design inside"),
+        ("Arrow keys", "Move in the list"),
+        ("Enter", "Choose"),
+        ("Escape", "Back"),
+        ("Tab, Shift+Tab", "Next or previous tab"),
+        ("?", "Show or hide this help"),
+        ("Wheel on the preview", "Zoom in or out"),
+        ("Drag the preview", "Move the zoomed picture"),
+        ("Double-click", "Fit the picture again"),
+    ];
+
+    /// <summary>Builds the overlay as the canvas's top child and the handler for every list under <paramref name="screens"/>.</summary>
+    public static KeyboardNavigation Build(Scene scene, SceneObject canvasRoot, SceneObject screens)
+    {
+        var help = HelpPanel(canvasRoot);
+        var grids = screens.GetComponentsInChildren<ListView>(includeInactive: true).ToList();
+        return scene.Create("Keyboard").AddComponent<KeyboardNavigation>()
+            .With("_grids", grids)
+            .With("_help", help)
+            .With("_cursorColor", Theme.Ink)
+            .With("_cursorOutset", 12f)
+            .With("_cursorRadius", Theme.TILE_RADIUS + 12f);
+    }
+
+    private static HelpOverlay HelpPanel(SceneObject canvasRoot)
+    {
+        var obj = Ui.Fill(canvasRoot, "KeyboardHelp");
+        var panel = Ui.Fill(obj, "Panel");
+        var overlay = obj.AddComponent<HelpOverlay>().With("_panel", panel);
+        var scrim = Ui.Panel(panel, Theme.Scrim, raycast: true);
+        var close = panel.AddComponent<Button>();
+        close.TargetGraphic = scrim;
+        close.NormalTint = close.HoverTint = close.PressedTint = Color.White;
+        close.OnClick.Add(overlay.Close);
+
+        const float rowHeight = 72f;
+        var height = 220f + Shortcuts.Length * rowHeight + 96f;
+        var card = Ui.Card(panel, "Card", 48f);
+        Ui.Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, height));
+        card.Find("Surface")!.GetComponent<Image>()!.RaycastTarget = true;
+        Ui.Text(Ui.Band(card, "Title", 80f, top: true, offset: 56f), "Keyboard shortcuts", Theme.HEADING_SIZE + 4f, Theme.Ink, bold: true);
+        for (var i = 0; i < Shortcuts.Length; i++)
+        {
+            var (keys, action) = Shortcuts[i];
+            var row = Ui.Band(card, "Row" + i, rowHeight, top: true, offset: 176f + i * rowHeight);
+            var chip = Ui.Fill(row, "Keys", 64f, 10f, 520f, 10f);
+            Ui.Panel(chip, Theme.Track, 26f);
+            Ui.Text(chip, keys, Theme.CAPTION_SIZE - 2f, Theme.Ink, bold: true);
+            Ui.Text(Ui.Fill(row, "Action", 480f, 0f, 64f, 0f), action, Theme.CAPTION_SIZE, Theme.Ink, TextAlignment.Left);
+        }
+        Ui.Text(Ui.Band(card, "Note", 56f, top: false, offset: 40f), "On a Mac, Cmd works for Ctrl. Escape or ? closes this.", Theme.CAPTION_SIZE - 4f, Theme.Muted);
+        panel.SetActive(false);
+        return overlay;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine;
+using Engine.Graphics;
+using Engine.UI;
+using UI;
+
+namespace Brimlow.Scenes.Main;
+
+/// <summary>The preview's zoom: the surface that takes the wheel, drags and double clicks, and the Fit and 200 % chips.</summary>
+internal static class PreviewZoomUi
+{
+    public static PreviewZoom Build(SceneObject area, SceneObject picture)
+    {
+        Ui.Panel(Ui.Fill(area, "ZoomSurface"), Color.Clear, raycast: true);
+        var zoom = area.AddComponent<PreviewZoom>().With("_target", picture.Rect()).With("_pictureSize", new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH));
+
+        var chips = Ui.Child(area, "ZoomChips");
+        Ui.Place(chips, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Theme.GUTTER, 32f), new Vector2(304f, 72f));
+        chips.Add<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = 16f;
+            g.ChildAlignment = TextAlignment.Right;
+            g.StretchChildren = false;
+        });
+        Chip(chips, "Fit", "Fit", zoom.Fit);
+        Chip(chips, "Zoom200", "200 %", () => zoom.ZoomTo(2f));
+        return zoom;
+    }
+
+    private static void Chip(SceneObject parent, string name, string text, Action onClick)
+    {
+        var obj = Ui.Child(parent, name);
+        obj.Add<LayoutElement>(e =>
+        {
+            e.PreferredWidth = 144f;
+            e.PreferredHeight = 72f;
+        });
+        var bg = Ui.Panel(obj, new Color(1f, 1f, 1f, 0.85f), 36f, raycast: true);
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        button.OnClick.Add(onClick);
+        Ui.Text(obj, text, Theme.CAPTION_SIZE - 4f, Theme.Ink, bold: true);
+    }
+}

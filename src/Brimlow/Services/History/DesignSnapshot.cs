@@ -1,0 +1,27 @@
+using Catalogue;
+
+namespace Services.History;
+
+/// <summary>The whole design at one moment: the car and, per layer, the chosen part and colour indexes.</summary>
+internal sealed class DesignSnapshot
+{
+    private DesignSnapshot(Car car, int[] parts, int[] colors)
+    {
+        Car = car;
+        Parts = parts;
+        Colors = colors;
+    }
+
+    public Car Car { get; }
+
+    public IReadOnlyList<int> Parts { get; }
+
+    public IReadOnlyList<int> Colors { get; }
+
+    /// <summary>A copy of the service's current design; later changes to the service leave it as it is.</summary>
+    public static DesignSnapshot Of(CarsService cars) =>
+        new(cars.SelectedCar.Value, [.. cars.SelectedCarLayerPartIndexes], [.. cars.SelectedCarLayerColorIndexes]);
+
+    public bool SameAs(DesignSnapshot other) =>
+        ReferenceEquals(Car, other.Car) && Parts.SequenceEqual(other.Parts) && Colors.SequenceEqual(other.Colors);
+}

@@ -1,0 +1,90 @@
+using Designs;
+using Engine.Imaging;
+using Engine.Platform;
+using Engine.Tests.Support;
+
+namespace Brimlow.Tests.Host;
+
+/// <summary>The built app's "render" command, run as its own process on the packaged catalogue.</summary>
+public sealed class RenderProcessTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brimlow-render-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void One_design_is_written_at_its_size_as_rgb_with_the_design_inside()
+    {
+        DisplayCheck.Require();
+        var path = Path.Combine(_folder, "nested", "car.png");
+
+        var (exit, output, error) = AppProcess.Run("render", "--car", "hatchback", "--part", "Body=sport", "--color", "Body=red", "--size", "160x96", "--out", path);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        Assert.Contains($"wrote {path} (160x96, hatchback)", output);
+        var bytes = File.ReadAllBytes(path);
+        var picture = TestPngDecoder.Decode(bytes);
+        Assert.Equal((160, 96, 3), (picture.Width, picture.Height, picture.Channels));
+        Assert.True(Colours(picture) > 100, "the picture should show the car on its background");
+        Assert.True(DesignPng.TryReadCode(bytes, out var code, out var why), why);
+        Assert.True(DesignCode.TryDecode(code, out var design, out why), why);
+        Assert.Equal(new DesignRecord("hatchback", [new("Body", "sport", "red")]), design);
+    }
+
+    [WindowFact]
+    public void Every_car_is_written_into_the_folder_under_its_id()
+    {
+        DisplayCheck.Require();
+
+        var (exit, output, error) = AppProcess.Run("render", "--all-cars", "--size", "64", "--out-dir", _folder);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        var files = Directory.GetFiles(_folder, "*.png").Select(Path.GetFileName).Order().ToList();
+        Assert.Equal(["hatchback.png", "muscle.png", "pickup.png", "roadster.png", "suv.png", "van.png"], files);
+        Assert.All(files, f => Assert.Equal((64, 64), Size(Path.Combine(_folder, f!))));
+        Assert.Contains("rendered 6 pictures in", output);
+    }
+
+    public static TheoryData<string[], string> BadRenders => new()
+    {
+        { ["--car", "spaceship", "--out", "x.png"], "there is no car 'spaceship'" },
+        { ["--car", "hatchback", "--part", "Body=rocket", "--out", "x.png"], "has no part 'rocket'" },
+        { ["--car", "hatchback", "--size", "0x10", "--out", "x.png"], "--size needs 1024 or WIDTHxHEIGHT" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(BadRenders))]
+    public void A_bad_id_or_size_exits_with_the_usage_status_and_writes_nothing(string[] args, string message)
+    {
+        DisplayCheck.Require();
+        var path = Path.Combine(_folder, "x.png");
+
+        var (exit, _, error) = AppProcess.Run(["render", .. args.Select(a => a == "x.png" ? path : a)]);
+
+        Assert.Equal(2, exit);
+        Assert.Contains(message, error);
+        Assert.False(File.Exists(path));
+    }
+
+    private static (int, int) Size(string path)
+    {
+        var picture = TestPngDecoder.Decode(path);
+        return (picture.Width, picture.Height);
+    }
+
+    private static int Colours(PixelImage picture)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i < picture.Pixels.Length; i += picture.Channels)
+        {
+            colours.Add(picture.Pixels[i] << 16 | picture.Pixels[i + 1] << 8 | picture.Pixels[i + 2]);
+        }
+        return colours.Count;
+    }
+}

@@ -1,0 +1,78 @@
+using Brimlow.Scenes;
+using Core;
+using Engine.Assets;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Testing;
+
+namespace Brimlow.Tests.UI.Fixtures;
+
+/// <summary>The app's main scene, headless, with the packaged catalogue and every picture present; started up to its end.</summary>
+internal sealed class MainSceneHost : IDisposable
+{
+    public MainSceneHost()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Brimlow.slnx")))
+        {
+            root = root.Parent!;
+        }
+        var assets = Path.Combine(root.FullName, "assets");
+        Host.Runtime.SetSubsystem<IAssetStore>(Store);
+        SceneCatalog.AddSystems(Host.Runtime, assets);
+        SceneCatalog.PrepareScene(Host.Runtime, SceneCatalog.DEFAULT_SCENE, assets, new HashSet<string>());
+        Host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
+        Host.Step();
+        Workflow = Host.Runtime.FindComponent<Workflow>()!;
+        Host.StepUntil(() => Workflow.State == WorkflowState.Done, 60);
+        Host.StepFrames(3);
+    }
+
+    public TestHost Host { get; } = new(SceneCatalog.Create());
+
+    public OpenAssetStore Store { get; } = new();
+
+    public LogCapture Log { get; } = Engine.Logging.Log.Capture();
+
+    public Workflow Workflow { get; }
+
+    public T Controller<T>(string id = "") where T : class => Workflow.ControllerLocator.Get<T>(id)!;
+
+    public T Service<T>() where T : class => Workflow.DIContainer.Get<T>()!;
+
+    /// <summary>Presses <paramref name="key"/> for one frame, with the given modifier keys held, then lets two frames pass.</summary>
+    public void Press(Key key, params Key[] held)
+    {
+        Host.Input(i =>
+        {
+            foreach (var modifier in held)
+            {
+                i.SetKeyDown(modifier, true);
+            }
+            i.PressKey(key);
+        });
+        Host.Step();
+        Host.Input(i =>
+        {
+            i.ReleaseKey(key);
+            foreach (var modifier in held)
+            {
+                i.SetKeyDown(modifier, false);
+            }
+        });
+        Host.Step();
+    }
+
+    /// <summary>Types one character (as the backend reports "?" for Shift and the slash key).</summary>
+    public void Type(char c)
+    {
+        Host.Input(i => i.TypeCharacter(c));
+        Host.StepFrames(2);
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+    }
+}
