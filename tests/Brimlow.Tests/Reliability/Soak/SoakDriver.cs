@@ -323,6 +323,7 @@ internal sealed class SoakDriver
         var early = _longest.FirstOrDefault(s => s.Actions >= window);
         _report.MemoryWindow = early.Actions;
         _report.MemorySessionActions = length;
+        _report.MemoryTrend.AddRange(_longest.Where(s => s.Actions % 250 == 0));
         (_report.MemoryEarlyMb, _report.MemoryLateMb) = (early.Mb, _longest[^1].Mb);
     }
 
