@@ -26,10 +26,12 @@ internal sealed class ExportRows(int captures) : IBenchRows
     public string Target => "≤ 2.0";
 
     public string Reference =>
-        $"save request to the image service (as the save button asks) → the picture's file under its final name in the album folder, median of {captures} captures, " +
-        "÷ the floor: the same final pixels (read back from the saved file) through the project's PNG writer at its fastest setting (zlib level 0 or 1, " +
+        $"save request to the image service (as the save button asks) → the picture's file under its final name in the album folder, " +
+        $"÷ the floor measured right after each capture in the same process, median of {captures} pair ratios; the floor: the same final pixels (read back from the saved file) through the project's PNG writer at its fastest setting (zlib level 0 or 1, " +
         "the quicker; parallel bands) plus the write, flushed to disk like the saver's; Raylib: flip + ImageFormat + ExportImage of the same pixels " +
-        "(render and readback not counted, in Raylib's favour) ÷ our request → file; PNG size: the saved file's bytes ÷ the same pixels at zlib level 9 " +
+        "(render and readback not counted, in Raylib's favour) ÷ our request → file; ImageMagick: one convert command resizing each layer picture to its place " +
+        "(the on-screen preview's layout scaled to 1024²), multiplying its colour channels by the layer's tint and compositing bottom up over black into a " +
+        "24-bit PNG, median of 3 runs ÷ our request → file; PNG size: the saved file's bytes ÷ the same pixels at zlib level 9 " +
         "(the smaller of Sub and adaptive filtering)";
 
     public IEnumerable<BenchRow> Measure(BenchContext context)
@@ -48,9 +50,8 @@ internal sealed class ExportRows(int captures) : IBenchRows
         {
             try
             {
-                var (export, pixels, bytes) = Capture(context, width, height);
-                var (floor, level) = PngFloor.Measure(pixels, context.NewFolder("floor"), captures);
-                rows.Add(BenchRow.AtMost(row, export / floor, LIMIT, $"{BenchRow.Ms(export)} ÷ floor {BenchRow.Ms(floor)} (level {level})"));
+                var (export, floor, ratio, level, pixels, bytes) = Capture(context, width, height);
+                rows.Add(BenchRow.AtMost(row, ratio, LIMIT, $"{BenchRow.Ms(export)} ÷ floor {BenchRow.Ms(floor)} (level {level}), median of {captures} capture/floor pairs"));
                 if (width == 1024 && height == 1024)
                 {
                     square = (export, pixels, bytes);
@@ -70,7 +71,7 @@ internal sealed class ExportRows(int captures) : IBenchRows
         }
         var folder = context.NewFolder("raylib");
         var raylib = Stats.Median(Enumerable.Range(0, 5).Select(i => RaylibImages.TimeExport(sq.Pixels, Path.Combine(folder, $"raylib-{i}.png"))));
-        rows.Add(new BenchRow(RAYLIB, $"{BenchRow.Format(raylib / sq.Export)}× slower than ours ({BenchRow.Ms(raylib)} ÷ {BenchRow.Ms(sq.Export)})",
+        rows.Add(new BenchRow(RAYLIB, $"{BenchRow.Format(raylib / sq.Export)} (Raylib {BenchRow.Ms(raylib)} ÷ ours {BenchRow.Ms(sq.Export)})",
             "report (expect ≥ 5)", raylib / sq.Export >= 5 ? "as expected" : "below expectation"));
         rows.Add(MagickRow(context, sq.Export));
         var best = ZlibBestPng.Encode(sq.Pixels).Length;
@@ -78,9 +79,9 @@ internal sealed class ExportRows(int captures) : IBenchRows
         return rows;
     }
 
-    private (double Export, PixelImage Pixels, long Bytes) Capture(BenchContext context, int width, int height)
+    private (double Export, double Floor, double Ratio, int Level, PixelImage Pixels, long Bytes) Capture(BenchContext context, int width, int height)
     {
-        var lines = DriveRun.Lines(context, "export", TimeSpan.FromSeconds(120),
+        var lines = DriveRun.Lines(context, "export", TimeSpan.FromSeconds(180),
             "--size", $"{width}x{height}", "--count", captures.ToString(CultureInfo.InvariantCulture))
             .Where(l => l.StartsWith("export ", StringComparison.Ordinal)).ToList();
         if (lines.Count == 0)
@@ -94,7 +95,11 @@ internal sealed class ExportRows(int captures) : IBenchRows
         {
             throw new ScenarioFailed($"the saved picture is {pixels.Width}x{pixels.Height}, not {width}x{height}");
         }
-        return (Stats.Median(lines.Select(l => ProbeLine.Double(l, "to-file-ms"))), pixels, ProbeLine.Long(last, "bytes"));
+        var level = lines.GroupBy(l => ProbeLine.Long(l, "floor-level")).OrderByDescending(g => g.Count()).First().Key;
+        return (Stats.Median(lines.Select(l => ProbeLine.Double(l, "to-file-ms"))),
+            Stats.Median(lines.Select(l => ProbeLine.Double(l, "floor-ms"))),
+            Stats.Median(lines.Select(l => ProbeLine.Double(l, "to-file-ms") / ProbeLine.Double(l, "floor-ms"))),
+            (int)level, pixels, ProbeLine.Long(last, "bytes"));
     }
 
     private static BenchRow MagickRow(BenchContext context, double export)
@@ -113,7 +118,7 @@ internal sealed class ExportRows(int captures) : IBenchRows
                 return BenchRow.NotAvailable(MAGICK, target, "the preview listed no layer pictures");
             }
             var magick = MagickComposite.Time(program, layers, 1024, Path.Combine(context.NewFolder("magick"), "magick.png"), 3);
-            return new BenchRow(MAGICK, $"{BenchRow.Format(magick / export)}× slower than ours ({BenchRow.Ms(magick)} for {layers.Count} layers ÷ {BenchRow.Ms(export)})",
+            return new BenchRow(MAGICK, $"{BenchRow.Format(magick / export)} (ImageMagick {BenchRow.Ms(magick)} for {layers.Count} layers ÷ ours {BenchRow.Ms(export)})",
                 target, magick / export >= 30 ? "as expected" : "below expectation");
         }
         catch (ScenarioFailed ex)

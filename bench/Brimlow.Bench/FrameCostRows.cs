@@ -12,7 +12,8 @@ internal sealed class FrameCostRows(int pairs) : IBenchRows
     public string Target => "≤ 1.15";
 
     public string Reference =>
-        "process CPU time (clock_gettime, every thread, the software rasteriser's too) per frame of the app with the first car drawn, uncapped, " +
+        "process CPU time (clock_gettime, every thread, the software rasteriser's too) per frame of the app with the first car drawn and the designer " +
+        "open on its first layer's parts (its tab clicked, as a tap does), uncapped, " +
         "÷ the same for a bare Raylib loop in the same window making the draws the app's last frame made (recorded at the engine's drawing seam, " +
         $"replayed straight through Raylib); alternating blocks of 60 frames, {pairs} pairs, median of the pair ratios";
 

@@ -12,7 +12,8 @@ internal sealed class MemoryRows : IBenchRows
 
     public string Reference =>
         "resident memory of the app's process (/proc/self/status): peak (VmHWM) after choosing every part and colour of every layer of every car, each drawn, " +
-        "÷ resident (VmRSS) after start-up (first car drawn, 60 frames settled); resident after 1000 random part and colour changes on random cars (fixed seed) ÷ after the first 100";
+        "÷ resident (VmRSS) after start-up (first car drawn, 60 frames settled); resident after 1000 random part and colour changes on random cars (fixed seed, a car change every 50) ÷ after the first 100, " +
+        "each read with the first car selected afresh (the same design both times), after a full garbage collection, median of ten readings a frame apart";
 
     public IEnumerable<BenchRow> Measure(BenchContext context)
     {
@@ -28,7 +29,8 @@ internal sealed class MemoryRows : IBenchRows
         return
         [
             BenchRow.AtMost(VISIT, peak / startup, 1.5, $"peak {Mb(peak)} ÷ start-up {Mb(startup)}, {ProbeLine.Long(line, "changes")} choices"),
-            BenchRow.AtMost(CHURN, late / early, 1.05, $"{Mb(late)} ÷ {Mb(early)}"),
+            BenchRow.AtMost(CHURN, late / early, 1.05,
+                $"{Mb(late)} ÷ {Mb(early)}; managed heap {Mb(ProbeLine.Double(line, "gc-heap-after-1000"))} ÷ {Mb(ProbeLine.Double(line, "gc-heap-after-100"))}"),
         ];
     }
 

@@ -10,11 +10,14 @@ namespace Brimlow.Bench.Driver;
 /// Export: with the car drawn, asks the image service to save the picture into the gallery at an exact
 /// size, as the save button does, and times the request → the picture's file appearing under its final
 /// name in the album folder (seen by a file watcher) and → the saver's report on the main thread.
-/// Prints "export to-file-ms=… to-report-ms=… rest-of-frame-ms=… bytes=… path=…" per capture, where
-/// rest-of-frame is the request → the app's drawing of that frame done (the capture runs right after).
+/// After each capture the floor is measured on the saved picture's pixels (<see cref="PngFloor"/>).
+/// Prints "export to-file-ms=… to-report-ms=… rest-of-frame-ms=… floor-ms=… floor-level=… bytes=… path=…"
+/// per capture, where rest-of-frame is the request → the app's drawing of that frame done (the capture runs right after).
 /// </summary>
 internal static class ExportScenario
 {
+    private const int FLOOR_RUNS = 5;
+
     public static IEnumerator Run(BenchDriver driver, int width, int height, int captures)
     {
         var drawn = AppAccess.CarDrawn(driver);
@@ -30,6 +33,7 @@ internal static class ExportScenario
         var service = AppAccess.Images(driver);
         var album = Path.Combine(driver.Runtime.Platform.Folders.Pictures, GenerateCarImageService.ALBUM_NAME);
         Directory.CreateDirectory(album);
+        var floorFolder = Directory.CreateDirectory(Path.Combine(driver.Runtime.Platform.Folders.Data, "floor")).FullName;
         var arrivals = new ConcurrentQueue<(string Path, long Ticks)>();
         using var watcher = new FileSystemWatcher(album) { IncludeSubdirectories = false };
         watcher.Renamed += (_, e) => Arrived(arrivals, e.FullPath);
@@ -67,8 +71,10 @@ internal static class ExportScenario
                 BenchDriver.Print("error no picture file appeared in the album");
                 yield break;
             }
+            // The floor right after, in the same process, so a drifting machine moves both alike.
+            var (floor, level) = PngFloor.Measure(RaylibImages.ReadRgb(file.Path), floorFolder, FLOOR_RUNS);
             BenchDriver.Print(string.Create(CultureInfo.InvariantCulture,
-                $"export to-file-ms={Ms(file.Ticks - start):0.###} to-report-ms={Ms(reportTicks - start):0.###} rest-of-frame-ms={Ms(drawnTicks - start):0.###} bytes={new FileInfo(file.Path).Length} path={file.Path}"));
+                $"export to-file-ms={Ms(file.Ticks - start):0.###} to-report-ms={Ms(reportTicks - start):0.###} rest-of-frame-ms={Ms(drawnTicks - start):0.###} floor-ms={floor:0.###} floor-level={level} bytes={new FileInfo(file.Path).Length} path={file.Path}"));
             // Two saves in one second get numbered names; keep only the newest picture around.
             for (var f = 0; f < 3; f++)
             {

@@ -52,7 +52,7 @@ public sealed class DesignTransfer : Component
     {
         var pressed = input.KeysPressed;
         var at = Enumerable.Range(0, pressed.Count).FirstOrDefault(i => pressed[i] == key, -1);
-        return at >= 0 && (input.IsControlDown || pressed.Take(at).Any(k => k is Key.LeftControl or Key.RightControl or Key.LeftSuper or Key.RightSuper));
+        return at >= 0 && (input.IsControlHeld || pressed.Take(at).Any(k => k is Key.LeftControl or Key.RightControl or Key.LeftSuper or Key.RightSuper));
     }
 
     /// <summary>Restores the design stored in the PNG at <paramref name="path"/>.</summary>

@@ -45,9 +45,16 @@ public sealed class InputState
 
     public bool WasButtonReleased(PointerButton button) => _buttonReleased[(int)button];
 
-    public bool IsControlDown => IsKeyDown(Key.LeftControl) || IsKeyDown(Key.RightControl) || IsKeyDown(Key.LeftSuper) || IsKeyDown(Key.RightSuper);
+    /// <summary>Control (or Cmd) held, or pressed during this frame: a quick chord may press and release it within one frame.</summary>
+    public bool IsControlDown => IsHeldOrPressed(Key.LeftControl) || IsHeldOrPressed(Key.RightControl) || IsHeldOrPressed(Key.LeftSuper) || IsHeldOrPressed(Key.RightSuper);
 
-    public bool IsShiftDown => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
+    /// <summary>Control (or Cmd) physically down at the end of the frame's input.</summary>
+    public bool IsControlHeld => _down.Contains(Key.LeftControl) || _down.Contains(Key.RightControl) || _down.Contains(Key.LeftSuper) || _down.Contains(Key.RightSuper);
+
+    /// <summary>Shift held, or pressed during this frame.</summary>
+    public bool IsShiftDown => IsHeldOrPressed(Key.LeftShift) || IsHeldOrPressed(Key.RightShift);
+
+    private bool IsHeldOrPressed(Key key) => _down.Contains(key) || _pressed.Contains(key);
 
     /// <summary>Clears the per-frame events; held keys and buttons stay down.</summary>
     public void BeginFrame()
