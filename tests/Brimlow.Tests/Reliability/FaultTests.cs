@@ -82,6 +82,8 @@ public sealed class FaultTests : IDisposable
         { "{ \"instagram\": \"https://a.example/\", \"store\": \"https://c.example/\", \"web\": \"https://d.example/\" }", "the setting is empty" },
         { "{ \"instagram\": \"\", \"quillmarkInstagram\": \"https://b.example/\", \"store\": \"https://c.example/\", \"web\": \"https://d.example/\" }", "the setting is empty" },
         { "{ \"instagram\": \"https://a.example/\", \"quillmarkInstagram\": \"https://b.example/\", \"store\": \"https://c.example/\", \"web\": \"https://d.example/\", \"wbe\": \"x\" }", "" },
+        { "{ \"instagram\": \"http://a.example/\", \"quillmarkInstagram\": \"https://b.example/\", \"store\": \"https://c.example/\", \"web\": \"https://d.example/\" }", "only absolute https addresses are opened" },
+        { "{ \"instagram\": \"https://a.example/\", \"quillmarkInstagram\": \"https://b.example/\", \"store\": \"https://c.example/$(id)\", \"web\": \"https://d.example/\" }", "the shell character '$'" },
         { "[]", "" },
         { "", "" },
     };

@@ -46,6 +46,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         }
         Assert.Empty(report.BadFiles);
         Assert.True(report.PicturesSaved + report.SharedFiles > 0, "no picture was saved or shared: the input missed the export screen");
+        // Windows of 1000 actions, as the drift is defined; shorter sessions are reported, not judged.
         if (report.MemoryDrift is { } drift && report.MemoryWindow >= 1000)
         {
             Assert.True(Math.Abs(drift) <= 0.05, $"resident memory drifted {drift * 100:0.0} %");

@@ -19,7 +19,7 @@ internal sealed class SoakDriver
     private static readonly (string Name, int Weight)[] Actions =
     [
         ("tap", 30), ("tap-tab", 14), ("tap-export", 12), ("tap-list", 18), ("scroll", 8), ("drag", 6),
-        ("escape", 4), ("mouse-back", 2), ("resize", 3), ("pause", 3),
+        ("escape", 2), ("mouse-back", 1), ("resize", 3), ("pause", 3),
     ];
 
     private readonly string _folder;
@@ -32,15 +32,14 @@ internal sealed class SoakDriver
     private string _window = "";
     private (int Width, int Height) _size;
     private int _sessionActions;
-    private double? _sessionEarly;
-    private int _longestSession;
+    private List<(int Actions, double Mb)> _samples = [];
+    private List<(int Actions, double Mb)> _longest = [];
 
     public SoakDriver(string folder, int actions, int seed)
     {
         _folder = folder;
         _actions = actions;
         _random = new Random(seed);
-        _report.MemoryWindow = Math.Max(1, Math.Min(1000, actions / 3));
         _calls = Path.Combine(folder, "launched.txt");
         _fakeBin = Path.Combine(folder, "bin");
     }
@@ -68,9 +67,9 @@ internal sealed class SoakDriver
                 Do(action);
                 _report.Actions++;
                 _sessionActions++;
-                if (_sessionActions == _report.MemoryWindow)
+                if (_sessionActions % 25 == 0 && ResidentMb() is { } mb)
                 {
-                    _sessionEarly = ResidentMb();
+                    _samples.Add((_sessionActions, mb));
                 }
                 Thread.Sleep(_random.Next(15, 90));
             }
@@ -86,6 +85,7 @@ internal sealed class SoakDriver
             }
         }
         Check();
+        MeasureDrift();
         _report.Duration = watch.Elapsed;
         return _report;
     }
@@ -128,7 +128,7 @@ internal sealed class SoakDriver
         _app.BeginErrorReadLine();
         _report.Sessions++;
         _sessionActions = 0;
-        _sessionEarly = null;
+        _samples = [];
         _window = XDo.FindWindow(_app.Id, TimeSpan.FromSeconds(60)) ?? throw new InvalidOperationException("the app showed no window within a minute");
         Thread.Sleep(START_UP_MS);
         _size = XDo.WindowSize(_window);
@@ -137,14 +137,13 @@ internal sealed class SoakDriver
     private void EndSession()
     {
         var app = _app!;
+        // A session that quit through the close window keeps the samples taken while it ran.
+        if (_samples.Count > 0 && _samples[^1].Actions > (_longest.Count > 0 ? _longest[^1].Actions : 0))
+        {
+            _longest = _samples;
+        }
         if (!app.HasExited)
         {
-            var late = ResidentMb();
-            if (_sessionEarly is { } early && _sessionActions >= 2 * _report.MemoryWindow && _sessionActions > _longestSession)
-            {
-                _longestSession = _sessionActions;
-                (_report.MemoryEarlyMb, _report.MemoryLateMb) = (early, late);
-            }
             app.Kill();
             app.WaitForExit();
             return;
@@ -226,7 +225,7 @@ internal sealed class SoakDriver
                     break;
             }
         }
-        catch (InvalidOperationException) when (_app!.HasExited)
+        catch (InvalidOperationException) when (_app!.WaitForExit(TimeSpan.FromSeconds(10)))
         {
             // The window went away under the action: the app quit; the next action starts it again.
         }
@@ -242,15 +241,23 @@ internal sealed class SoakDriver
 
     private static string N(int n) => n.ToString(C);
 
-    private double ResidentMb()
+    /// <summary>The app's resident memory in MB; null once it has gone.</summary>
+    private double? ResidentMb()
     {
-        var line = File.ReadLines($"/proc/{_app!.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return double.Parse(line["VmRSS:".Length..].Replace("kB", "", StringComparison.Ordinal).Trim(), C) / 1024.0;
+        try
+        {
+            var line = File.ReadLines($"/proc/{_app!.Id}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            return line == null ? null : double.Parse(line["VmRSS:".Length..].Replace("kB", "", StringComparison.Ordinal).Trim(), C) / 1024.0;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private void Check()
     {
-        var lastEvent = "";
+        var lastExport = DateTime.MinValue;
         foreach (var line in File.Exists(LogFile) ? File.ReadLines(LogFile) : [])
         {
             var level = line.Length > 24 ? line[24..].Split(' ')[0] : "";
@@ -264,7 +271,7 @@ internal sealed class SoakDriver
                 var ms = double.Parse(words[5], C);
                 var where = $"frame {words[3]}, logged {line[..23]}";
                 // The export renders, reads back and (for a share) encodes within one frame.
-                if (IsExportLine(lastEvent) && (Time(line) - Time(lastEvent)).TotalMilliseconds <= ms + 20)
+                if ((Time(line) - lastExport).TotalMilliseconds <= ms + 20)
                 {
                     if (ms > _report.SlowestExportFrameMs)
                     {
@@ -276,9 +283,9 @@ internal sealed class SoakDriver
                     (_report.SlowestFrameMs, _report.SlowestFrame) = (ms, where);
                 }
             }
-            else if (line.Length > 24 && !line.Contains(" raylib: ", StringComparison.Ordinal))
+            else if (IsExportLine(line))
             {
-                lastEvent = line;
+                lastExport = Time(line);
             }
         }
         if (File.Exists(Path.Combine(DataDir, "state", "crash.txt")))
@@ -299,6 +306,25 @@ internal sealed class SoakDriver
             CheckPicture(shared, display);
         }
         _report.LaunchedCommands = File.Exists(_calls) ? File.ReadLines(_calls).Count() : 0;
+    }
+
+    /// <summary>
+    /// Resident memory of the longest session after its first window of actions and after its last:
+    /// windows of 1000 actions, or a third of the session when it is shorter.
+    /// </summary>
+    private void MeasureDrift()
+    {
+        if (_longest.Count < 3)
+        {
+            return;
+        }
+        var length = _longest[^1].Actions;
+        var window = Math.Min(1000, length / 3);
+        var early = _longest.FirstOrDefault(s => s.Actions >= window);
+        _report.MemoryWindow = early.Actions;
+        _report.MemorySessionActions = length;
+        _report.MemoryTrend.AddRange(_longest.Where(s => s.Actions % 250 == 0));
+        (_report.MemoryEarlyMb, _report.MemoryLateMb) = (early.Mb, _longest[^1].Mb);
     }
 
     private static bool IsExportLine(string line) =>

@@ -33,6 +33,11 @@ internal sealed class SoakReport
 
     public int MemoryWindow { get; set; }
 
+    public int MemorySessionActions { get; set; }
+
+    /// <summary>The longest session's resident memory every 250 actions, in MB, to tell growth from a plateau.</summary>
+    public List<(int Actions, double Mb)> MemoryTrend { get; } = [];
+
     public double? MemoryDrift => MemoryEarlyMb is { } early && MemoryLateMb is { } late ? (late - early) / early : null;
 
     public int PicturesSaved { get; set; }
@@ -57,8 +62,12 @@ internal sealed class SoakReport
         text.AppendLine(c, $"soak: errors in the log {Errors.Count}{(Errors.Count > 0 ? ": " + string.Join(" | ", Errors.Take(5)) : "")}");
         text.AppendLine(c, $"soak: slowest frame after start-up {SlowestFrameMs:0.0} ms ({SlowestFrame}); slowest export frame {SlowestExportFrameMs:0.0} ms ({SlowestExportFrame})");
         text.AppendLine(MemoryDrift is { } drift
-            ? string.Create(c, $"soak: resident memory {MemoryEarlyMb:0.0} MB after the first {MemoryWindow} actions, {MemoryLateMb:0.0} MB after the last {MemoryWindow}: drift {drift * 100:+0.0;-0.0} %")
+            ? string.Create(c, $"soak: resident memory of the longest session ({MemorySessionActions} actions) {MemoryEarlyMb:0.0} MB after its first {MemoryWindow} actions, {MemoryLateMb:0.0} MB at its end: drift {drift * 100:+0.0;-0.0} %")
             : "soak: resident memory drift not measured (no session long enough)");
+        if (MemoryTrend.Count > 0)
+        {
+            text.AppendLine(c, $"soak: memory trend (actions: MB) {string.Join(", ", MemoryTrend.Select(t => string.Create(c, $"{t.Actions}: {t.Mb:0}")))}");
+        }
         text.AppendLine(c, $"soak: {PicturesSaved} pictures saved, {SharedFiles} shared file(s), {LaunchedCommands} commands launched, {BadFiles.Count} bad files{(BadFiles.Count > 0 ? ": " + string.Join(" | ", BadFiles.Take(5)) : "")}");
         return text.ToString();
     }
