@@ -52,7 +52,7 @@ internal static class UILayout
             return;
         }
         var (rect, position) = Place(parentRect, rt);
-        if (rt.SceneObject.GetComponent<AspectRatioFitter>() is { Enabled: true } aspect && aspect.AspectRatio > 0f)
+        if (rt.SceneObject.GetComponent<RatioFitter>() is { Enabled: true } aspect && aspect.AspectRatio > 0f)
         {
             var scale = MathF.Min(rect.Width / aspect.AspectRatio, rect.Height);
             var size = new Vector2(scale * aspect.AspectRatio, scale);

@@ -58,7 +58,7 @@ internal static class ItemTemplates
         var hit = Ui.Panel(Ui.Fill(root, "Hit"), Color.Clear, raycast: true);
         Hover(root, hit);
         var holder = Ui.Fill(root, "Swatch", 12f, 64f, 12f, 8f);
-        holder.AddComponent<AspectRatioFitter>();
+        holder.AddComponent<RatioFitter>();
         var rim = Ui.Panel(Ui.Fill(holder, "Rim"), Theme.Track);
         rim.Sprite = icons["disc"];
         rim.PreserveAspect = true;

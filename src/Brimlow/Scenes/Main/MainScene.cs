@@ -93,7 +93,7 @@ public static class MainScene
         var view = PreviewRig.Build(area, noAnimations: false, out _);
         // On screen the square stage covers the whole width and the area crops its sky and ground.
         var stage = area.Find("Picture/Stage")!;
-        stage.GetComponent<AspectRatioFitter>()!.Enabled = false;
+        stage.GetComponent<RatioFitter>()!.Enabled = false;
         Ui.Place(stage, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH));
         PreviewZoomUi.Build(area, area.Find("Picture")!);
         return view;

@@ -18,7 +18,7 @@ internal static class PreviewRig
     {
         var holder = Ui.Fill(obj, "Picture");
         var stage = Ui.Fill(holder, "Stage");
-        stage.AddComponent<AspectRatioFitter>();
+        stage.AddComponent<RatioFitter>();
 
         // Beyond the square picture the sky continues in the top edge's colour and the ground in the
         // bottom edge's, split at the top of the pictures' road (a quarter of the way up).
