@@ -83,21 +83,7 @@ internal static class DesktopHost
             KeepLastFrame = options.ScreenshotPath != null,
         });
         using var web = new HttpWebClient();
-        var platform = new PlatformServices
-        {
-            Preferences = JsonPreferencesStore.InConfigFolder(folders),
-            Web = web,
-            Resources = new PackagedResourceFolder(Path.Combine(assets, AssetStore.RESOURCES_FOLDER)),
-            Folders = folders,
-            Display = backend.Display,
-            Gallery = new FolderGallerySaver(folders.Pictures),
-            Share = new DesktopShareSheet(PlatformInfo.Current),
-            Browser = new DesktopBrowser(PlatformInfo.Current),
-            Clock = new SystemLocalClock(),
-            Clipboard = backend.Clipboard,
-            Platform = PlatformInfo.Current,
-            VersionText = AppInfo.Version,
-        };
+        var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, backend.Clipboard, targetFrameRate: 60);
         var runtime = new EngineRuntime(BenchProbe.Window(backend.Window), new MonotonicClock(), platform, scenes);
         // The edge-colour sampler reads single pixels of the background pictures, so only those keep a CPU copy.
         var readableKeys = new HashSet<string>(StringComparer.Ordinal);

@@ -62,21 +62,7 @@ internal static class RenderHost
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         using var backend = RaylibBackend.Create(new RaylibWindowOptions { Hidden = true, TargetFrameRate = 0 });
         using var web = new HttpWebClient();
-        var platform = new PlatformServices
-        {
-            Preferences = JsonPreferencesStore.InConfigFolder(folders),
-            Web = web,
-            Resources = new PackagedResourceFolder(Path.Combine(assets, AssetStore.RESOURCES_FOLDER)),
-            Folders = folders,
-            Display = backend.Display,
-            Gallery = new FolderGallerySaver(folders.Pictures),
-            Share = new DesktopShareSheet(PlatformInfo.Current),
-            Browser = new DesktopBrowser(PlatformInfo.Current),
-            Clock = new SystemLocalClock(),
-            Platform = PlatformInfo.Current,
-            VersionText = AppInfo.Version,
-            TargetFrameRate = 0,
-        };
+        var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, clipboard: null, targetFrameRate: 0);
         var runtime = new EngineRuntime(backend.Window, new MonotonicClock(), platform, SceneCatalog.Create());
         var readableKeys = new HashSet<string>(StringComparer.Ordinal);
         using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readableKeys.Contains });
