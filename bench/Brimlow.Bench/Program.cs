@@ -25,7 +25,7 @@ internal static class Program
         {
             var context = new BenchContext(options.App, options.Bare, scratch);
             var rows = new List<BenchRow>();
-            foreach (var row in RowCatalog.All(options))
+            foreach (var row in RowCatalog.Selected(options))
             {
                 Console.Error.WriteLine($"bench: measuring {row.Name} …");
                 List<BenchRow> measured;
@@ -49,6 +49,11 @@ internal static class Program
             Console.Out.WriteLine($"Machine: {machine}");
             Console.Out.WriteLine();
             Console.Out.Write(table);
+            if (options.Only != null)
+            {
+                // A partial run must not replace the document of a whole one.
+                return 0;
+            }
             var output = Path.GetFullPath(options.Output);
             Directory.CreateDirectory(Path.GetDirectoryName(output)!);
             File.WriteAllText(output, ResultTable.Document(rows, machine, RowCatalog.References(options)));

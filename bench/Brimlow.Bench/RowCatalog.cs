@@ -3,6 +3,10 @@ namespace Brimlow.Bench;
 /// <summary>The rows of the table, in the order they are printed.</summary>
 internal static class RowCatalog
 {
+    /// <summary>The rows to measure: all of them, or those <c>--only</c> names.</summary>
+    public static IReadOnlyList<IBenchRows> Selected(BenchOptions options) =>
+        options.Only == null ? All(options) : [.. All(options).Where(r => r.Name.StartsWith(options.Only, StringComparison.OrdinalIgnoreCase))];
+
     public static IReadOnlyList<IBenchRows> All(BenchOptions options) =>
     [
         new StartupRows(Math.Max(8, options.Launches)),
