@@ -6,7 +6,9 @@ namespace Brimlow.Host;
 /// <summary>
 /// Times each frame when BRIMLOW_FRAME_LOG is set (to anything but "0"), for the soak run: every
 /// frame after start-up that is the slowest so far, or slower than 50 ms, is logged at once, so the
-/// figures survive a kill; the slowest one is logged again at a clean exit.
+/// figures survive a kill; the slowest one is logged again at a clean exit. Every
+/// <see cref="MEMORY_EVERY_FRAMES"/> frames it also logs where the memory is (<see cref="MemorySample"/>),
+/// outside the frame's own time.
 /// </summary>
 internal sealed class FrameTimer
 {
@@ -18,13 +20,15 @@ internal sealed class FrameTimer
     /// <summary>Frames slower than this are logged even when an earlier one was slower still.</summary>
     public const double SLOW_MS = 50;
 
+    /// <summary>Frames between two memory lines: half a minute at 60 frames a second.</summary>
+    public const int MEMORY_EVERY_FRAMES = 1800;
+
     private readonly Stopwatch _watch = new();
     private double _slowest;
     private int _slowestFrame;
+    private readonly Func<string> _memory;
 
-    internal FrameTimer()
-    {
-    }
+    internal FrameTimer(Func<string>? memory = null) => _memory = memory ?? MemorySample.Take;
 
     /// <summary>A timer when the variable asks for one, else null.</summary>
     public static FrameTimer? FromEnvironment() =>
@@ -38,6 +42,10 @@ internal sealed class FrameTimer
         if (frame <= STARTUP_FRAMES)
         {
             return;
+        }
+        if (frame % MEMORY_EVERY_FRAMES == 0)
+        {
+            Log.Info($"Memory at frame {frame}: {_memory()}");
         }
         if (milliseconds > _slowest)
         {

@@ -23,6 +23,33 @@ public sealed class FrameTimerTests
         Assert.StartsWith($"Frame time: the slowest frame after start-up was frame {FrameTimer.STARTUP_FRAMES + 2}, ", lines[2]);
     }
 
+    [Fact]
+    public void Memory_is_logged_every_so_many_frames_after_start_up_and_not_before()
+    {
+        var samples = 0;
+        var timer = new FrameTimer(() => $"sample {++samples}");
+        using var log = Log.Capture();
+
+        for (var frame = 1; frame <= 2 * FrameTimer.MEMORY_EVERY_FRAMES + 1; frame++)
+        {
+            timer.Begin();
+            timer.End(frame);
+        }
+
+        var lines = log.Infos.Where(l => l.StartsWith("Memory at frame ", StringComparison.Ordinal)).ToList();
+        Assert.Equal([$"Memory at frame {FrameTimer.MEMORY_EVERY_FRAMES}: sample 1", $"Memory at frame {2 * FrameTimer.MEMORY_EVERY_FRAMES}: sample 2"], lines);
+    }
+
+    [Fact]
+    public void A_memory_sample_names_the_resident_size_and_the_managed_heap_and_on_glibc_the_c_heap()
+    {
+        var sample = MemorySample.Take();
+
+        Assert.Matches(@"^resident [0-9.]+ MB; managed: [0-9.]+ MB committed, [0-9.]+ MB live after a full collection", sample);
+        Assert.True(MemorySample.ResidentBytes() > 0 || !OperatingSystem.IsLinux());
+        Assert.Equal(Engine.Raylib.GlibcHeap.IsAvailable, sample.Contains("; C heap: ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, false)]
     [InlineData("", false)]

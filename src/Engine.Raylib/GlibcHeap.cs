@@ -1,0 +1,69 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The C heap of glibc on Linux, where Raylib's decodes, the GL driver's buffers and (with software
+/// GL) every texture live. Found at run time, so on any other C library or system each call does nothing.
+/// </summary>
+internal static unsafe class GlibcHeap
+{
+    private static readonly delegate* unmanaged<MallInfo2> MallInfo2Function;
+    private static readonly delegate* unmanaged<nuint, int> MallocTrimFunction;
+    private static readonly delegate* unmanaged<int, int, int> MalloptFunction;
+
+    static GlibcHeap()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc))
+        {
+            return;
+        }
+        if (NativeLibrary.TryGetExport(libc, "mallinfo2", out var info))
+        {
+            MallInfo2Function = (delegate* unmanaged<MallInfo2>)info;
+        }
+        if (NativeLibrary.TryGetExport(libc, "malloc_trim", out var trim))
+        {
+            MallocTrimFunction = (delegate* unmanaged<nuint, int>)trim;
+        }
+        if (NativeLibrary.TryGetExport(libc, "mallopt", out var option))
+        {
+            MalloptFunction = (delegate* unmanaged<int, int, int>)option;
+        }
+    }
+
+    /// <summary>Whether this process runs on glibc's allocator.</summary>
+    public static bool IsAvailable => MallocTrimFunction != null;
+
+    /// <summary>Bytes the heap hands out, keeps free, and has mapped on its own for large blocks; null without glibc.</summary>
+    public static (long InUse, long Free, long Mapped)? Usage()
+    {
+        if (MallInfo2Function == null)
+        {
+            return null;
+        }
+        var info = MallInfo2Function();
+        return ((long)(info.Uordblks + info.Hblkhd), (long)info.Fordblks, (long)info.Hblkhd);
+    }
+
+    /// <summary>Gives the free pages of every arena back to the system; true when some were.</summary>
+    public static bool Trim() => MallocTrimFunction != null && MallocTrimFunction(0) == 1;
+
+    /// <summary>Sets one of glibc's allocator options (mallopt); false when it was not taken.</summary>
+    public static bool SetOption(int option, int value) => MalloptFunction != null && MalloptFunction(option, value) == 1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena;
+        public nuint Ordblks;
+        public nuint Smblks;
+        public nuint Hblks;
+        public nuint Hblkhd;
+        public nuint Usmblks;
+        public nuint Fsmblks;
+        public nuint Uordblks;
+        public nuint Fordblks;
+        public nuint Keepcost;
+    }
+}
