@@ -8,6 +8,12 @@ namespace Engine.Raylib;
 /// </summary>
 internal static unsafe class GlibcHeap
 {
+    /// <summary>Blocks this large and larger get pages of their own, given back to the system when freed.</summary>
+    public const int LARGE_BLOCK_BYTES = 128 * 1024;
+
+    private const int M_MMAP_THRESHOLD = -3;
+    private const string THRESHOLD_VARIABLE = "MALLOC_MMAP_THRESHOLD_";
+
     private static readonly delegate* unmanaged<MallInfo2> MallInfo2Function;
     private static readonly delegate* unmanaged<nuint, int> MallocTrimFunction;
     private static readonly delegate* unmanaged<int, int, int> MalloptFunction;
@@ -48,6 +54,15 @@ internal static unsafe class GlibcHeap
 
     /// <summary>Gives the free pages of every arena back to the system; true when some were.</summary>
     public static bool Trim() => MallocTrimFunction != null && MallocTrimFunction(0) == 1;
+
+    /// <summary>
+    /// Fixes the size from which blocks are mapped apart. glibc raises that size to the largest block
+    /// freed so far (up to 32 MB), after which decoded pictures, texture storage and read-backs of a few
+    /// MB come from the arenas, whose free space rarely goes back: the process then grows by hundreds of
+    /// MB as pictures come and go. A size set in the environment is left alone. True when set here.
+    /// </summary>
+    public static bool KeepLargeBlocksApart() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable(THRESHOLD_VARIABLE)) && SetOption(M_MMAP_THRESHOLD, LARGE_BLOCK_BYTES);
 
     /// <summary>Sets one of glibc's allocator options (mallopt); false when it was not taken.</summary>
     public static bool SetOption(int option, int value) => MalloptFunction != null && MalloptFunction(option, value) == 1;

@@ -14,6 +14,14 @@ namespace Brimlow.Tests.Reliability.Soak;
 internal sealed class SoakDriver
 {
     private const int START_UP_MS = 2500;
+
+    // A press is held for at least two frames at 60 a second, so the app sees it down and then up; the
+    // pointer rests on its target a frame before, so hover moves with it.
+    private const string HOVER_S = "0.02";
+    private const string HOLD_S = "0.04";
+
+    // Time for the app to show the export screen before one of its buttons is tapped.
+    private const int SCREEN_CHANGE_MS = 100;
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
     private static readonly (string Name, int Weight)[] Actions =
@@ -71,7 +79,8 @@ internal sealed class SoakDriver
                 {
                     _samples.Add((_sessionActions, mb));
                 }
-                Thread.Sleep(_random.Next(15, 90));
+                // A frame or two for the app to answer before the next action.
+                Thread.Sleep(_random.Next(5, 40));
             }
             // Let the last saves land before the app goes.
             Thread.Sleep(1500);
@@ -188,7 +197,7 @@ internal sealed class SoakDriver
                 case "tap-export":
                     // The export tab, then one of its buttons: square, wallpaper, save, share.
                     TapTab(2);
-                    Thread.Sleep(120);
+                    Thread.Sleep(SCREEN_CHANGE_MS);
                     var button = _random.Next(4);
                     Tap(Scaled(button % 2 == 0 ? 125 : 355), Scaled(button < 2 ? 600 : 720));
                     break;
@@ -203,15 +212,15 @@ internal sealed class SoakDriver
                     var x = _random.Next(20, w - 20);
                     var y = _random.Next(Scaled(500), Math.Max(Scaled(500) + 1, h - Scaled(90)));
                     XDo.Run("mousemove", "--window", _window, N(x), N(y), "mousedown", "1",
-                        "mousemove", "--window", _window, N(x), N(Math.Clamp(y + _random.Next(-150, 150), 5, h - 5)), "sleep", "0.05",
-                        "mousemove", "--window", _window, N(Math.Clamp(x + _random.Next(-60, 60), 5, w - 5)), N(Math.Clamp(y + _random.Next(-300, 300), 5, h - 5)), "sleep", "0.05",
+                        "mousemove", "--window", _window, N(x), N(Math.Clamp(y + _random.Next(-150, 150), 5, h - 5)), "sleep", HOLD_S,
+                        "mousemove", "--window", _window, N(Math.Clamp(x + _random.Next(-60, 60), 5, w - 5)), N(Math.Clamp(y + _random.Next(-300, 300), 5, h - 5)), "sleep", HOLD_S,
                         "mouseup", "1");
                     break;
                 case "escape":
-                    XDo.Run("mousemove", "--window", _window, N(w / 2), N(h / 2), "keydown", "Escape", "sleep", "0.05", "keyup", "Escape");
+                    XDo.Run("mousemove", "--window", _window, N(w / 2), N(h / 2), "keydown", "Escape", "sleep", HOLD_S, "keyup", "Escape");
                     break;
                 case "mouse-back":
-                    XDo.Run("mousemove", "--window", _window, N(w / 2), N(h / 2), "mousedown", "8", "sleep", "0.05", "mouseup", "8");
+                    XDo.Run("mousemove", "--window", _window, N(w / 2), N(h / 2), "mousedown", "8", "sleep", HOLD_S, "mouseup", "8");
                     break;
                 case "resize":
                     var width = _random.Next(360, 561);
@@ -232,7 +241,7 @@ internal sealed class SoakDriver
     }
 
     private void Tap(int x, int y) =>
-        XDo.Run("mousemove", "--window", _window, N(x), N(y), "sleep", "0.03", "mousedown", "1", "sleep", "0.06", "mouseup", "1");
+        XDo.Run("mousemove", "--window", _window, N(x), N(y), "sleep", HOVER_S, "mousedown", "1", "sleep", HOLD_S, "mouseup", "1");
 
     private void TapTab(int tab) => Tap((int)((0.125 + 0.25 * tab) * _size.Width), _size.Height - Scaled(40));
 
@@ -264,6 +273,11 @@ internal sealed class SoakDriver
             if (level == "Error" || line.Contains("Exception", StringComparison.Ordinal) || line.Contains("Unhandled", StringComparison.Ordinal))
             {
                 _report.Errors.Add(line);
+            }
+            if (line.IndexOf("Memory at frame ", StringComparison.Ordinal) is var memory and >= 0)
+            {
+                _report.FirstMemoryLine ??= line[memory..];
+                _report.LastMemoryLine = line[memory..];
             }
             if (line.Contains("Frame time: frame ", StringComparison.Ordinal))
             {

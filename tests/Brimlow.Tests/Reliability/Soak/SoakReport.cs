@@ -40,6 +40,11 @@ internal sealed class SoakReport
 
     public double? MemoryDrift => MemoryEarlyMb is { } early && MemoryLateMb is { } late ? (late - early) / early : null;
 
+    /// <summary>The first and the last of the app's own memory lines (resident, managed and C heap), when it logged any.</summary>
+    public string? FirstMemoryLine { get; set; }
+
+    public string? LastMemoryLine { get; set; }
+
     public int PicturesSaved { get; set; }
 
     public int SharedFiles { get; set; }
@@ -57,7 +62,7 @@ internal sealed class SoakReport
     {
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
-        text.AppendLine(c, $"soak: {Actions} actions in {Duration.TotalSeconds:0} s, {Sessions} app session(s), {QuitsByTheUser} quit through the close window");
+        text.AppendLine(c, $"soak: {Actions} actions in {Duration.TotalSeconds:0} s ({Actions / Math.Max(1, Duration.TotalSeconds):0.0} a second), {Sessions} app session(s), {QuitsByTheUser} quit through the close window");
         text.AppendLine(c, $"soak: actions {string.Join(", ", ActionCounts.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}");
         text.AppendLine(c, $"soak: errors in the log {Errors.Count}{(Errors.Count > 0 ? ": " + string.Join(" | ", Errors.Take(5)) : "")}");
         text.AppendLine(c, $"soak: slowest frame after start-up {SlowestFrameMs:0.0} ms ({SlowestFrame}); slowest export frame {SlowestExportFrameMs:0.0} ms ({SlowestExportFrame})");
@@ -67,6 +72,11 @@ internal sealed class SoakReport
         if (MemoryTrend.Count > 0)
         {
             text.AppendLine(c, $"soak: memory trend (actions: MB) {string.Join(", ", MemoryTrend.Select(t => string.Create(c, $"{t.Actions}: {t.Mb:0}")))}");
+        }
+        if (FirstMemoryLine != null)
+        {
+            text.AppendLine(c, $"soak: the app's memory log, first: {FirstMemoryLine}");
+            text.AppendLine(c, $"soak: the app's memory log, last: {LastMemoryLine}");
         }
         text.AppendLine(c, $"soak: {PicturesSaved} pictures saved, {SharedFiles} shared file(s), {LaunchedCommands} commands launched, {BadFiles.Count} bad files{(BadFiles.Count > 0 ? ": " + string.Join(" | ", BadFiles.Take(5)) : "")}");
         return text.ToString();
