@@ -25,16 +25,33 @@ internal static class MipChain
         return levels;
     }
 
-    /// <summary>The picture, premultiplied, followed by each smaller level, all in one array as Raylib uploads them.</summary>
-    public static byte[] BuildPremultiplied(byte[] straightRgba, int width, int height, out int levels)
+    /// <summary>The bytes of every level together.</summary>
+    public static int ChainLength(int width, int height)
     {
-        levels = LevelCount(width, height);
         var total = 0L;
-        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        for (int i = 0, levels = LevelCount(width, height), w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             total += (long)w * h * 4;
         }
-        var chain = GC.AllocateUninitializedArray<byte>(checked((int)total));
+        return checked((int)total);
+    }
+
+    /// <summary>The picture, premultiplied, followed by each smaller level, all in one array as Raylib uploads them.</summary>
+    public static byte[] BuildPremultiplied(byte[] straightRgba, int width, int height, out int levels)
+    {
+        var chain = GC.AllocateUninitializedArray<byte>(ChainLength(width, height));
+        levels = BuildPremultiplied(straightRgba, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>Writes the chain into <paramref name="chain"/> (<see cref="ChainLength"/> bytes) and returns its number of levels.</summary>
+    public static int BuildPremultiplied(ReadOnlySpan<byte> straightRgba, int width, int height, Span<byte> chain)
+    {
+        if (chain.Length != ChainLength(width, height))
+        {
+            throw new ArgumentException($"a {width}x{height} chain takes {ChainLength(width, height)} bytes, not {chain.Length}", nameof(chain));
+        }
+        var levels = LevelCount(width, height);
         Premultiplier.Premultiply(straightRgba, chain);
         var offset = 0;
         for (int i = 1, w = width, h = height; i < levels; i++)
@@ -47,14 +64,16 @@ internal static class MipChain
             w = nw;
             h = nh;
         }
-        return chain;
+        return levels;
     }
 
-    private static void Downsample(byte[] chain, int source, int width, int height, int destination, int newWidth, int newHeight)
+    // Fully optimised from the first call: start-up pictures come before the tiered JIT would recompile.
+    // One thread: the decode workers call this several at a time, and blocking them on nested
+    // parallel rows only makes the thread pool grow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Downsample(Span<byte> chain, int source, int width, int height, int destination, int newWidth, int newHeight)
     {
-        // Fully optimised from the first call: start-up pictures come before the tiered JIT would recompile.
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        void Row(int y)
+        for (var y = 0; y < newHeight; y++)
         {
             // A side of 1 stays 1: its two samples are the same pixel.
             var y0 = Math.Min(y * 2, height - 1);
@@ -65,17 +84,10 @@ internal static class MipChain
             var done = Sse2.IsSupported ? VectorisedRow(chain, top, bottom, output, Math.Min(newWidth, width / 2)) : 0;
             ScalarRow(chain, top, bottom, output, width, done, newWidth);
         }
-
-        // One thread: the decode workers call this several at a time, and blocking them on nested
-        // parallel rows only makes the thread pool grow.
-        for (var y = 0; y < newHeight; y++)
-        {
-            Row(y);
-        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void ScalarRow(byte[] chain, int top, int bottom, int output, int width, int from, int newWidth)
+    internal static void ScalarRow(Span<byte> chain, int top, int bottom, int output, int width, int from, int newWidth)
     {
         for (var x = from; x < newWidth; x++)
         {
@@ -93,10 +105,10 @@ internal static class MipChain
     /// were written (the rest, and an odd side's edge pixel, are left to the scalar loop). Same rounding as it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int VectorisedRow(byte[] chain, int top, int bottom, int output, int pairs)
+    private static int VectorisedRow(Span<byte> chain, int top, int bottom, int output, int pairs)
     {
         var two = Vector128.Create((ushort)2);
-        ref var data = ref MemoryMarshal.GetArrayDataReference(chain);
+        ref var data = ref MemoryMarshal.GetReference(chain);
         var x = 0;
         for (; x + 4 <= pairs; x += 4)
         {

@@ -58,8 +58,15 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             return CreateTexture(prepared.Image ?? throw new ArgumentException("prepared by another backend", nameof(prepared)), prepared.KeepReadable);
         }
-        CheckSize(upload.Width, upload.Height);
-        return Upload(upload, prepared.KeepReadable);
+        try
+        {
+            CheckSize(upload.Width, upload.Height);
+            return Upload(upload, prepared.KeepReadable);
+        }
+        finally
+        {
+            upload.ReleaseChain();
+        }
     }
 
     private void CheckSize(int width, int height)
@@ -70,20 +77,25 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
+    /// <summary>Makes the texture and frees the upload's chain (the driver copies it), whether or not that worked.</summary>
     private Texture Upload(TextureUpload upload, bool keepReadable)
     {
         Texture2D texture;
-        fixed (byte* data = upload.Chain)
+        try
         {
             var cpu = new Image
             {
-                Data = data,
+                Data = upload.Chain.Pointer,
                 Width = upload.Width,
                 Height = upload.Height,
                 Mipmaps = upload.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = LoadTextureFromImage(cpu);
+        }
+        finally
+        {
+            upload.ReleaseChain();
         }
         if (texture.Id == 0)
         {

@@ -4,11 +4,12 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// What an upload needs, made on the CPU: the premultiplied mip chain and, for a readable texture, the
-/// straight-alpha RGBA pixels it keeps. Pure computation, so decode workers can make it.
+/// straight-alpha RGBA pixels it keeps. Pure computation, so decode workers can make it. The chain is
+/// native memory, freed by <see cref="ReleaseChain"/> once uploaded.
 /// </summary>
 internal sealed class TextureUpload
 {
-    private TextureUpload(int width, int height, byte[]? straightRgba, byte[] chain, int levels)
+    private TextureUpload(int width, int height, byte[]? straightRgba, NativeBuffer chain, int levels)
     {
         Width = width;
         Height = height;
@@ -24,8 +25,8 @@ internal sealed class TextureUpload
     /// <summary>Rows top to bottom, RGBA, straight alpha; null unless readable.</summary>
     public byte[]? StraightRgba { get; }
 
-    /// <summary>Every level, premultiplied, in one array as Raylib uploads them.</summary>
-    public byte[] Chain { get; }
+    /// <summary>Every level, premultiplied, in one block as Raylib uploads them.</summary>
+    public NativeBuffer Chain { get; }
 
     public int Levels { get; }
 
@@ -34,10 +35,14 @@ internal sealed class TextureUpload
     {
         var rgba = image.Channels == 4 ? image.Pixels : ExpandToRgba(image.Pixels);
         // Mipmaps keep downscaled sprites from shimmering; they are made here rather than by the GPU (see MipChain).
-        var chain = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, out var levels);
+        var chain = new NativeBuffer(MipChain.ChainLength(image.Width, image.Height));
+        var levels = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, chain.Span);
         var straight = !keepReadable ? null : image.Channels == 4 && !ownsPixels ? (byte[])rgba.Clone() : rgba;
         return new TextureUpload(image.Width, image.Height, straight, chain, levels);
     }
+
+    /// <summary>Frees the chain; the driver has its own copy once the texture is made.</summary>
+    public void ReleaseChain() => Chain.Dispose();
 
     private static byte[] ExpandToRgba(byte[] rgb)
     {

@@ -29,7 +29,7 @@ public sealed class TextureUploadTests
         Assert.Null(prepared.Image);
         Assert.Equal((width, height, keepReadable), (prepared.Width, prepared.Height, prepared.KeepReadable));
         Assert.Equal((width, height, expectedLevels), (upload.Width, upload.Height, upload.Levels));
-        Assert.Equal(expectedChain, upload.Chain);
+        Assert.Equal(expectedChain, upload.Chain.Span.ToArray());
         Assert.Equal(keepReadable ? straight : null, upload.StraightRgba);
     }
 
@@ -55,7 +55,7 @@ public sealed class TextureUploadTests
         var direct = TextureUpload.Of(picture, ownsPixels: false, keepReadable: true);
         var prepared = (TextureUpload)new RaylibGraphics(4096).PrepareForUpload(picture, keepReadable: true).Payload!;
 
-        Assert.Equal(direct.Chain, prepared.Chain);
+        Assert.Equal(direct.Chain.Span.ToArray(), prepared.Chain.Span.ToArray());
         Assert.Equal(direct.Levels, prepared.Levels);
         Assert.Equal(direct.StraightRgba, prepared.StraightRgba);
     }
@@ -71,7 +71,31 @@ public sealed class TextureUploadTests
             .Select(_ => (TextureUpload)graphics.PrepareForUpload(picture, keepReadable: false).Payload!)
             .ToArray();
 
-        Assert.All(together, u => Assert.Equal(alone.Chain, u.Chain));
+        Assert.All(together, u => Assert.Equal(alone.Chain.Span.ToArray(), u.Chain.Span.ToArray()));
+    }
+
+    [Fact]
+    public void A_released_chain_is_freed_once_and_cannot_be_uploaded_again()
+    {
+        var upload = TextureUpload.Of(TestPictures.Noise(40, 30, 4, seed: 9), ownsPixels: true, keepReadable: false);
+
+        upload.ReleaseChain();
+        upload.ReleaseChain();
+
+        Assert.True(upload.Chain.IsFreed);
+        Assert.Throws<InvalidOperationException>(() => upload.Chain.Span.Length);
+    }
+
+    [Fact]
+    public void A_chain_built_in_place_matches_the_chain_built_as_an_array()
+    {
+        var picture = TestPictures.Noise(37, 21, 4, seed: 12);
+        var array = MipChain.BuildPremultiplied(picture.Pixels, 37, 21, out var levels);
+        var inPlace = new byte[MipChain.ChainLength(37, 21)];
+
+        Assert.Equal(levels, MipChain.BuildPremultiplied(picture.Pixels, 37, 21, inPlace));
+        Assert.Equal(array, inPlace);
+        Assert.Throws<ArgumentException>(() => MipChain.BuildPremultiplied(picture.Pixels, 37, 21, new byte[inPlace.Length - 1]));
     }
 
     private static byte[] Expand(byte[] rgb)
