@@ -108,6 +108,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         return new Texture((int)texture.Id, upload.Width, upload.Height, keepReadable)
         {
             CpuPixels = keepReadable ? upload.StraightRgba : null,
+            StorageBytes = upload.Chain.Length,
         };
     }
 

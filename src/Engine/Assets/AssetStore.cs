@@ -231,7 +231,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
         }
 
         entry.Sprite = new Sprite(entry.Key, texture);
-        entry.Bytes = (long)texture.Width * texture.Height * 4 * (texture.IsReadable ? 2 : 1);
+        // What the backend really holds (mipmaps too), so the cache's bound is the memory it costs.
+        entry.Bytes = texture.StorageBytes + (texture.IsReadable ? (long)texture.Width * texture.Height * 4 : 0);
         if (entry.Holders.Count == 0)
         {
             PutInCache(entry);

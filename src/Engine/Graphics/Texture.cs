@@ -20,4 +20,13 @@ public sealed class Texture
     public bool IsDestroyed { get; internal set; }
     /// <summary>The pixels as loaded (rows top to bottom, RGBA, straight alpha), kept when readable.</summary>
     public byte[]? CpuPixels { get; init; }
+
+    /// <summary>What the backend holds for the picture, every mipmap level included: Width × Height × 4 unless it says more.</summary>
+    public long StorageBytes
+    {
+        get => _storageBytes ?? (long)Width * Height * 4;
+        init => _storageBytes = value;
+    }
+
+    private readonly long? _storageBytes;
 }

@@ -23,6 +23,9 @@ public sealed class RecordingGraphics : IGraphics
     /// <summary>Clips pushed and not yet popped; a balanced frame ends at zero.</summary>
     public int ClipDepth => _clips.Count;
 
+    /// <summary>What each texture holds per byte of its top level, as a backend with mipmaps reports (4/3).</summary>
+    public double StorageFactor { get; set; } = 1;
+
     /// <summary>How long each texture upload takes, to stand in for a slow GPU driver.</summary>
     public TimeSpan UploadTime { get; set; }
 
@@ -32,7 +35,11 @@ public sealed class RecordingGraphics : IGraphics
         {
             Thread.Sleep(UploadTime);
         }
-        var t = new Texture(_nextId++, image.Width, image.Height, keepReadable) { CpuPixels = keepReadable ? image.Pixels : null };
+        var t = new Texture(_nextId++, image.Width, image.Height, keepReadable)
+        {
+            CpuPixels = keepReadable ? image.Pixels : null,
+            StorageBytes = (long)(image.Width * image.Height * 4 * StorageFactor),
+        };
         LiveTextures.Add(t);
         return t;
     }

@@ -178,6 +178,28 @@ public sealed class AssetStoreTests : IDisposable
         bool[] Destroyed(params string[] keys) => [.. keys.Select(k => textures[k].IsDestroyed)];
     }
 
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void The_cache_bound_counts_what_the_backend_holds_for_each_texture_and_its_cpu_copy(bool readable, int storageFactor)
+    {
+        foreach (var key in new[] { "A", "B", "C" })
+        {
+            _f.AddSprite(key);
+        }
+        _f.Graphics.StorageFactor = storageFactor;
+        // Room for two plain sprites and a half: a sprite costing twice that leaves room for one.
+        var store = _f.Open(new AssetStoreOptions { CacheMegabytes = 2.5 * SPRITE_BYTES / (1024.0 * 1024.0), KeepReadable = readable });
+        var handles = new[] { "A", "B", "C" }.Select(store.LoadSpriteAsync).ToList();
+        _f.Host.Step();
+        var textures = handles.Select(h => h.Result!.Texture).ToList();
+
+        handles.ForEach(h => h.Release());
+
+        Assert.Equal([true, true, false], textures.Select(t => t.IsDestroyed));
+        Assert.Equal((1, 2 * SPRITE_BYTES), (store.CachedCount, store.CachedBytes));
+    }
+
     [Fact]
     public void A_sprite_larger_than_the_whole_cache_is_destroyed_on_release()
     {
