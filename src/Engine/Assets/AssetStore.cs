@@ -28,6 +28,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
     private const double UPLOAD_BUDGET_MS = 8;
 
     private readonly Action<Action> _startWork;
+    private readonly ConcurrentQueue<Action> _waitingDecodes = new();
+    private int _runningDecodes;
     private readonly ConcurrentQueue<(SpriteEntry Entry, PreparedPixels? Picture, string? Error)> _decoded = new();
     private int _pumpPosted;
     private readonly string _resourcesFolder;
@@ -100,7 +102,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
         _entries.Add(key, entry);
         var graphics = _runtime.Graphics;
         var readable = _options.IsReadable(key);
-        _startWork(() => Decode(entry, graphics, readable));
+        _waitingDecodes.Enqueue(() => Decode(entry, graphics, readable));
+        StartDecodeWorker();
         return handle;
     }
 
@@ -144,6 +147,33 @@ public sealed class AssetStore : IAssetStore, IDisposable
         _released.Clear();
         _resources.Clear();
         _releasedBytes = 0;
+    }
+
+    /// <summary>
+    /// Starts a worker for the waiting decodes unless <see cref="AssetStoreOptions.MaxParallelDecodes"/> run
+    /// already: each decode holds a few MB of pictures in flight, and a new car asks for a dozen at once.
+    /// </summary>
+    private void StartDecodeWorker()
+    {
+        while (Volatile.Read(ref _runningDecodes) is var running && running < _options.ParallelDecodes && !_waitingDecodes.IsEmpty)
+        {
+            if (Interlocked.CompareExchange(ref _runningDecodes, running + 1, running) == running)
+            {
+                _startWork(RunDecodes);
+                return;
+            }
+        }
+    }
+
+    private void RunDecodes()
+    {
+        while (_waitingDecodes.TryDequeue(out var decode))
+        {
+            decode();
+        }
+        Interlocked.Decrement(ref _runningDecodes);
+        // One queued after the last look but before the count went down would otherwise wait for the next load.
+        StartDecodeWorker();
     }
 
     /// <summary>Worker thread: read, decode and prepare for upload, then hand the pixels to the main thread.</summary>

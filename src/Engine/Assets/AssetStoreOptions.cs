@@ -12,6 +12,11 @@ public sealed record AssetStoreOptions
     /// <summary>Keep the CPU pixels of just the sprites whose keys this accepts (besides <see cref="KeepReadable"/>).</summary>
     public Func<string, bool>? KeepReadableWhen { get; init; }
 
+    /// <summary>How many sprites are decoded at once at most; by default half the processors, at least two.</summary>
+    public int? MaxParallelDecodes { get; init; }
+
+    internal int ParallelDecodes => Math.Max(1, MaxParallelDecodes ?? Math.Max(2, Environment.ProcessorCount / 2));
+
     internal bool IsReadable(string key) => KeepReadable || (KeepReadableWhen?.Invoke(key) ?? false);
 
     internal long CacheBytes => (long)(Math.Max(0, CacheMegabytes) * 1024 * 1024);

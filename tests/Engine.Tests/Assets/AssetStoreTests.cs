@@ -201,6 +201,35 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void No_more_decode_workers_run_than_the_options_allow_and_every_waiting_load_still_finishes()
+    {
+        var keys = new[] { "A", "B", "C", "D", "E" };
+        foreach (var key in keys.Append("F"))
+        {
+            _f.AddSprite(key);
+        }
+        var workers = new List<Action>();
+        var store = _f.Open(new AssetStoreOptions { MaxParallelDecodes = 2 }, workers.Add);
+
+        var handles = keys.Select(store.LoadSpriteAsync).ToList();
+        Assert.Equal(2, workers.Count);
+
+        // The first worker takes every waiting decode in turn; the second finds none left.
+        workers[0]();
+        workers[1]();
+        _f.Host.StepFrames(keys.Length);
+        Assert.All(handles, h => Assert.Equal(AssetStatus.Succeeded, h.Status));
+        Assert.Equal(keys.Length, _f.Decodes);
+
+        // With the workers done, the next load starts one again.
+        var late = store.LoadSpriteAsync("F");
+        Assert.Equal(3, workers.Count);
+        workers[2]();
+        _f.Pump(late);
+        Assert.Equal(AssetStatus.Succeeded, late.Status);
+    }
+
+    [Fact]
     public void A_sprite_larger_than_the_whole_cache_is_destroyed_on_release()
     {
         _f.AddSprite("Big", 256, 256);

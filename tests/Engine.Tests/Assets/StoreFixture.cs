@@ -44,6 +44,13 @@ internal sealed class StoreFixture : IDisposable
         return Store;
     }
 
+    /// <summary>Indexes the folder; <paramref name="startWork"/> is given each worker the store starts.</summary>
+    public AssetStore Open(AssetStoreOptions options, Action<Action> startWork)
+    {
+        Store = new AssetStore(Host.Runtime, _folder.Path, _decoder, options, startWork);
+        return Store;
+    }
+
     /// <summary>Runs frames until the handle is done, giving worker threads time between frames.</summary>
     public void Pump(AssetHandle<Engine.Graphics.Sprite> handle)
     {
