@@ -17,6 +17,11 @@ internal static class ResultTable
         return text.ToString();
     }
 
+    private const string LONG_RUNS =
+        "Long runs: `bench/soak.sh [actions] [kills] [fuzz-scale]` (defaults 10000, 200, 25; 0 skips a part) runs the soak " +
+        "(the real app under random input), the SIGKILL test and the parser fuzzing far longer than the test suite does; " +
+        "the soak's report lands in bench/soak-report.txt and the last figures are in docs/reliability.md.";
+
     public static string Document(IReadOnlyList<BenchRow> rows, string machine, IEnumerable<string> notes)
     {
         var text = new StringBuilder();
@@ -34,6 +39,8 @@ internal static class ResultTable
         {
             text.AppendLine($"- {note}");
         }
+        text.AppendLine();
+        text.AppendLine(LONG_RUNS);
         return text.ToString();
     }
 
