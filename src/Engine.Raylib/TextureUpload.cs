@@ -1,3 +1,4 @@
+using Engine.Graphics.Compositing;
 using Engine.Platform;
 
 namespace Engine.Raylib;
@@ -8,13 +9,14 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class TextureUpload
 {
-    private TextureUpload(int width, int height, byte[]? straightRgba, byte[] chain, int levels)
+    private TextureUpload(int width, int height, byte[]? straightRgba, byte[] chain, int levels, LayerPixels layer)
     {
         Width = width;
         Height = height;
         StraightRgba = straightRgba;
         Chain = chain;
         Levels = levels;
+        Layer = layer;
     }
 
     public int Width { get; }
@@ -29,6 +31,9 @@ internal sealed class TextureUpload
 
     public int Levels { get; }
 
+    /// <summary>The full-size level's non-transparent box, kept with the texture for compositing render targets on the CPU.</summary>
+    public LayerPixels Layer { get; }
+
     /// <param name="ownsPixels">Whether the picture's RGBA pixels may serve as the readable copy; if not they are copied.</param>
     public static TextureUpload Of(PixelImage image, bool ownsPixels, bool keepReadable)
     {
@@ -36,7 +41,8 @@ internal sealed class TextureUpload
         // Mipmaps keep downscaled sprites from shimmering; they are made here rather than by the GPU (see MipChain).
         var chain = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, out var levels);
         var straight = !keepReadable ? null : image.Channels == 4 && !ownsPixels ? (byte[])rgba.Clone() : rgba;
-        return new TextureUpload(image.Width, image.Height, straight, chain, levels);
+        var layer = LayerPixels.Of(chain, image.Width, image.Height, reusable: straight);
+        return new TextureUpload(image.Width, image.Height, straight, chain, levels, layer);
     }
 
     private static byte[] ExpandToRgba(byte[] rgb)
