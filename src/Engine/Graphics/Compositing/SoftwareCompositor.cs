@@ -18,6 +18,9 @@ internal static class SoftwareCompositor
 {
     private const int BAND_ROWS = 16;
 
+    // Fewer rows than this are made on the asking thread: a PNG writer's band is already one of many.
+    private const int PARALLEL_ROWS = 256;
+
     /// <summary>Whether a texture drawn from <paramref name="source"/> to <paramref name="destination"/> is one the compositor reproduces.</summary>
     public static bool CanDraw(Rect source, Rect destination, float rotationDegrees) =>
         rotationDegrees == 0f && source.Width > 0f && source.Height > 0f
@@ -38,17 +41,45 @@ internal static class SoftwareCompositor
         {
             steps[i] = CompositeStep.Of(commands[i], targetWidth, targetHeight, read);
         }
-        var output = GC.AllocateUninitializedArray<byte>(width * height * 3);
-        var bands = (height + BAND_ROWS - 1) / BAND_ROWS;
+        return new PixelImage(width, height, 3, new ComposedRows(steps, read));
+    }
+
+    /// <summary>The composited rows, made when asked for; a request for many rows runs in parallel bands.</summary>
+    private sealed class ComposedRows(CompositeStep[] steps, PixelClip read) : IPixelRows
+    {
+        public void CopyRows(int firstRow, int rowCount, Span<byte> destination)
+        {
+            var stride = read.Width * 3;
+            if (rowCount <= PARALLEL_ROWS)
+            {
+                Rows(firstRow, rowCount, destination[..(rowCount * stride)]);
+                return;
+            }
+            unsafe
+            {
+                fixed (byte* start = destination)
+                {
+                    var output = (nint)start;
+                    var bands = (rowCount + BAND_ROWS - 1) / BAND_ROWS;
+                    Parallel.For(0, bands, band =>
+                    {
+                        var first = band * BAND_ROWS;
+                        var count = Math.Min(BAND_ROWS, rowCount - first);
+                        Rows(firstRow + first, count, new Span<byte>((byte*)output + (long)first * stride, count * stride));
+                    });
+                }
+            }
+        }
+
         // Fully optimised from the first call: a capture runs these loops once, long before tiering would recompile them.
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        void Band(int band)
+        private void Rows(int firstRow, int rowCount, Span<byte> destination)
         {
-            var line = new uint[width];
-            var first = y + band * BAND_ROWS;
-            var last = Math.Min(y + height, first + BAND_ROWS);
-            for (var row = first; row < last; row++)
+            var line = new uint[read.Width];
+            var stride = read.Width * 3;
+            for (var r = 0; r < rowCount; r++)
             {
+                var row = read.Y + firstRow + r;
                 var start = 0;
                 for (var i = steps.Length - 1; i > 0; i--)
                 {
@@ -65,20 +96,11 @@ internal static class SoftwareCompositor
                 }
                 for (var i = start; i < steps.Length; i++)
                 {
-                    steps[i].DrawRow(row, line, x);
+                    steps[i].DrawRow(row, line, read.X);
                 }
-                ToRgb(line, output.AsSpan((row - y) * width * 3, width * 3));
+                ToRgb(line, destination.Slice(r * stride, stride));
             }
         }
-        if (bands == 1)
-        {
-            Band(0);
-        }
-        else
-        {
-            Parallel.For(0, bands, Band);
-        }
-        return new PixelImage(width, height, 3, output);
     }
 
     /// <summary>Drops alpha: RGBA words to RGB bytes, four pixels a shuffle.</summary>
