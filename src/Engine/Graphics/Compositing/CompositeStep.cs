@@ -42,9 +42,10 @@ internal sealed class CompositeStep
         }
         else
         {
-            // A pixel is drawn when its centre lies inside the rectangle (left and top edges included).
+            // A pixel is drawn when its centre lies inside the rectangle. A centre on an edge counts on the
+            // left, and (GL's render targets being stored bottom row first) on the bottom, not the top.
             var d = command.Destination;
-            (x0, y0, x1, y1) = (CoveredFrom(d.X), CoveredFrom(d.Y), CoveredFrom(d.XMax), CoveredFrom(d.YMax));
+            (x0, y0, x1, y1) = (LeftEdge(d.X), BottomFirstEdge(d.Y), LeftEdge(d.XMax), BottomFirstEdge(d.YMax));
         }
         var clip = command.Clip ?? new PixelClip(0, 0, targetWidth, targetHeight);
         step._x0 = Math.Max(Math.Max(x0, clip.X), read.X);
@@ -58,7 +59,11 @@ internal sealed class CompositeStep
         return step;
     }
 
-    private static int CoveredFrom(float edge) => (int)Math.Clamp(Math.Ceiling(edge - 0.5), -1.0, 1 << 24);
+    /// <summary>The first pixel column whose centre is at or right of <paramref name="edge"/>.</summary>
+    private static int LeftEdge(float edge) => (int)Math.Clamp(Math.Ceiling(edge - 0.5), -1.0, 1 << 24);
+
+    /// <summary>The first pixel row whose centre is below <paramref name="edge"/>.</summary>
+    private static int BottomFirstEdge(float edge) => (int)Math.Clamp(Math.Floor(edge - 0.5) + 1, -1.0, 1 << 24);
 
     private bool CoversReadRow => _x0 <= _readX && _x1 >= _readX + _readWidth;
 
