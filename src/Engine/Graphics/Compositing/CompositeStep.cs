@@ -20,6 +20,7 @@ internal sealed class CompositeStep
     private int _x0, _x1, _y0, _y1;
     private SampleTap[] _columns = [];
     private bool _exactColumns;
+    private int _contiguousFrom = -1;
 
     private CompositeStep(CompositeCommand command, PixelClip read)
     {
@@ -154,6 +155,13 @@ internal sealed class CompositeStep
         _x0 = first;
         _x1 = last + 1;
         _exactColumns = exact;
+        // At the texture's own scale on whole pixels the columns read one run of texels.
+        var run = exact;
+        for (var i = 0; run && i < _columns.Length; i++)
+        {
+            run = _columns[i].First == _columns[0].First + i;
+        }
+        _contiguousFrom = run ? _columns[0].First : -1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -169,6 +177,11 @@ internal sealed class CompositeStep
         var stride = layer.Width;
         var tint = _color;
         var columns = _columns.AsSpan();
+        if (_contiguousFrom >= 0 && tap.Weight == 0 && tint == 0xFFFFFFFFu)
+        {
+            SoftwareCompositor.OverRun(texels.Slice(tap.First * stride + _contiguousFrom, columns.Length), pixels);
+            return;
+        }
         if (_exactColumns && tap.Weight == 0)
         {
             var source = texels.Slice(tap.First * stride, stride);

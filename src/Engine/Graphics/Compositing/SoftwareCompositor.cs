@@ -128,6 +128,43 @@ internal static class SoftwareCompositor
         }
     }
 
+    /// <summary>
+    /// A run of premultiplied texels over as many pixels. Eight at a time: a transparent stretch is skipped
+    /// and an opaque one copied, as layer pictures are mostly one or the other.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void OverRun(ReadOnlySpan<uint> source, Span<uint> destination)
+    {
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var alpha = Vector256.Create(0xFF000000u);
+            ref var s = ref MemoryMarshal.GetReference(source);
+            ref var d = ref MemoryMarshal.GetReference(destination);
+            for (; i + 8 <= source.Length; i += 8)
+            {
+                var texels = Vector256.LoadUnsafe(ref s, (nuint)i);
+                if (texels == Vector256<uint>.Zero)
+                {
+                    continue;
+                }
+                if ((texels & alpha) == alpha)
+                {
+                    texels.StoreUnsafe(ref d, (nuint)i);
+                    continue;
+                }
+                for (var k = i; k < i + 8; k++)
+                {
+                    destination[k] = Over(source[k], destination[k]);
+                }
+            }
+        }
+        for (; i < source.Length; i++)
+        {
+            destination[i] = Over(source[i], destination[i]);
+        }
+    }
+
     /// <summary>Premultiplied source over destination, each channel rounded as the GPU's 8-bit blend does.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static uint Over(uint source, uint destination)
