@@ -26,6 +26,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
     private readonly IImageDecoder _decoder;
     private readonly AssetStoreOptions _options;
     private const double UPLOAD_BUDGET_MS = 8;
+    // While the app loads, no frame shown needs to be smooth and the first screen waits on every upload.
+    private const double LOADING_UPLOAD_BUDGET_MS = 50;
 
     private readonly Action<Action> _startWork;
     private readonly ConcurrentQueue<(SpriteEntry Entry, PreparedPixels? Picture, string? Error)> _decoded = new();
@@ -63,6 +65,13 @@ public sealed class AssetStore : IAssetStore, IDisposable
     internal int CachedCount => _released.Count;
 
     internal long CachedBytes => _releasedBytes;
+
+    /// <summary>
+    /// Set by the app while it is loading (its first screen not yet complete): each frame then uploads
+    /// for up to 50 ms instead of 8, so the first screen's pictures arrive in a frame or two. Clear it
+    /// once the first screen is complete, and the frames keep their time for drawing again.
+    /// </summary>
+    public bool IsAppLoading { get; set; }
 
     public bool IsValid(string key) => !string.IsNullOrEmpty(key) && _files.ContainsKey(key);
 
@@ -178,13 +187,15 @@ public sealed class AssetStore : IAssetStore, IDisposable
     /// <summary>
     /// Main thread: uploads decoded pictures, at least one a frame and more while the frame's budget
     /// lasts, so a burst of loads (a new car's layers) spreads over frames instead of stalling one.
+    /// The budget is larger while <see cref="IsAppLoading"/>.
     /// </summary>
     private void PumpUploads()
     {
         Volatile.Write(ref _pumpPosted, 0);
         var start = Stopwatch.GetTimestamp();
+        var budget = IsAppLoading ? LOADING_UPLOAD_BUDGET_MS : UPLOAD_BUDGET_MS;
         var first = true;
-        while ((first || Stopwatch.GetElapsedTime(start).TotalMilliseconds < UPLOAD_BUDGET_MS) && _decoded.TryDequeue(out var done))
+        while ((first || Stopwatch.GetElapsedTime(start).TotalMilliseconds < budget) && _decoded.TryDequeue(out var done))
         {
             Complete(done.Entry, done.Picture, done.Error);
             first = false;
