@@ -13,8 +13,8 @@ namespace Brimlow.Host;
 /// Gets the first screen drawn sooner. While the app loads, the asset store uploads more a frame, and
 /// the pictures of the design a fresh start shows (the first car with its default parts) start
 /// loading as soon as the catalogue is read, frames before the preview asks for them. Once the
-/// start-up workflow is done and those pictures have arrived (the preview holds them by then), or
-/// after a time limit, the pictures are let go and the store's normal budget returns.
+/// start-up workflow is done and the preview shows those pictures (so it holds them too), or after
+/// a time limit, the pictures are let go and the store's normal budget returns.
 /// </summary>
 internal sealed class StartupLoading : EngineSystem
 {
@@ -55,7 +55,7 @@ internal sealed class StartupLoading : EngineSystem
         {
             return;
         }
-        var shown = Workflow.IsCreated && Workflow.Instance?.State == WorkflowState.Done && _held.All(h => h.IsDone);
+        var shown = Workflow.IsCreated && Workflow.Instance?.State == WorkflowState.Done && _held.All(h => h.IsDone) && PreviewHolds(runtime);
         if (shown || Stopwatch.GetElapsedTime(_started) > Limit)
         {
             End();
@@ -76,6 +76,21 @@ internal sealed class StartupLoading : EngineSystem
             handle.Release();
         }
         _held.Clear();
+    }
+
+    // Whether the shown preview has taken every picture held here that loaded (it may show after the workflow is done).
+    private bool PreviewHolds(EngineRuntime runtime)
+    {
+        if (_held.Count == 0)
+        {
+            return true;
+        }
+        if (runtime.FindComponents<CarPreviewView>().FirstOrDefault(v => v.IsShowed) is not { } preview)
+        {
+            return false;
+        }
+        var shown = preview.Layers.SelectMany(l => l == null ? [] : new[] { l.Image.Sprite?.Name, l.Mask.Sprite?.Name }).ToHashSet();
+        return _held.All(h => h.Status != AssetStatus.Succeeded || shown.Contains(h.Key));
     }
 
     // The pictures the preview shows for the car's default parts, each once.
