@@ -25,7 +25,13 @@ internal static class Program
         {
             var context = new BenchContext(options.App, options.Bare, scratch);
             var rows = new List<BenchRow>();
-            foreach (var row in RowCatalog.Selected(options))
+            var selected = RowCatalog.Selected(options);
+            if (!selected.Any(r => r is StartupRows))
+            {
+                // Without the start-up row nobody checked for a drawn car: the rows' own drivers wait for one and say so.
+                context.NoCar = null;
+            }
+            foreach (var row in selected)
             {
                 Console.Error.WriteLine($"bench: measuring {row.Name} …");
                 List<BenchRow> measured;
