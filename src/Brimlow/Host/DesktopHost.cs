@@ -79,7 +79,6 @@ internal static class DesktopHost
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         // Reading the catalogue needs no window: it runs on a worker while the window opens.
         var preparing = SceneCatalog.StartPreparing(sceneName, assets);
-        JitWarmup.Start(typeof(DesktopHost).Assembly, typeof(EngineRuntime).Assembly, typeof(RaylibBackend).Assembly);
         using var backend = RaylibBackend.Create(new RaylibWindowOptions
         {
             IconPath = Path.Combine(assets, "icon.png"),
