@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Graphics.Compositing;
 using Engine.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -12,16 +13,23 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Draws through Raylib. Textures are premultiplied at upload and everything is drawn in the
-/// premultiplied blend mode, so tints and shape colours are premultiplied too.
+/// premultiplied blend mode, so tints and shape colours are premultiplied too. Drawing into a render
+/// target is recorded rather than sent to GL while every call is one the software compositor
+/// reproduces; reading the target back then composites on the CPU. The first call it cannot reproduce
+/// (text, rounded or outlined shapes, rotated or shrunk textures) replays the recording through GL and
+/// drawing goes on there, as it does when a texture in the recording is destroyed.
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 {
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Dictionary<int, LayerPixels> _layers = [];
+    private readonly Dictionary<int, TargetRecording> _recordings = [];
     private readonly ClipStack _windowClips = new();
     private readonly ClipStack _targetClips = new();
     private RenderTarget? _activeTarget;
+    private TargetRecording? _recording;
     private int _nextFontId = 1;
 
     public RaylibGraphics(int maxTextureSize) => MaxTextureSize = maxTextureSize;
@@ -32,6 +40,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     internal bool InFrame { get; set; }
 
     internal PixelImage? LastFrame { get; set; }
+
+    /// <summary>Whether drawing into render targets is recorded for the software compositor; off sends every call to GL at once.</summary>
+    internal bool ComposeTargetsOnCpu { get; set; } = true;
 
     private ClipStack Clips => _activeTarget != null ? _targetClips : _windowClips;
 
@@ -105,15 +116,22 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         SetTextureFilter(texture, TextureFilter.Trilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[(int)texture.Id] = texture;
+        _layers[(int)texture.Id] = upload.Layer;
         return new Texture((int)texture.Id, upload.Width, upload.Height, keepReadable)
         {
             CpuPixels = keepReadable ? upload.StraightRgba : null,
-            StorageBytes = upload.Chain.Length,
+            // The chain the driver holds, and the compositor's copy unless it is the readable one.
+            StorageBytes = upload.Chain.Length + (ReferenceEquals(upload.Layer.Rgba, upload.StraightRgba) ? 0 : upload.Layer.Rgba.Length),
         };
     }
 
     public void DestroyTexture(Texture texture)
     {
+        foreach (var recording in _recordings.Values.Where(r => r.Uses(texture.Id)).ToList())
+        {
+            SendToGpu(recording);
+        }
+        _layers.Remove(texture.Id);
         if (_textures.Remove(texture.Id, out var t))
         {
             UnloadTexture(t);
@@ -144,6 +162,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             EndTarget();
         }
+        _recordings.Remove(target.Id);
         if (_targets.Remove(target.Id, out var t))
         {
             UnloadRenderTexture(t);
@@ -158,14 +177,14 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             throw new InvalidOperationException("Render targets do not nest: end the active target first.");
         }
         var rt = GetTarget(target);
-        if (_windowClips.Depth > 0)
-        {
-            EndScissorMode();
-        }
         _activeTarget = target;
         _targetClips.Clear();
-        BeginTextureMode(rt);
-        BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (ComposeTargetsOnCpu)
+        {
+            _recording = RecordingOf(target);
+            return;
+        }
+        OpenGlTarget(rt);
     }
 
     public void EndTarget()
@@ -174,22 +193,26 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             throw new InvalidOperationException("EndTarget without an active target.");
         }
-        if (_targetClips.Depth > 0)
-        {
-            _targetClips.Clear();
-            EndScissorMode();
-        }
-        EndBlendMode();
-        EndTextureMode();
+        _targetClips.Clear();
         _activeTarget = null;
-        if (InFrame)
+        if (_recording != null)
         {
-            BeginBlendMode(BlendMode.AlphaPremultiply);
+            // Nothing reached GL, so there is no GL state to put back.
+            _recording = null;
+            return;
         }
-        ApplyClip(_windowClips.Current);
+        CloseGlTarget();
     }
 
-    public void Clear(Color color) => ClearBackground(ToRaylib(color));
+    public void Clear(Color color)
+    {
+        if (_recording != null)
+        {
+            _recording.Add(new RecordedDraw(new CompositeCommand(CompositeKind.Clear, Pack(ToRaylib(color)), default, TargetClip()), 0));
+            return;
+        }
+        ClearBackground(ToRaylib(color));
+    }
 
     /// <summary>
     /// Ends what a failed drawer left open (a target, clips), so one error costs one frame's drawing,
@@ -218,6 +241,17 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             throw new InvalidOperationException($"Texture {texture.Id} is not loaded (destroyed or from another backend).");
         }
+        if (_recording != null)
+        {
+            // Unrotated, Raylib places the rectangle at dest minus origin.
+            var placed = new Rect(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height);
+            if (_layers.TryGetValue(texture.Id, out var layer) && SoftwareCompositor.CanDraw(source, placed, rotationDegrees))
+            {
+                _recording.Add(new RecordedDraw(new CompositeCommand(CompositeKind.Texture, Pack(ToRaylib(tint)), placed, TargetClip(), layer, source), texture.Id));
+                return;
+            }
+            SwitchToGl();
+        }
         DrawTexturePro(t, ToRaylib(source), ToRaylib(dest), origin, rotationDegrees, ToRaylib(tint));
     }
 
@@ -226,6 +260,15 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (rect.IsEmpty)
         {
             return;
+        }
+        if (_recording != null)
+        {
+            if (cornerRadius <= 0f)
+            {
+                _recording.Add(new RecordedDraw(new CompositeCommand(CompositeKind.Fill, Pack(ToRaylib(color)), rect, TargetClip()), 0));
+                return;
+            }
+            SwitchToGl();
         }
         if (cornerRadius > 0f)
         {
@@ -243,6 +286,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             return;
         }
+        if (_recording != null)
+        {
+            SwitchToGl();
+        }
         if (cornerRadius > 0f)
         {
             DrawRectangleRoundedLinesEx(ToRaylib(rect), Roundness(rect, cornerRadius), 0, thickness, ToRaylib(color));
@@ -253,9 +300,23 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
-    public void PushClip(Rect rect) => ApplyClip(Clips.Push(rect));
+    public void PushClip(Rect rect)
+    {
+        var clip = Clips.Push(rect);
+        if (_recording == null)
+        {
+            ApplyClip(clip);
+        }
+    }
 
-    public void PopClip() => ApplyClip(Clips.Pop());
+    public void PopClip()
+    {
+        var clip = Clips.Pop();
+        if (_recording == null)
+        {
+            ApplyClip(clip);
+        }
+    }
 
     public FontAtlas? LoadFont(string path, int pixelSize)
     {
@@ -279,6 +340,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public void DrawText(FontAtlas font, string text, Vector2 position, Color color)
     {
         var f = GetFont(font);
+        if (_recording != null)
+        {
+            SwitchToGl();
+        }
         SetTextLineSpacing((int)(font.LineHeight - font.PixelSize));
         // Whole pixels keep glyphs on the atlas's pixel grid, so text stays crisp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -298,6 +363,15 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > target.Width || y + height > target.Height)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"Rectangle {x},{y} {width}x{height} is outside the {target.Width}x{target.Height} target.");
+        }
+        if (_recordings.TryGetValue(target.Id, out var recording) && recording.Count > 0)
+        {
+            if (recording.IsSelfContained)
+            {
+                return SoftwareCompositor.ComposeRgb(target.Width, target.Height, recording.Commands(), x, y, width, height);
+            }
+            // Drawn over content the GPU holds: only GL knows the whole picture.
+            SendToGpu(recording);
         }
         Rlgl.DrawRenderBatchActive();
         var pixels = (byte*)Rlgl.ReadTexturePixels(rt.Texture.Id, rt.Texture.Width, rt.Texture.Height, PixelFormat.UncompressedR8G8B8A8);
@@ -402,6 +476,124 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
         return new PixelImage(width, height, 3, output);
     }
+
+    private TargetRecording RecordingOf(RenderTarget target)
+    {
+        if (!_recordings.TryGetValue(target.Id, out var recording))
+        {
+            recording = new TargetRecording(target);
+            _recordings[target.Id] = recording;
+        }
+        return recording;
+    }
+
+    /// <summary>The active target's clip in whole pixels, as the GL scissor would take it.</summary>
+    private PixelClip? TargetClip()
+    {
+        if (_targetClips.Current is not { } rect)
+        {
+            return null;
+        }
+        var (x, y, w, h) = ClipStack.ToPixels(rect);
+        return new PixelClip(x, y, w, h);
+    }
+
+    /// <summary>The active target goes on in GL: what was recorded is replayed there first.</summary>
+    private void SwitchToGl()
+    {
+        var recording = _recording!;
+        _recording = null;
+        OpenGlTarget(GetTarget(recording.Target));
+        Replay(recording);
+        ApplyClip(_targetClips.Current);
+    }
+
+    /// <summary>Replays a recording into its target through GL, leaving whatever target is active as it was.</summary>
+    private void SendToGpu(TargetRecording recording)
+    {
+        if (recording.Count == 0)
+        {
+            return;
+        }
+        if (_activeTarget == recording.Target)
+        {
+            if (_recording != null)
+            {
+                SwitchToGl();
+            }
+            return;
+        }
+        var active = _activeTarget;
+        var activeRecording = _recording;
+        if (active != null && activeRecording == null)
+        {
+            CloseGlTarget();
+        }
+        OpenGlTarget(GetTarget(recording.Target));
+        Replay(recording);
+        CloseGlTarget();
+        if (active != null && activeRecording == null)
+        {
+            OpenGlTarget(GetTarget(active));
+            ApplyClip(_targetClips.Current);
+        }
+    }
+
+    private void Replay(TargetRecording recording)
+    {
+        foreach (var draw in recording.Draws)
+        {
+            var command = draw.Command;
+            if (command.Clip is { } c)
+            {
+                BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+            }
+            else
+            {
+                EndScissorMode();
+            }
+            var color = Unpack(command.Color);
+            switch (command.Kind)
+            {
+                case CompositeKind.Clear:
+                    ClearBackground(color);
+                    break;
+                case CompositeKind.Fill:
+                    DrawRectangleRec(ToRaylib(command.Destination), color);
+                    break;
+                default:
+                    DrawTexturePro(_textures[draw.TextureId], ToRaylib(command.Source), ToRaylib(command.Destination), Vector2.Zero, 0f, color);
+                    break;
+            }
+        }
+        recording.Clear();
+    }
+
+    private void OpenGlTarget(RenderTexture2D rt)
+    {
+        if (_windowClips.Depth > 0)
+        {
+            EndScissorMode();
+        }
+        BeginTextureMode(rt);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    private void CloseGlTarget()
+    {
+        EndScissorMode();
+        EndBlendMode();
+        EndTextureMode();
+        if (InFrame)
+        {
+            BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        ApplyClip(_windowClips.Current);
+    }
+
+    private static uint Pack(RlColor c) => c.R | ((uint)c.G << 8) | ((uint)c.B << 16) | ((uint)c.A << 24);
+
+    private static RlColor Unpack(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
 
     private void ApplyClip(Rect? clip)
     {

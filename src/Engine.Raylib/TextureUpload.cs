@@ -1,3 +1,4 @@
+using Engine.Graphics.Compositing;
 using Engine.Platform;
 
 namespace Engine.Raylib;
@@ -9,13 +10,14 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class TextureUpload
 {
-    private TextureUpload(int width, int height, byte[]? straightRgba, NativeBuffer chain, int levels)
+    private TextureUpload(int width, int height, byte[]? straightRgba, NativeBuffer chain, int levels, LayerPixels layer)
     {
         Width = width;
         Height = height;
         StraightRgba = straightRgba;
         Chain = chain;
         Levels = levels;
+        Layer = layer;
     }
 
     public int Width { get; }
@@ -30,6 +32,9 @@ internal sealed class TextureUpload
 
     public int Levels { get; }
 
+    /// <summary>The full-size level's non-transparent box, kept with the texture for compositing render targets on the CPU.</summary>
+    public LayerPixels Layer { get; }
+
     /// <param name="ownsPixels">Whether the picture's RGBA pixels may serve as the readable copy; if not they are copied.</param>
     public static TextureUpload Of(PixelImage image, bool ownsPixels, bool keepReadable)
     {
@@ -38,7 +43,8 @@ internal sealed class TextureUpload
         var chain = new NativeBuffer(MipChain.ChainLength(image.Width, image.Height));
         var levels = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, chain.Span);
         var straight = !keepReadable ? null : image.Channels == 4 && !ownsPixels ? (byte[])rgba.Clone() : rgba;
-        return new TextureUpload(image.Width, image.Height, straight, chain, levels);
+        var layer = LayerPixels.Of(chain.Span, image.Width, image.Height, reusable: straight);
+        return new TextureUpload(image.Width, image.Height, straight, chain, levels, layer);
     }
 
     /// <summary>Frees the chain; the driver has its own copy once the texture is made.</summary>

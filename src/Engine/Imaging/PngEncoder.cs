@@ -147,9 +147,11 @@ public static class PngEncoder
     {
         var stride = image.Width * image.Channels;
         var filtered = new byte[(last - first) * (stride + 1)];
+        // A picture made on request makes this band's rows here, on the band's own thread.
+        var rows = image.Rows(first, last - first, image.IsDeferred ? new byte[(last - first) * stride] : default);
         for (var y = first; y < last; y++)
         {
-            var row = image.Pixels.AsSpan(y * stride, stride);
+            var row = rows.Slice((y - first) * stride, stride);
             SubFilter(row, filtered.AsSpan((y - first) * (stride + 1), stride + 1), image.Channels);
         }
 
