@@ -15,7 +15,6 @@ internal static unsafe class GlibcHeap
     private const string THRESHOLD_VARIABLE = "MALLOC_MMAP_THRESHOLD_";
 
     private static readonly delegate* unmanaged<MallInfo2> MallInfo2Function;
-    private static readonly delegate* unmanaged<nuint, int> MallocTrimFunction;
     private static readonly delegate* unmanaged<int, int, int> MalloptFunction;
 
     static GlibcHeap()
@@ -28,10 +27,6 @@ internal static unsafe class GlibcHeap
         {
             MallInfo2Function = (delegate* unmanaged<MallInfo2>)info;
         }
-        if (NativeLibrary.TryGetExport(libc, "malloc_trim", out var trim))
-        {
-            MallocTrimFunction = (delegate* unmanaged<nuint, int>)trim;
-        }
         if (NativeLibrary.TryGetExport(libc, "mallopt", out var option))
         {
             MalloptFunction = (delegate* unmanaged<int, int, int>)option;
@@ -39,7 +34,7 @@ internal static unsafe class GlibcHeap
     }
 
     /// <summary>Whether this process runs on glibc's allocator.</summary>
-    public static bool IsAvailable => MallocTrimFunction != null;
+    public static bool IsAvailable => MalloptFunction != null;
 
     /// <summary>Bytes the heap hands out, keeps free, and has mapped on its own for large blocks; null without glibc.</summary>
     public static (long InUse, long Free, long Mapped)? Usage()
@@ -51,9 +46,6 @@ internal static unsafe class GlibcHeap
         var info = MallInfo2Function();
         return ((long)(info.Uordblks + info.Hblkhd), (long)info.Fordblks, (long)info.Hblkhd);
     }
-
-    /// <summary>Gives the free pages of every arena back to the system; true when some were.</summary>
-    public static bool Trim() => MallocTrimFunction != null && MallocTrimFunction(0) == 1;
 
     /// <summary>
     /// Fixes the size from which blocks are mapped apart. glibc raises that size to the largest block

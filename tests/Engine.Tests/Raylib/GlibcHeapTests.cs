@@ -34,8 +34,6 @@ public sealed class GlibcHeapTests
         {
             Assert.True(heap.InUse > 0 && heap.Free >= 0 && heap.Mapped >= 0 && heap.Mapped <= heap.InUse);
         }
-        // Trimming gives back what it can and never fails the caller.
-        GlibcHeap.Trim();
     }
 
     [Fact]
