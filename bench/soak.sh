@@ -3,7 +3,7 @@
 # test (SIGKILL during preference flushes and picture writes) and the parser fuzzing, each with far
 # more rounds than the test suite gives them. Prints the figures; the soak's also land in
 # bench/soak-report.txt (the soak's folder, with the app's log, in bench/soak-run/).
-#   bench/soak.sh                 10000 actions (about half an hour), 200 kills of each kind, fuzzing scaled 25 times
+#   bench/soak.sh                 10000 actions (about 25 minutes), 200 kills of each kind, fuzzing scaled 25 times
 #   bench/soak.sh 50000 500 50    actions, kills, fuzz scale; 0 skips that part
 #   bench/soak.sh 20000 0 0       the soak alone
 set -euo pipefail
