@@ -12,8 +12,11 @@ internal sealed class BenchContext(string appProgram, string bareProgram, string
     /// <summary>A folder of this run only, removed at the end.</summary>
     public string Scratch { get; } = scratch;
 
-    /// <summary>Why the rows that need a drawn car cannot run; null once the app has drawn its first car.</summary>
-    public string? NoCar { get; set; } = "the start-up row did not run";
+    /// <summary>
+    /// Why the rows that need a drawn car cannot run, as the start-up row found; null when it saw the
+    /// first car drawn or did not run (with --only), and each row's own wait for the car decides.
+    /// </summary>
+    public string? NoCar { get; set; }
 
     /// <summary>Read from the bare window's Raylib log.</summary>
     public string? GlRenderer { get; set; }

@@ -54,6 +54,9 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
 
     public bool CloseRequested => WindowShouldClose();
 
+    // Polls of 2 ms each for a requested window size to take effect; a window manager may refuse it.
+    private const int RESIZE_POLLS = 50;
+
     /// <summary>Frames presented so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -182,6 +185,18 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         if ((int)width != GetScreenWidth() || (int)height != GetScreenHeight())
         {
             SetWindowSize((int)width, (int)height);
+            AwaitSize((int)width, (int)height);
+        }
+    }
+
+    // The new size arrives with the window system's events: waiting for it here lets the first frame
+    // be laid out (and its fonts rasterised) at the size it is shown at, not once more a frame later.
+    private static void AwaitSize(int width, int height)
+    {
+        for (var i = 0; i < RESIZE_POLLS && (GetRenderWidth() != width || GetRenderHeight() != height); i++)
+        {
+            WaitTime(0.002);
+            PollInputEvents();
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class CatalogueLoader
     private readonly string _assetFolder;
     private readonly IAssetStore? _assets;
     private readonly List<FileProblems> _problems = [];
+    private List<(Layer Layer, string Key)> _layerIcons = [];
 
     /// <param name="assetFolder">The packaged asset folder, holding "Catalogue" and "Sprites".</param>
     /// <param name="assets">
@@ -74,7 +75,11 @@ public sealed class CatalogueLoader
         {
             throw new CatalogueException(NoCarMessage(catalogueFolder), Errors);
         }
-        LoadLayerIcons(layerIcons);
+        _layerIcons = layerIcons;
+        if (_assets != null)
+        {
+            LoadLayerIcons(_assets);
+        }
         return new CarsCatalog().With("_cars", cars);
     }
 
@@ -123,19 +128,19 @@ public sealed class CatalogueLoader
     private static bool IsFileName(string id) =>
         id.Length > 0 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
-    private void LoadLayerIcons(List<(Layer Layer, string Key)> layerIcons)
+    /// <summary>
+    /// Starts loading the layers' icons of the last <see cref="Load"/> from <paramref name="assets"/>:
+    /// for a catalogue read without the store (on a worker thread, before the store existed). Main thread only.
+    /// </summary>
+    public void LoadLayerIcons(IAssetStore assets)
     {
-        if (_assets == null)
-        {
-            return;
-        }
         // One load per picture; the icons are held for the whole run with the catalogue.
-        foreach (var group in layerIcons.GroupBy(i => i.Key, StringComparer.Ordinal))
+        foreach (var group in _layerIcons.GroupBy(i => i.Key, StringComparer.Ordinal))
         {
             var layers = group.Select(i => i.Layer).ToList();
-            _assets.LoadSpriteAsync(group.Key).Completed += handle =>
+            assets.LoadSpriteAsync(group.Key).Completed += handle =>
             {
-                var sprite = handle.Status == AssetStatus.Succeeded ? handle.Result : Placeholder();
+                var sprite = handle.Status == AssetStatus.Succeeded ? handle.Result : assets.LoadResourceSprite(MissingSprite.RESOURCE_NAME);
                 foreach (var layer in layers)
                 {
                     layer.Icon = sprite;
@@ -143,8 +148,6 @@ public sealed class CatalogueLoader
             };
         }
     }
-
-    private Sprite? Placeholder() => _assets?.LoadResourceSprite(MissingSprite.RESOURCE_NAME);
 
     private void LogProblems()
     {

@@ -77,6 +77,8 @@ internal static class DesktopHost
         }
         Log.Info($"{AppInfo.NAME} {AppInfo.Version} starting scene '{sceneName}'; user folders under {folders.Config}, {folders.Data}, {folders.State}, {folders.Pictures}");
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        // Reading the catalogue needs no window: it runs on a worker while the window opens.
+        var preparing = SceneCatalog.StartPreparing(sceneName, assets);
         using var backend = RaylibBackend.Create(new RaylibWindowOptions
         {
             IconPath = Path.Combine(assets, "icon.png"),
@@ -96,10 +98,14 @@ internal static class DesktopHost
         {
             runtime.SetSubsystem(new DesignOpenRequest(open));
         }
-        SceneCatalog.PrepareScene(runtime, sceneName, assets, readableKeys);
+        SceneCatalog.FinishPreparing(runtime, preparing.GetAwaiter().GetResult(), readableKeys);
+        var startup = runtime.GetSubsystem<CarsCatalog>() is { } catalog
+            ? StartupLoading.Start(runtime, assetStore, catalog, firstDesign: options.OpenPath == null)
+            : null;
         runtime.LoadScene(sceneName);
 
         var frames = new FrameLoop(runtime, options.Frames).Run();
+        startup?.End();
         var status = 0;
         if (options.ScreenshotPath is { } screenshot)
         {

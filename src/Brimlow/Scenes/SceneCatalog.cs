@@ -39,11 +39,31 @@ public static class SceneCatalog
     /// <param name="readableKeys">Filled with the sprite keys whose pixels are read on the CPU: the background pictures.</param>
     public static void PrepareScene(EngineRuntime runtime, string sceneName, string assetsRoot, ISet<string> readableKeys)
     {
-        if (sceneName != MainScene.NAME)
+        if (sceneName == MainScene.NAME)
+        {
+            FinishPreparing(runtime, ScenePreparation.Read(assetsRoot, runtime.RequireSubsystem<IAssetStore>()), readableKeys);
+        }
+    }
+
+    /// <summary>
+    /// Starts reading what <see cref="PrepareScene"/> loads on a worker thread: it needs neither the
+    /// window nor the asset store, so a host starts it before it opens the window and hands the
+    /// result to <see cref="FinishPreparing"/>. Null for a scene that needs nothing.
+    /// </summary>
+    internal static Task<ScenePreparation?> StartPreparing(string sceneName, string assetsRoot) =>
+        sceneName == MainScene.NAME
+            ? Task.Run(() => (ScenePreparation?)ScenePreparation.Read(assetsRoot, assets: null))
+            : Task.FromResult<ScenePreparation?>(null);
+
+    /// <summary>Main thread: registers what was read for the scene and starts loading the layers' icons.</summary>
+    /// <param name="readableKeys">Filled with the sprite keys whose pixels are read on the CPU: the background pictures.</param>
+    internal static void FinishPreparing(EngineRuntime runtime, ScenePreparation? prepared, ISet<string> readableKeys)
+    {
+        if (prepared == null)
         {
             return;
         }
-        var catalog = CatalogueLoader.Load(assetsRoot, runtime.RequireSubsystem<IAssetStore>());
+        var catalog = prepared.Catalog;
         foreach (var layer in catalog.Cars.SelectMany(c => c.Layers).Where(l => l.IsBackground))
         {
             foreach (var part in layer.Parts.OfType<BodyPart>().Append(layer.DefaultPart))
@@ -55,6 +75,10 @@ public static class SceneCatalog
             }
         }
         runtime.SetSubsystem(catalog);
-        UI.Utils.Links = UI.ExternalLinks.Load(Path.Combine(assetsRoot, "Settings", "links.json"));
+        if (!prepared.IconsStarted)
+        {
+            prepared.Loader.LoadLayerIcons(runtime.RequireSubsystem<IAssetStore>());
+        }
+        UI.Utils.Links = prepared.Links;
     }
 }

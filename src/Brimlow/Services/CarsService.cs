@@ -70,7 +70,7 @@ public sealed class CarsService
     }
 
     // The first position of the default part in the layer's list, by reference; 0 without one.
-    private static List<int> GetDefaultCarParts(Car car) =>
+    internal static List<int> GetDefaultCarParts(Car car) =>
         [.. car.Layers.Select(layer => layer.DefaultPart is { } part ? Math.Max(0, layer.Parts.FindIndex(p => ReferenceEquals(p, part))) : 0)];
 
     private static List<int> GetDefaultCarPartsColor(Car car) => [.. car.Layers.Select(_ => 0)];

@@ -26,6 +26,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
     private readonly IImageDecoder _decoder;
     private readonly AssetStoreOptions _options;
     private const double UPLOAD_BUDGET_MS = 8;
+    // While the app loads, no frame shown needs to be smooth and the first screen waits on every upload.
+    private const double LOADING_UPLOAD_BUDGET_MS = 50;
 
     private readonly Action<Action> _startWork;
     private readonly ConcurrentQueue<(SpriteEntry Entry, PreparedPixels? Picture, string? Error)> _decoded = new();
@@ -35,8 +37,12 @@ public sealed class AssetStore : IAssetStore, IDisposable
     private readonly Dictionary<string, SpriteEntry> _entries = new(StringComparer.Ordinal);
     private readonly LinkedList<SpriteEntry> _released = new();
     private readonly Dictionary<string, Sprite> _resources = new(StringComparer.Ordinal);
+    private readonly DecodeAhead _ahead = new();
     private long _releasedBytes;
     private bool _disposed;
+
+    /// <summary>How many pictures <see cref="Prefetch"/> decodes ahead at most.</summary>
+    public const int PREFETCH_LIMIT = 8;
 
     /// <param name="assetsRoot">The packaged asset folder holding <c>Sprites/</c> and <c>Resources/</c>.</param>
     public AssetStore(EngineRuntime runtime, string assetsRoot, IImageDecoder decoder, AssetStoreOptions? options = null)
@@ -64,7 +70,55 @@ public sealed class AssetStore : IAssetStore, IDisposable
 
     internal long CachedBytes => _releasedBytes;
 
+    /// <summary>
+    /// Set by the app while it is loading (its first screen not yet complete): each frame then uploads
+    /// for up to 50 ms instead of 8, so the first screen's pictures arrive in a frame or two. Clear it
+    /// once the first screen is complete, and the frames keep their time for drawing again.
+    /// </summary>
+    public bool IsAppLoading { get; set; }
+
+    /// <summary>Pictures decoding or decoded ahead and not yet asked for.</summary>
+    internal int PrefetchedCount => _ahead.Count;
+
     public bool IsValid(string key) => !string.IsNullOrEmpty(key) && _files.ContainsKey(key);
+
+    /// <summary>
+    /// Decodes ahead on the workers, without uploading, the pictures of up to <see cref="PREFETCH_LIMIT"/>
+    /// keys that may be asked for soon (a layer's parts once their list is shown), so a load of one then
+    /// needs only its upload. Replaces the keys of an earlier call; unknown keys and sprites loaded or
+    /// loading already are skipped.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> keys)
+    {
+        RequireMainThread();
+        if (_disposed)
+        {
+            return;
+        }
+        var wanted = keys.Where(k => IsValid(k) && !_entries.ContainsKey(k)).Distinct(StringComparer.Ordinal).Take(PREFETCH_LIMIT).ToList();
+        _ahead.KeepOnly(wanted);
+        var graphics = _runtime.Graphics;
+        foreach (var key in wanted)
+        {
+            if (_ahead.Begin(key) is { } item)
+            {
+                var path = _files[key];
+                var readable = _options.IsReadable(key);
+                _startWork(() =>
+                {
+                    var (picture, error) = Prepare(path, graphics, readable);
+                    item.Finish(picture, error);
+                });
+            }
+        }
+    }
+
+    /// <summary>Drops the pictures decoded ahead and not asked for.</summary>
+    public void CancelPrefetch()
+    {
+        RequireMainThread();
+        _ahead.KeepOnly([]);
+    }
 
     public AssetHandle<Sprite> LoadSpriteAsync(string key)
     {
@@ -98,9 +152,16 @@ public sealed class AssetStore : IAssetStore, IDisposable
         entry = new SpriteEntry(key, path);
         entry.Holders.Add(handle);
         _entries.Add(key, entry);
-        var graphics = _runtime.Graphics;
-        var readable = _options.IsReadable(key);
-        _startWork(() => Decode(entry, graphics, readable));
+        if (!_ahead.Take(key, (picture, error) => Deliver(entry, picture, error)))
+        {
+            var graphics = _runtime.Graphics;
+            var readable = _options.IsReadable(key);
+            _startWork(() =>
+            {
+                var (picture, error) = Prepare(entry.Path, graphics, readable);
+                Deliver(entry, picture, error);
+            });
+        }
         return handle;
     }
 
@@ -140,29 +201,33 @@ public sealed class AssetStore : IAssetStore, IDisposable
         {
             _runtime.Graphics.DestroyTexture(sprite.Texture);
         }
+        _ahead.KeepOnly([]);
         _entries.Clear();
         _released.Clear();
         _resources.Clear();
         _releasedBytes = 0;
     }
 
-    /// <summary>Worker thread: read, decode and prepare for upload, then hand the pixels to the main thread.</summary>
-    private void Decode(SpriteEntry entry, IGraphics graphics, bool readable)
+    /// <summary>Worker thread: read, decode and prepare for upload.</summary>
+    private (PreparedPixels? Picture, string? Error) Prepare(string path, IGraphics graphics, bool readable)
     {
-        PreparedPixels? picture = null;
-        string? error = null;
         try
         {
-            var decoded = _decoder.DecodeRgba(File.ReadAllBytes(entry.Path), Path.GetExtension(entry.Path));
+            var decoded = _decoder.DecodeRgba(File.ReadAllBytes(path), Path.GetExtension(path));
             // Too large a picture fails on the main thread; preparing it would be wasted work.
-            picture = Math.Max(decoded.Width, decoded.Height) > graphics.MaxTextureSize
+            return (Math.Max(decoded.Width, decoded.Height) > graphics.MaxTextureSize
                 ? new PreparedPixels(decoded, readable)
-                : graphics.PrepareForUpload(decoded, readable);
+                : graphics.PrepareForUpload(decoded, readable), null);
         }
         catch (Exception ex)
         {
-            error = ex.Message;
+            return (null, ex.Message);
         }
+    }
+
+    /// <summary>Any thread: hands a prepared picture to the main thread for upload.</summary>
+    private void Deliver(SpriteEntry entry, PreparedPixels? picture, string? error)
+    {
         _decoded.Enqueue((entry, picture, error));
         SchedulePump();
     }
@@ -178,13 +243,15 @@ public sealed class AssetStore : IAssetStore, IDisposable
     /// <summary>
     /// Main thread: uploads decoded pictures, at least one a frame and more while the frame's budget
     /// lasts, so a burst of loads (a new car's layers) spreads over frames instead of stalling one.
+    /// The budget is larger while <see cref="IsAppLoading"/>.
     /// </summary>
     private void PumpUploads()
     {
         Volatile.Write(ref _pumpPosted, 0);
         var start = Stopwatch.GetTimestamp();
+        var budget = IsAppLoading ? LOADING_UPLOAD_BUDGET_MS : UPLOAD_BUDGET_MS;
         var first = true;
-        while ((first || Stopwatch.GetElapsedTime(start).TotalMilliseconds < UPLOAD_BUDGET_MS) && _decoded.TryDequeue(out var done))
+        while ((first || Stopwatch.GetElapsedTime(start).TotalMilliseconds < budget) && _decoded.TryDequeue(out var done))
         {
             Complete(done.Entry, done.Picture, done.Error);
             first = false;

@@ -13,4 +13,14 @@ public interface IAssetStore
 
     /// <summary>Loads a built-in resource sprite by name at once (e.g. "MissingSprite"); null when there is none.</summary>
     Sprite? LoadResourceSprite(string name);
+
+    /// <summary>Hints that these sprites may be asked for soon, replacing an earlier hint; a store may decode them ahead.</summary>
+    void Prefetch(IEnumerable<string> keys)
+    {
+    }
+
+    /// <summary>Withdraws the last <see cref="Prefetch"/> hint.</summary>
+    void CancelPrefetch()
+    {
+    }
 }

@@ -30,6 +30,9 @@ internal sealed class ScriptedAssetStore : IAssetStore
 
     public int ResourceLookups { get; private set; }
 
+    /// <summary>Each prefetch hint's keys in order; null for a withdrawal.</summary>
+    public List<string[]?> Prefetches { get; } = [];
+
     public IEnumerable<AssetHandle<Sprite>> Pending => Handles.Where(h => !h.IsDone);
 
     public Sprite SpriteOf(string key)
@@ -55,6 +58,10 @@ internal sealed class ScriptedAssetStore : IAssetStore
         }
         return handle;
     }
+
+    public void Prefetch(IEnumerable<string> keys) => Prefetches.Add([.. keys]);
+
+    public void CancelPrefetch() => Prefetches.Add(null);
 
     public Sprite? LoadResourceSprite(string name)
     {

@@ -112,6 +112,58 @@ public sealed class AssetStoreTests : IDisposable
         Assert.All(handles, h => Assert.Equal(AssetStatus.Succeeded, h.Status));
     }
 
+    public static TheoryData<bool, int[]> LoadingBudgets => new()
+    {
+        // The normal budget is shorter than one upload: one a frame.
+        { false, [1, 2, 3] },
+        // While the app loads, the budget holds all three.
+        { true, [3, 3, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadingBudgets))]
+    public void While_the_app_loads_a_frame_uploads_for_longer(bool appLoading, int[] expected)
+    {
+        foreach (var key in new[] { "A", "B", "C" })
+        {
+            _f.AddSprite(key);
+        }
+        var store = _f.Open();
+        store.IsAppLoading = appLoading;
+        _f.Graphics.UploadTime = TimeSpan.FromMilliseconds(12);
+        var handles = new[] { "A", "B", "C" }.Select(store.LoadSpriteAsync).ToList();
+
+        var doneAfterEachFrame = new List<int>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            _f.Host.Step();
+            doneAfterEachFrame.Add(handles.Count(h => h.IsDone));
+        }
+
+        Assert.Equal(expected, doneAfterEachFrame);
+    }
+
+    [Fact]
+    public void The_normal_budget_returns_once_the_app_has_loaded()
+    {
+        foreach (var key in new[] { "A", "B", "C", "D" })
+        {
+            _f.AddSprite(key);
+        }
+        var store = _f.Open();
+        store.IsAppLoading = true;
+        _f.Graphics.UploadTime = TimeSpan.FromMilliseconds(12);
+        var first = store.LoadSpriteAsync("A");
+        _f.Host.Step();
+        Assert.True(first.IsDone);
+
+        store.IsAppLoading = false;
+        var later = new[] { "B", "C", "D" }.Select(store.LoadSpriteAsync).ToList();
+        _f.Host.Step();
+
+        Assert.Equal(1, later.Count(h => h.IsDone));
+    }
+
     [Fact]
     public void The_sprite_stays_loaded_while_any_handle_holds_it()
     {

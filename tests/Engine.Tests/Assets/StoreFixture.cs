@@ -44,6 +44,13 @@ internal sealed class StoreFixture : IDisposable
         return Store;
     }
 
+    /// <summary>Indexes the folder; worker jobs go to <paramref name="startWork"/> (e.g. a queue the test runs when it likes).</summary>
+    public AssetStore Open(Action<Action> startWork)
+    {
+        Store = new AssetStore(Host.Runtime, _folder.Path, _decoder, new AssetStoreOptions(), startWork);
+        return Store;
+    }
+
     /// <summary>Runs frames until the handle is done, giving worker threads time between frames.</summary>
     public void Pump(AssetHandle<Engine.Graphics.Sprite> handle)
     {

@@ -9,6 +9,8 @@ namespace Catalogue.Loading;
 /// </summary>
 internal sealed class SpriteKeys
 {
+    private static readonly string[] FileExtensions = [".png", ".jpg", ".jpeg"];
+
     private readonly string _spriteFolder;
     private readonly IAssetStore? _assets;
 
@@ -45,8 +47,9 @@ internal sealed class SpriteKeys
 
     private string SpriteFolderName => Path.GetFileName(_spriteFolder.TrimEnd('/', '\\'));
 
+    // Without the store, the files it would index: the same picture types.
     private bool Exists(string key) =>
-        _assets?.IsValid(key) ?? File.Exists(Path.Combine(_spriteFolder, key.Replace('/', Path.DirectorySeparatorChar) + ".png"));
+        _assets?.IsValid(key) ?? FileExtensions.Any(e => File.Exists(Path.Combine(_spriteFolder, key.Replace('/', Path.DirectorySeparatorChar) + e)));
 
     private static string? FormProblem(string key)
     {

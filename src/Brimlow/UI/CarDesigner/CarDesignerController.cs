@@ -2,6 +2,7 @@ using Catalogue;
 using Core;
 using Core.MVC;
 using Core.UI;
+using Engine.Assets;
 using Services;
 
 namespace UI;
@@ -54,9 +55,17 @@ public class CarDesignerController : BaseController
         OnColorPickerClickedCommand = OnColorPickerClicked;
         _carsService.SelectedCar.OnValueChanged += SelectedCar_OnValueChanged;
         SelectedCar_OnValueChanged(_carsService.SelectedCar.Value);
+        ShowedPage.OnValueChanged += ShowedPage_OnValueChanged;
     }
 
-    protected override void Deinitialize() => _carsService.SelectedCar.OnValueChanged -= SelectedCar_OnValueChanged;
+    private IAssetStore? Assets => Runtime?.GetSubsystem<IAssetStore>();
+
+    protected override void Deinitialize()
+    {
+        _carsService.SelectedCar.OnValueChanged -= SelectedCar_OnValueChanged;
+        ShowedPage.OnValueChanged -= ShowedPage_OnValueChanged;
+        Assets?.CancelPrefetch();
+    }
 
     private void SelectedCar_OnValueChanged(Car car)
     {
@@ -76,6 +85,28 @@ public class CarDesignerController : BaseController
         Parts.Value = layer.Parts;
         ColorParts.Value = layer.ColorParts;
         ShowedPage.Value = Page.Part;
+        PrefetchParts(_carsService.SelectedCar.Value, _selectedLayerIndex);
+    }
+
+    // With the parts on show, a tap on one is likely: their pictures are decoded ahead, so it needs only the upload.
+    private void PrefetchParts(Car car, int layerIndex)
+    {
+        var keys = new List<string>();
+        for (var i = 0; i < car.Layers[layerIndex].Parts.Count; i++)
+        {
+            var (picture, mask) = CarPreviewView.PicturesOf(car, layerIndex, i);
+            keys.AddRange(new[] { picture?.Key, mask?.Key }.OfType<string>());
+        }
+        Assets?.Prefetch(keys);
+    }
+
+    // Back on the layer list, or on another car, the parts shown before are no longer a tap away.
+    private void ShowedPage_OnValueChanged(Page page)
+    {
+        if (page == Page.Layer)
+        {
+            Assets?.CancelPrefetch();
+        }
     }
 
     private void OnBodyPartClicked(int index)

@@ -162,28 +162,26 @@ public class CarPreviewView : BaseView
         }
     }
 
+    /// <summary>The pictures a layer shows for <paramref name="part"/>: the part's picture and mask, or the default part's picture.</summary>
+    internal static (SpriteReference? Picture, SpriteReference? Mask) PicturesOf(Layer layer, BasePart? part)
+    {
+        var picture = layer.DefaultPart?.GetPartSprite();
+        return part switch
+        {
+            BodyPart body => (SpriteReferenceUtils.IsTrueValid(body.GetPartSprite()) ? body.GetPartSprite() : picture, body.GetMaskSprite()),
+            ColorPart => (picture, null),
+            _ => (null, null),
+        };
+    }
+
+    /// <summary>The pictures layer <paramref name="layerIndex"/> of <paramref name="car"/> shows for the part at <paramref name="partIndex"/>.</summary>
+    internal static (SpriteReference? Picture, SpriteReference? Mask) PicturesOf(Car car, int layerIndex, int partIndex) =>
+        PicturesOf(car.Layers[layerIndex], GetPart(car.Layers[layerIndex], partIndex));
+
     private static void SetUpPart(LayerHolder holder, Layer layer, BasePart? part, ColorPart? partColor)
     {
-        var tint = Engine.Graphics.Color.White;
-        var picture = layer.DefaultPart?.GetPartSprite();
-        SpriteReference? mask = null;
-
-        if (part is BodyPart body)
-        {
-            if (SpriteReferenceUtils.IsTrueValid(body.GetPartSprite()))
-            {
-                picture = body.GetPartSprite();
-            }
-            mask = body.GetMaskSprite();
-        }
-        else if (part is ColorPart color)
-        {
-            tint = color.PartColor;
-        }
-        else
-        {
-            picture = null;
-        }
+        var tint = part is ColorPart color ? color.PartColor : Engine.Graphics.Color.White;
+        var (picture, mask) = PicturesOf(layer, part);
 
         if (partColor != null)
         {
