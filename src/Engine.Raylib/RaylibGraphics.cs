@@ -127,7 +127,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DestroyTexture(Texture texture)
     {
-        foreach (var recording in _recordings.Values.Where(r => r.Uses(texture.Id)).ToList())
+        // A recording that holds the whole picture keeps the layer's pixels and needs no GL; one drawn over
+        // GL content must reach GL while the texture is still there.
+        foreach (var recording in _recordings.Values.Where(r => r.Uses(texture.Id) && !r.IsSelfContained).ToList())
         {
             SendToGpu(recording);
         }
@@ -541,6 +543,11 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     private void Replay(TargetRecording recording)
     {
+        if (recording.Draws.Any(d => d.TextureId != 0 && !_textures.ContainsKey(d.TextureId)))
+        {
+            ReplayAsPicture(recording);
+            return;
+        }
         foreach (var draw in recording.Draws)
         {
             var command = draw.Command;
@@ -566,6 +573,24 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
                     break;
             }
         }
+        recording.Clear();
+    }
+
+    /// <summary>
+    /// A self-contained recording whose layer texture has been destroyed since: GL cannot draw it any more,
+    /// so its composite goes up as one picture, drawn at its size.
+    /// </summary>
+    private void ReplayAsPicture(TargetRecording recording)
+    {
+        var target = recording.Target;
+        var picture = SoftwareCompositor.ComposeRgb(target.Width, target.Height, recording.Commands(), 0, 0, target.Width, target.Height);
+        var texture = Upload(TextureUpload.Of(picture, ownsPixels: true, keepReadable: false), keepReadable: false);
+        EndScissorMode();
+        var whole = new Rectangle(0, 0, target.Width, target.Height);
+        DrawTexturePro(_textures[texture.Id], whole, whole, Vector2.Zero, 0f, RlColor.White);
+        // The batch must be drawn before its texture goes.
+        Rlgl.DrawRenderBatchActive();
+        DestroyTexture(texture);
         recording.Clear();
     }
 

@@ -148,7 +148,7 @@ public static class PngEncoder
         var stride = image.Width * image.Channels;
         var filtered = new byte[(last - first) * (stride + 1)];
         // A picture made on request makes this band's rows here, on the band's own thread.
-        var rows = image.Rows(first, last - first, image.IsDeferred ? new byte[(last - first) * stride] : default);
+        var rows = image.Rows(first, last - first, image.IsDeferred ? GC.AllocateUninitializedArray<byte>((last - first) * stride) : default);
         for (var y = first; y < last; y++)
         {
             var row = rows.Slice((y - first) * stride, stride);

@@ -61,6 +61,39 @@ public sealed class SoftwareTargetTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void A_target_whose_layer_was_destroyed_goes_on_in_gl_with_its_picture_kept()
+    {
+        var (cpu, gpu) = window.Run(g => (LayerGoneThenRounded(g, onCpu: true), LayerGoneThenRounded(g, onCpu: false)));
+
+        Assert.True(WorstDifference(cpu, gpu) <= 2, "the picture drawn before the layer was destroyed was lost");
+    }
+
+    private static PixelImage LayerGoneThenRounded(RaylibGraphics g, bool onCpu)
+    {
+        g.ComposeTargetsOnCpu = onCpu;
+        try
+        {
+            var texture = g.CreateTexture(Layer(24, 16), keepReadable: false);
+            var target = g.CreateRenderTarget(40, 30);
+            g.BeginTarget(target);
+            g.Clear(Color.Black);
+            g.DrawTexture(texture, new Rect(0, 0, 24, 16), new Rect(1.5f, 2.5f, 36, 24), Vector2.Zero, 0f, Color.White);
+            g.EndTarget();
+            g.DestroyTexture(texture);
+            g.BeginTarget(target);
+            g.DrawRectangle(new Rect(20, 15, 18, 12), Sky, cornerRadius: 4f);
+            g.EndTarget();
+            var picture = g.ReadPixels(target, 0, 0, 40, 30);
+            g.DestroyRenderTarget(target);
+            return picture;
+        }
+        finally
+        {
+            g.ComposeTargetsOnCpu = true;
+        }
+    }
+
+    [WindowFact]
     public void Drawing_over_what_a_target_already_holds_without_a_clear_keeps_both()
     {
         var (cpu, gpu) = window.Run(g => (TwoPasses(g, onCpu: true), TwoPasses(g, onCpu: false)));
