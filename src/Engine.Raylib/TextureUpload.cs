@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// straight-alpha RGBA pixels it keeps. Pure computation, so decode workers can make it. The chain is
 /// native memory, freed by <see cref="ReleaseChain"/> once uploaded.
 /// </summary>
-internal sealed class TextureUpload
+internal sealed class TextureUpload : IDisposable
 {
     private TextureUpload(int width, int height, byte[]? straightRgba, NativeBuffer chain, int levels, LayerPixels layer)
     {
@@ -49,6 +49,9 @@ internal sealed class TextureUpload
 
     /// <summary>Frees the chain; the driver has its own copy once the texture is made.</summary>
     public void ReleaseChain() => Chain.Dispose();
+
+    /// <summary>A picture that will not be uploaded gives its chain back at once.</summary>
+    public void Dispose() => ReleaseChain();
 
     private static byte[] ExpandToRgba(byte[] rgb)
     {

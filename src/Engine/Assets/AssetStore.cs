@@ -296,6 +296,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
     {
         if (_disposed || !_entries.TryGetValue(entry.Key, out var current) || current != entry)
         {
+            picture?.Discard();
             return;
         }
         if (picture != null && Math.Max(picture.Width, picture.Height) > _runtime.Graphics.MaxTextureSize)
@@ -316,6 +317,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
         }
         if (texture == null)
         {
+            picture?.Discard();
             _entries.Remove(entry.Key);
             var message = $"Could not load the sprite '{entry.Key}' from {entry.Path}: {error}";
             Log.Error(message);

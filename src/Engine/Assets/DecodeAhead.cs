@@ -68,6 +68,7 @@ internal sealed class DecodeAhead
             {
                 if (_dropped)
                 {
+                    picture?.Discard();
                     return;
                 }
                 deliver = _deliver;
@@ -98,6 +99,7 @@ internal sealed class DecodeAhead
         {
             lock (_gate)
             {
+                _picture?.Discard();
                 (_dropped, _picture, _error) = (true, null, null);
             }
         }

@@ -39,4 +39,11 @@ public sealed class PreparedPixels
     public bool KeepReadable { get; }
 
     internal object? Payload { get; }
+
+    /// <summary>
+    /// Lets the backend's data go now, for a picture that will not be uploaded (a load given up, a
+    /// decode-ahead withdrawn): it can be several MB of native memory that would otherwise wait for a
+    /// finalizer.
+    /// </summary>
+    public void Discard() => (Payload as IDisposable)?.Dispose();
 }

@@ -53,12 +53,25 @@ public sealed class RecordingGraphics : IGraphics
     public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable)
     {
         PreparedOnThreads.Enqueue(Environment.CurrentManagedThreadId);
-        return new PreparedPixels(image, image.Width, image.Height, keepReadable, this);
+        return new PreparedPixels(image, image.Width, image.Height, keepReadable, new PreparedMark(this));
+    }
+
+    /// <summary>Prepared pictures let go without an upload (<see cref="PreparedPixels.Discard"/>).</summary>
+    public int DiscardedPreparations => Volatile.Read(ref _discardedPreparations);
+
+    private int _discardedPreparations;
+
+    // Stands for a backend's native data: counts the discards a real one would free.
+    private sealed class PreparedMark(RecordingGraphics owner) : IDisposable
+    {
+        public RecordingGraphics Owner { get; } = owner;
+
+        public void Dispose() => Interlocked.Increment(ref Owner._discardedPreparations);
     }
 
     public Texture CreateTexture(PreparedPixels prepared)
     {
-        if (prepared.Payload == this)
+        if (prepared.Payload is PreparedMark mark && mark.Owner == this)
         {
             PreparedUploads++;
         }

@@ -92,6 +92,40 @@ public sealed class PrefetchTests : IDisposable
 
         Assert.Equal(AssetStatus.Succeeded, handle.Status);
         Assert.True(_f.Decodes == (what == "a cancel" ? 2 : 3), what);
+        Assert.Equal(1, _f.Graphics.DiscardedPreparations);
+    }
+
+    [Fact]
+    public void A_decode_withdrawn_while_it_runs_lets_its_picture_go_when_it_finishes()
+    {
+        _f.AddSprite("A");
+        var work = new List<Action>();
+        var store = _f.Open(work.Add);
+        store.Prefetch(["A"]);
+
+        store.CancelPrefetch();
+        Assert.Equal(0, _f.Graphics.DiscardedPreparations);
+        work[0]();
+        _f.Host.Step();
+
+        Assert.Equal(1, _f.Graphics.DiscardedPreparations);
+        Assert.Empty(_f.Graphics.LiveTextures);
+    }
+
+    [Fact]
+    public void A_picture_decoded_after_the_store_closed_lets_its_data_go()
+    {
+        _f.AddSprite("A");
+        var work = new List<Action>();
+        var store = _f.Open(work.Add);
+        store.LoadSpriteAsync("A");
+
+        store.Dispose();
+        work[0]();
+        _f.Host.Step();
+
+        Assert.Equal(1, _f.Graphics.DiscardedPreparations);
+        Assert.Empty(_f.Graphics.LiveTextures);
     }
 
     [Fact]
