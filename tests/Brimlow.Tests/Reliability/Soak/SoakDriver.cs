@@ -324,7 +324,10 @@ internal sealed class SoakDriver
 
     /// <summary>
     /// Resident memory of the longest session after its first window of actions and after its last:
-    /// windows of 1000 actions, or a third of the session when it is shorter.
+    /// windows of 1000 actions, or a third of the session when it is shorter. Each end is the median of
+    /// the samples over its last 250 actions (ten samples), since a single reading lands on whatever
+    /// is in flight at that instant (a car's decodes, the pictures decoded ahead, an export's buffers);
+    /// the single readings are kept beside it.
     /// </summary>
     private void MeasureDrift()
     {
@@ -338,7 +341,15 @@ internal sealed class SoakDriver
         _report.MemoryWindow = early.Actions;
         _report.MemorySessionActions = length;
         _report.MemoryTrend.AddRange(_longest.Where(s => s.Actions % 250 == 0));
-        (_report.MemoryEarlyMb, _report.MemoryLateMb) = (early.Mb, _longest[^1].Mb);
+        var span = Math.Min(250, window);
+        (_report.MemoryEarlyMb, _report.MemoryLateMb) = (MedianOver(early.Actions - span, early.Actions), MedianOver(length - span, length));
+        (_report.MemoryEarlySampleMb, _report.MemoryLateSampleMb) = (early.Mb, _longest[^1].Mb);
+    }
+
+    private double MedianOver(int fromActions, int toActions)
+    {
+        var values = _longest.Where(s => s.Actions > fromActions && s.Actions <= toActions).Select(s => s.Mb).Order().ToList();
+        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[(values.Count / 2) - 1] + values[values.Count / 2]) / 2;
     }
 
     private static bool IsExportLine(string line) =>

@@ -31,6 +31,11 @@ internal sealed class SoakReport
 
     public double? MemoryLateMb { get; set; }
 
+    /// <summary>The single readings at the ends of the two windows, in MB.</summary>
+    public double? MemoryEarlySampleMb { get; set; }
+
+    public double? MemoryLateSampleMb { get; set; }
+
     public int MemoryWindow { get; set; }
 
     public int MemorySessionActions { get; set; }
@@ -67,7 +72,7 @@ internal sealed class SoakReport
         text.AppendLine(c, $"soak: errors in the log {Errors.Count}{(Errors.Count > 0 ? ": " + string.Join(" | ", Errors.Take(5)) : "")}");
         text.AppendLine(c, $"soak: slowest frame after start-up {SlowestFrameMs:0.0} ms ({SlowestFrame}); slowest export frame {SlowestExportFrameMs:0.0} ms ({SlowestExportFrame})");
         text.AppendLine(MemoryDrift is { } drift
-            ? string.Create(c, $"soak: resident memory of the longest session ({MemorySessionActions} actions) {MemoryEarlyMb:0.0} MB after its first {MemoryWindow} actions, {MemoryLateMb:0.0} MB at its end: drift {drift * 100:+0.0;-0.0} %")
+            ? string.Create(c, $"soak: resident memory of the longest session ({MemorySessionActions} actions) {MemoryEarlyMb:0.0} MB after its first {MemoryWindow} actions, {MemoryLateMb:0.0} MB at its end (medians of each end's last 250 actions): drift {drift * 100:+0.0;-0.0} %; single readings {MemoryEarlySampleMb:0.0} and {MemoryLateSampleMb:0.0} MB")
             : "soak: resident memory drift not measured (no session long enough)");
         if (MemoryTrend.Count > 0)
         {
