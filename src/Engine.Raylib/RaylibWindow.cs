@@ -111,7 +111,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         BeginBlendMode(BlendMode.AlphaPremultiply);
-        _graphics.InFrame = true;
+        _graphics.BeginWindowFrame();
     }
 
     public void EndFrame()
@@ -122,6 +122,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
             _leftoverReported = true;
             Log.Warning($"Drawing ended frame {FrameCount + 1} unbalanced: {leftover}; closed (reported once).");
         }
+        _graphics.EndWindowFrame(Width, Height, DpiScale);
         if (_keepLastFrame)
         {
             _graphics.LastFrame = _graphics.ReadFramebuffer();
