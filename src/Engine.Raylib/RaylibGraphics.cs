@@ -17,7 +17,8 @@ namespace Engine.Raylib;
 /// target is recorded rather than sent to GL while every call is one the software compositor
 /// reproduces; reading the target back then composites on the CPU. The first call it cannot reproduce
 /// (text, rounded or outlined shapes, rotated or shrunk textures) replays the recording through GL and
-/// drawing goes on there, as it does when a texture in the recording is destroyed.
+/// drawing goes on there, as it does when a texture in the recording is destroyed. Window frames are
+/// recorded too: one that draws exactly what the last one drew is presented from the last picture.
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 {
@@ -570,6 +571,11 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (ReuseUnchangedFrames)
         {
             _windowFrame.Start();
+        }
+        else
+        {
+            // Drawn straight, so the kept picture stands for no frame after this one.
+            _windowFrame.StopRecording();
         }
     }
 
