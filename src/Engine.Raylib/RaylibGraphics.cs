@@ -648,6 +648,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         var draws = _windowFrame.Current.ToList();
         _windowFrame.StopRecording();
+        // A recorded frame starts with the back buffer not cleared.
+        EndScissorMode();
+        ClearBackground(RlColor.Black);
         ReplayWindow(draws);
         ApplyClip(_windowClips.Current);
     }

@@ -109,9 +109,13 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     public void BeginFrame()
     {
         BeginDrawing();
-        ClearBackground(Raylib_cs.Color.Black);
         BeginBlendMode(BlendMode.AlphaPremultiply);
         _graphics.BeginWindowFrame();
+        // A recorded frame ends by covering the whole back buffer with its picture: only one drawn straight needs the clear.
+        if (!_graphics.ReuseUnchangedFrames)
+        {
+            ClearBackground(Raylib_cs.Color.Black);
+        }
     }
 
     public void EndFrame()
