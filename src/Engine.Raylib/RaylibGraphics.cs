@@ -17,20 +17,25 @@ namespace Engine.Raylib;
 /// target is recorded rather than sent to GL while every call is one the software compositor
 /// reproduces; reading the target back then composites on the CPU. The first call it cannot reproduce
 /// (text, rounded or outlined shapes, rotated or shrunk textures) replays the recording through GL and
-/// drawing goes on there, as it does when a texture in the recording is destroyed.
+/// drawing goes on there, as it does when a texture in the recording is destroyed. Window frames are
+/// recorded too: one that draws exactly what the last one drew is presented from the last picture.
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 {
     private readonly Dictionary<int, Texture2D> _textures = [];
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Dictionary<int, FontAtlas> _atlases = [];
     private readonly Dictionary<int, LayerPixels> _layers = [];
     private readonly Dictionary<int, TargetRecording> _recordings = [];
     private readonly ClipStack _windowClips = new();
     private readonly ClipStack _targetClips = new();
+    private readonly WindowFrameCache _windowFrame = new();
     private RenderTarget? _activeTarget;
     private TargetRecording? _recording;
     private int _nextFontId = 1;
+    private bool _windowFrameEnded;
+    private bool _drawingUpsideDown;
 
     public RaylibGraphics(int maxTextureSize) => MaxTextureSize = maxTextureSize;
 
@@ -44,7 +49,19 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Whether drawing into render targets is recorded for the software compositor; off sends every call to GL at once.</summary>
     internal bool ComposeTargetsOnCpu { get; set; } = true;
 
+    /// <summary>Whether a window frame drawing what the last one drew is presented from the last picture; off rasterises every frame.</summary>
+    internal bool ReuseUnchangedFrames { get; set; } = true;
+
+    /// <summary>Window frames rasterised by GL so far (frames presented from the kept picture are not counted).</summary>
+    internal long WindowRasterisations { get; private set; }
+
+    /// <summary>The size of the kept window picture (0 by 0 before the first one).</summary>
+    internal (int Width, int Height) WindowPictureSize => (_windowFrame.Picture.Texture.Width, _windowFrame.Picture.Texture.Height);
+
     private ClipStack Clips => _activeTarget != null ? _targetClips : _windowClips;
+
+    /// <summary>True when a call now would draw into the window and is recorded for the frame comparison.</summary>
+    private bool RecordsWindow => _activeTarget == null && _windowFrame.IsRecording;
 
     public Texture CreateTexture(PixelImage image, bool keepReadable)
     {
@@ -133,6 +150,12 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             SendToGpu(recording);
         }
+        // The window frame drawn so far needs it: that much goes to GL now, the rest of the frame after it.
+        if (RecordsWindow && _windowFrame.UsesNow(WindowDrawKind.Texture, texture.Id))
+        {
+            DrawWindowRecordingNow();
+        }
+        _windowFrame.Forget(WindowDrawKind.Texture, texture.Id);
         _layers.Remove(texture.Id);
         if (_textures.Remove(texture.Id, out var t))
         {
@@ -213,6 +236,11 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             _recording.Add(new RecordedDraw(new CompositeCommand(CompositeKind.Clear, Pack(ToRaylib(color)), default, TargetClip()), 0));
             return;
         }
+        if (RecordsWindow)
+        {
+            _windowFrame.Add(new WindowDraw(WindowDrawKind.Clear, 0, default, default, default, 0f, color));
+            return;
+        }
         ClearBackground(ToRaylib(color));
     }
 
@@ -254,6 +282,11 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             }
             SwitchToGl();
         }
+        if (RecordsWindow)
+        {
+            _windowFrame.Add(new WindowDraw(WindowDrawKind.Texture, texture.Id, source, dest, origin, rotationDegrees, tint));
+            return;
+        }
         DrawTexturePro(t, ToRaylib(source), ToRaylib(dest), origin, rotationDegrees, ToRaylib(tint));
     }
 
@@ -272,6 +305,16 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             }
             SwitchToGl();
         }
+        if (RecordsWindow)
+        {
+            _windowFrame.Add(new WindowDraw(WindowDrawKind.Rectangle, 0, default, rect, default, 0f, color, CornerRadius: cornerRadius));
+            return;
+        }
+        DrawRectangleGl(rect, color, cornerRadius);
+    }
+
+    private static void DrawRectangleGl(Rect rect, Color color, float cornerRadius)
+    {
         if (cornerRadius > 0f)
         {
             DrawRectangleRounded(ToRaylib(rect), Roundness(rect, cornerRadius), 0, ToRaylib(color));
@@ -292,6 +335,16 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             SwitchToGl();
         }
+        if (RecordsWindow)
+        {
+            _windowFrame.Add(new WindowDraw(WindowDrawKind.Outline, 0, default, rect, default, 0f, color, thickness, cornerRadius));
+            return;
+        }
+        DrawRectangleOutlineGl(rect, color, thickness, cornerRadius);
+    }
+
+    private static void DrawRectangleOutlineGl(Rect rect, Color color, float thickness, float cornerRadius)
+    {
         if (cornerRadius > 0f)
         {
             DrawRectangleRoundedLinesEx(ToRaylib(rect), Roundness(rect, cornerRadius), 0, thickness, ToRaylib(color));
@@ -305,7 +358,11 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public void PushClip(Rect rect)
     {
         var clip = Clips.Push(rect);
-        if (_recording == null)
+        if (RecordsWindow)
+        {
+            _windowFrame.Add(new WindowDraw(WindowDrawKind.Clip, 0, default, default, default, 0f, default, Clip: clip));
+        }
+        else if (_recording == null)
         {
             ApplyClip(clip);
         }
@@ -314,7 +371,11 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public void PopClip()
     {
         var clip = Clips.Pop();
-        if (_recording == null)
+        if (RecordsWindow)
+        {
+            _windowFrame.Add(new WindowDraw(WindowDrawKind.Clip, 0, default, default, default, 0f, default, Clip: clip));
+        }
+        else if (_recording == null)
         {
             ApplyClip(clip);
         }
@@ -328,11 +389,18 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
         var id = _nextFontId++;
         _fonts[id] = font;
-        return new FontAtlas(id, pixelSize, LineHeightOf(pixelSize));
+        _atlases[id] = new FontAtlas(id, pixelSize, LineHeightOf(pixelSize));
+        return _atlases[id];
     }
 
     public void UnloadFont(FontAtlas font)
     {
+        if (RecordsWindow && _windowFrame.UsesNow(WindowDrawKind.Text, font.Id))
+        {
+            DrawWindowRecordingNow();
+        }
+        _windowFrame.Forget(WindowDrawKind.Text, font.Id);
+        _atlases.Remove(font.Id);
         if (_fonts.Remove(font.Id, out var f))
         {
             Raylib_cs.Raylib.UnloadFont(f);
@@ -346,6 +414,16 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             SwitchToGl();
         }
+        if (RecordsWindow)
+        {
+            _windowFrame.Add(new WindowDraw(WindowDrawKind.Text, font.Id, default, default, position, 0f, color, Text: text));
+            return;
+        }
+        DrawTextGl(f, font, text, position, color);
+    }
+
+    private static void DrawTextGl(Font f, FontAtlas font, string text, Vector2 position, Color color)
+    {
         SetTextLineSpacing((int)(font.LineHeight - font.PixelSize));
         // Whole pixels keep glyphs on the atlas's pixel grid, so text stays crisp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -409,6 +487,11 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             throw new InvalidOperationException("The window cannot be read while a render target is active.");
         }
+        if (_windowFrame.IsRecording)
+        {
+            // Whoever reads the window expects what has been drawn so far to be there.
+            DrawWindowRecordingNow();
+        }
         Rlgl.DrawRenderBatchActive();
         var width = Rlgl.GetFramebufferWidth();
         var height = Rlgl.GetFramebufferHeight();
@@ -445,6 +528,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         _textures.Clear();
         _targets.Clear();
         _fonts.Clear();
+        _windowFrame.Dispose();
     }
 
     internal static float LineHeightOf(int pixelSize) => MathF.Ceiling(pixelSize * 1.25f);
@@ -478,6 +562,141 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
         return new PixelImage(width, height, 3, output);
     }
+
+    /// <summary>The window frame begins: its drawing is recorded to be compared with the last frame's.</summary>
+    internal void BeginWindowFrame()
+    {
+        InFrame = true;
+        _windowFrameEnded = false;
+        if (ReuseUnchangedFrames)
+        {
+            _windowFrame.Start();
+        }
+        else
+        {
+            // Drawn straight, so the kept picture stands for no frame after this one.
+            _windowFrame.StopRecording();
+        }
+    }
+
+    /// <summary>
+    /// Puts the frame into the back buffer: from the kept picture when it drew the same as the last frame
+    /// at the same size, else rasterised into the kept picture first. Either way the back buffer gets one
+    /// opaque copy, so what is shown is exactly what drawing straight into it would have made.
+    /// </summary>
+    internal void EndWindowFrame(int width, int height, float dpi)
+    {
+        if (_windowFrameEnded)
+        {
+            return;
+        }
+        _windowFrameEnded = true;
+        if (!_windowFrame.IsRecording)
+        {
+            // Drawn straight to GL this frame.
+            WindowRasterisations++;
+            return;
+        }
+        if (width <= 0 || height <= 0)
+        {
+            // A minimised window keeps no picture; the next frame at a real size is drawn afresh.
+            DrawWindowRecordingNow();
+            WindowRasterisations++;
+            return;
+        }
+        if (!_windowFrame.Finish(width, height, dpi))
+        {
+            RasteriseKeptPicture(_windowFrame.PictureFor(width, height, dpi), width, height);
+            WindowRasterisations++;
+        }
+        PresentPicture(width, height);
+    }
+
+    /// <summary>
+    /// Draws the kept calls into the picture upside down, so its rows lie in memory as the window's do and
+    /// the software rasteriser meets every edge exactly as it would drawing into the window; the flip
+    /// turns the triangles' winding, so culling is off meanwhile.
+    /// </summary>
+    private void RasteriseKeptPicture(RenderTexture2D picture, int width, int height)
+    {
+        EndScissorMode();
+        BeginTextureMode(picture);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        ClearBackground(RlColor.Black);
+        _drawingUpsideDown = true;
+        try
+        {
+            ReplayWindow(_windowFrame.Kept);
+        }
+        finally
+        {
+            _drawingUpsideDown = false;
+            EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            EndTextureMode();
+        }
+    }
+
+    /// <summary>Replays what the window frame recorded so far straight into the back buffer; drawing goes on there.</summary>
+    private void DrawWindowRecordingNow()
+    {
+        var draws = _windowFrame.Current.ToList();
+        _windowFrame.StopRecording();
+        // A recorded frame starts with the back buffer not cleared.
+        EndScissorMode();
+        ClearBackground(RlColor.Black);
+        ReplayWindow(draws);
+        ApplyClip(_windowClips.Current);
+    }
+
+    private void ReplayWindow(IReadOnlyList<WindowDraw> draws)
+    {
+        EndScissorMode();
+        foreach (var draw in draws)
+        {
+            switch (draw.Kind)
+            {
+                case WindowDrawKind.Clear:
+                    ClearBackground(ToRaylib(draw.Color));
+                    break;
+                case WindowDrawKind.Texture:
+                    DrawTexturePro(_textures[draw.Id], ToRaylib(draw.Source), ToRaylib(draw.Dest), draw.Origin, draw.Rotation, ToRaylib(draw.Color));
+                    break;
+                case WindowDrawKind.Rectangle:
+                    DrawRectangleGl(draw.Dest, draw.Color, draw.CornerRadius);
+                    break;
+                case WindowDrawKind.Outline:
+                    DrawRectangleOutlineGl(draw.Dest, draw.Color, draw.Thickness, draw.CornerRadius);
+                    break;
+                case WindowDrawKind.Text:
+                    DrawTextGl(_fonts[draw.Id], _atlases[draw.Id], draw.Text!, draw.Origin, draw.Color);
+                    break;
+                default:
+                    ApplyClip(draw.Clip);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Copies the kept picture over the whole back buffer, blending off.</summary>
+    private void PresentPicture(int width, int height)
+    {
+        EndScissorMode();
+        Rlgl.SetBlendFactors(GL_ONE, GL_ZERO, GL_FUNC_ADD);
+        BeginBlendMode(BlendMode.Custom);
+        DrawTexturePro(_windowFrame.Picture.Texture, new Rectangle(0, 0, width, height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    private const int GL_ZERO = 0;
+    private const int GL_ONE = 1;
+    private const int GL_FUNC_ADD = 0x8006;
 
     private TargetRecording RecordingOf(RenderTarget target)
     {
@@ -628,6 +847,14 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             return;
         }
         var (x, y, w, h) = ClipStack.ToPixels(rect);
+        if (_drawingUpsideDown)
+        {
+            // GL's scissor counts rows from the bottom, which upside down is the picture's top.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            return;
+        }
         BeginScissorMode(x, y, w, h);
     }
 

@@ -109,9 +109,13 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     public void BeginFrame()
     {
         BeginDrawing();
-        ClearBackground(Raylib_cs.Color.Black);
         BeginBlendMode(BlendMode.AlphaPremultiply);
-        _graphics.InFrame = true;
+        _graphics.BeginWindowFrame();
+        // A recorded frame ends by covering the whole back buffer with its picture: only one drawn straight needs the clear.
+        if (!_graphics.ReuseUnchangedFrames)
+        {
+            ClearBackground(Raylib_cs.Color.Black);
+        }
     }
 
     public void EndFrame()
@@ -122,6 +126,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
             _leftoverReported = true;
             Log.Warning($"Drawing ended frame {FrameCount + 1} unbalanced: {leftover}; closed (reported once).");
         }
+        _graphics.EndWindowFrame(Width, Height, DpiScale);
         if (_keepLastFrame)
         {
             _graphics.LastFrame = _graphics.ReadFramebuffer();

@@ -1,0 +1,11 @@
+namespace Engine.Raylib;
+
+internal enum WindowDrawKind
+{
+    Clear,
+    Texture,
+    Rectangle,
+    Outline,
+    Text,
+    Clip,
+}
