@@ -6,11 +6,15 @@ internal static class DriveRun
     private const string PREFIX = "bench: ";
 
     /// <summary>The scenario's "bench: " lines without the prefix; throws <see cref="ScenarioFailed"/> with the child's reason.</summary>
-    public static List<string> Lines(BenchContext context, string scenario, TimeSpan limit, params string[] options)
+    public static List<string> Lines(BenchContext context, string scenario, TimeSpan limit, params string[] options) =>
+        Lines(context, scenario, limit, null, options);
+
+    /// <summary>The same with variables set in the child's environment.</summary>
+    public static List<string> Lines(BenchContext context, string scenario, TimeSpan limit, IReadOnlyDictionary<string, string>? environment, params string[] options)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Brimlow.Bench");
         string[] arguments = ["--drive", scenario, "--data-dir", context.NewFolder(scenario), .. options];
-        using var run = ChildRun.Start(program, arguments);
+        using var run = ChildRun.Start(program, arguments, environment);
         var lines = new List<string>();
         while (true)
         {

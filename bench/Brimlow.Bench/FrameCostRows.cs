@@ -15,7 +15,8 @@ internal sealed class FrameCostRows(int pairs) : IBenchRows
         "process CPU time (clock_gettime, every thread, the software rasteriser's too) per frame of the app with the first car drawn and the designer " +
         "open on its first layer's parts (its tab clicked, as a tap does), uncapped, " +
         "÷ the same for a bare Raylib loop in the same window making the draws the app's last frame made (recorded at the engine's drawing seam, " +
-        $"replayed straight through Raylib); alternating blocks of 60 frames, {pairs} pairs, median of the pair ratios";
+        $"replayed straight through Raylib); alternating blocks of 60 frames, {pairs} pairs, median of the pair ratios; the app as it ships presents an " +
+        "unchanged frame from the last one's picture, so beside it, for information, the same with BRIMLOW_FRAME_REUSE=0 (every frame drawn straight: the drawing path's own cost)";
 
     public IEnumerable<BenchRow> Measure(BenchContext context)
     {
@@ -23,18 +24,24 @@ internal sealed class FrameCostRows(int pairs) : IBenchRows
         {
             return [BenchRow.NotAvailable(Name, Target, reason)];
         }
-        var lines = DriveRun.Lines(context, "frame-cost", TimeSpan.FromSeconds(120), "--count", pairs.ToString(CultureInfo.InvariantCulture));
+        var straight = Row(context, "frame cost, every frame drawn straight", new Dictionary<string, string> { ["BRIMLOW_FRAME_REUSE"] = "0" });
+        return [Row(context, Name, null), straight with { Target = "info", Verdict = straight.Verdict == "n/a" ? "n/a" : "info" }];
+    }
+
+    private BenchRow Row(BenchContext context, string name, IReadOnlyDictionary<string, string>? environment)
+    {
+        var lines = DriveRun.Lines(context, "frame-cost", TimeSpan.FromSeconds(120), environment, "--count", pairs.ToString(CultureInfo.InvariantCulture));
         var designer = lines.Any(l => l == "screen designer-shown=true");
         var samples = lines.Where(l => l.StartsWith("frame-pair ", StringComparison.Ordinal))
             .Select(l => (App: ProbeLine.Double(l, "app-ns") / 1e6, Bare: ProbeLine.Double(l, "bare-ns") / 1e6, Draws: ProbeLine.Long(l, "draws"), Textures: ProbeLine.Long(l, "textures")))
             .ToList();
         if (samples.Count == 0)
         {
-            return [BenchRow.NotAvailable(Name, Target, "the frame-cost run gave no pairs")];
+            return BenchRow.NotAvailable(name, Target, "the frame-cost run gave no pairs");
         }
         var ratio = Stats.Median(samples.Select(s => s.App / s.Bare));
         var detail = $"app {BenchRow.Ms(Stats.Median(samples.Select(s => s.App)))} ÷ bare {BenchRow.Ms(Stats.Median(samples.Select(s => s.Bare)))} CPU per frame, " +
             $"{samples.Count} pairs, {samples[^1].Textures} sprite draws of {samples[^1].Draws} calls" + (designer ? "" : "; designer not on screen");
-        return [BenchRow.AtMost(Name, ratio, LIMIT, detail)];
+        return BenchRow.AtMost(name, ratio, LIMIT, detail);
     }
 }

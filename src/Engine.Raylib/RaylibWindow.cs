@@ -77,7 +77,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         SetIcon(options.IconPath);
         // Raylib's own pacing would sleep through input; the window waits and polls itself.
         SetTargetFPS(0);
-        var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()), options.KeepLastFrame);
+        var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()) { ReuseUnchangedFrames = options.ReuseUnchangedFrames }, options.KeepLastFrame);
         window.SetTargetFrameRate(options.TargetFrameRate);
         Log.Info($"Window {window.Width}x{window.Height} at DPI scale {window.DpiScale:0.##}, largest texture {window._graphics.MaxTextureSize}");
         return window;

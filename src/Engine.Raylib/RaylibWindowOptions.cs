@@ -22,6 +22,9 @@ public sealed record RaylibWindowOptions
     /// <summary>Keeps a copy of every presented frame so the last one can be read after the loop ends.</summary>
     public bool KeepLastFrame { get; init; }
 
+    /// <summary>Presents an unchanged frame from the last one's picture instead of rasterising it again; off draws every frame straight.</summary>
+    public bool ReuseUnchangedFrames { get; init; } = true;
+
     /// <summary>Opens the window unseen (tests that draw only into render targets).</summary>
     public bool Hidden { get; init; }
 

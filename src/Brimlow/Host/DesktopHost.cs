@@ -83,6 +83,8 @@ internal static class DesktopHost
         {
             IconPath = Path.Combine(assets, "icon.png"),
             KeepLastFrame = options.ScreenshotPath != null,
+            // BRIMLOW_FRAME_REUSE=0 draws every frame straight: for measuring the drawing path itself.
+            ReuseUnchangedFrames = Environment.GetEnvironmentVariable("BRIMLOW_FRAME_REUSE") != "0",
         });
         using var web = new HttpWebClient();
         var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, backend.Clipboard, targetFrameRate: 60);

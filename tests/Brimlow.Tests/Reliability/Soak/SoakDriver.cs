@@ -323,11 +323,11 @@ internal sealed class SoakDriver
     }
 
     /// <summary>
-    /// Resident memory of the longest session after its first window of actions and after its last:
-    /// windows of 1000 actions, or a third of the session when it is shorter. Each end is the median of
-    /// the samples over its last 250 actions (ten samples), since a single reading lands on whatever
-    /// is in flight at that instant (a car's decodes, the pictures decoded ahead, an export's buffers);
-    /// the single readings are kept beside it.
+    /// Resident memory of the longest session over its first window of actions and over its last:
+    /// windows of 1000 actions, or a third of the session when it is shorter. Each is the median of the
+    /// window's readings (one every 25 actions), since a single reading lands on whatever is in flight
+    /// at that instant (a car's decodes, the pictures decoded ahead, an export's buffers) and swings by
+    /// a tenth; the single readings at the windows' ends are kept beside it.
     /// </summary>
     private void MeasureDrift()
     {
@@ -341,8 +341,7 @@ internal sealed class SoakDriver
         _report.MemoryWindow = early.Actions;
         _report.MemorySessionActions = length;
         _report.MemoryTrend.AddRange(_longest.Where(s => s.Actions % 250 == 0));
-        var span = Math.Min(250, window);
-        (_report.MemoryEarlyMb, _report.MemoryLateMb) = (MedianOver(early.Actions - span, early.Actions), MedianOver(length - span, length));
+        (_report.MemoryEarlyMb, _report.MemoryLateMb) = (MedianOver(0, early.Actions), MedianOver(length - early.Actions, length));
         (_report.MemoryEarlySampleMb, _report.MemoryLateSampleMb) = (early.Mb, _longest[^1].Mb);
     }
 

@@ -26,7 +26,7 @@ internal sealed class SoakReport
 
     public string SlowestExportFrame { get; set; } = "none logged";
 
-    /// <summary>Resident memory of the longest session after its first and its last window of actions, in MB.</summary>
+    /// <summary>Resident memory of the longest session over its first and its last window of actions (medians of the readings), in MB.</summary>
     public double? MemoryEarlyMb { get; set; }
 
     public double? MemoryLateMb { get; set; }
@@ -72,7 +72,7 @@ internal sealed class SoakReport
         text.AppendLine(c, $"soak: errors in the log {Errors.Count}{(Errors.Count > 0 ? ": " + string.Join(" | ", Errors.Take(5)) : "")}");
         text.AppendLine(c, $"soak: slowest frame after start-up {SlowestFrameMs:0.0} ms ({SlowestFrame}); slowest export frame {SlowestExportFrameMs:0.0} ms ({SlowestExportFrame})");
         text.AppendLine(MemoryDrift is { } drift
-            ? string.Create(c, $"soak: resident memory of the longest session ({MemorySessionActions} actions) {MemoryEarlyMb:0.0} MB after its first {MemoryWindow} actions, {MemoryLateMb:0.0} MB at its end (medians of each end's last 250 actions): drift {drift * 100:+0.0;-0.0} %; single readings {MemoryEarlySampleMb:0.0} and {MemoryLateSampleMb:0.0} MB")
+            ? string.Create(c, $"soak: resident memory of the longest session ({MemorySessionActions} actions) {MemoryEarlyMb:0.0} MB over its first {MemoryWindow} actions, {MemoryLateMb:0.0} MB over its last {MemoryWindow} (medians of each window's readings): drift {drift * 100:+0.0;-0.0} %; single readings {MemoryEarlySampleMb:0.0} and {MemoryLateSampleMb:0.0} MB")
             : "soak: resident memory drift not measured (no session long enough)");
         if (MemoryTrend.Count > 0)
         {
