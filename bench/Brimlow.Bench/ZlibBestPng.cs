@@ -118,7 +118,7 @@ internal static class ZlibBestPng
         output.Write(word);
         output.Write(type);
         output.Write(data);
-        var crc = Crc32.Update(Crc32.Update(0xFFFFFFFFu, type), data) ^ 0xFFFFFFFFu;
+        var crc = Engine.Imaging.Crc32.Append(Engine.Imaging.Crc32.Compute(type), data);
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         output.Write(word);
     }

@@ -1,7 +1,7 @@
 namespace Engine.Imaging;
 
 /// <summary>The CRC-32 of PNG chunks and zip (polynomial 0xEDB88320), eight table bytes per step.</summary>
-internal static class Crc32
+public static class Crc32
 {
     private static readonly uint[] Table = BuildTable();
 
@@ -26,6 +26,7 @@ internal static class Crc32
         return ~c;
     }
 
+    /// <summary>The CRC of <paramref name="data"/> alone.</summary>
     public static uint Compute(ReadOnlySpan<byte> data) => Append(0, data);
 
     private static uint[] BuildTable()
