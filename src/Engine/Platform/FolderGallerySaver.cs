@@ -17,6 +17,8 @@ public sealed class FolderGallerySaver : IGallerySaver
     private readonly PngEncoderOptions _png;
     private readonly Action<Action> _startWork;
     private readonly Action<PixelImage, Stream, PngEncoderOptions> _writePng;
+    private readonly object _gate = new();
+    private int _writing;
 
     public FolderGallerySaver(string picturesFolder, PngEncoderOptions? png = null)
         : this(picturesFolder, png, static work => Task.Run(work), PngEncoder.Write)
@@ -47,11 +49,44 @@ public sealed class FolderGallerySaver : IGallerySaver
         }
         var copy = picture.Clone();
         var png = text.Count == 0 ? _png : _png with { Text = [.. _png.Text, .. text] };
+        lock (_gate)
+        {
+            _writing++;
+        }
         _startWork(() =>
         {
-            var (ok, path, error) = Write(copy, Path.Combine(_picturesFolder, album), fileName, png);
-            runtime.Post(() => Report(ok, path, error, onDone));
+            try
+            {
+                var (ok, path, error) = Write(copy, Path.Combine(_picturesFolder, album), fileName, png);
+                runtime.Post(() => Report(ok, path, error, onDone));
+            }
+            finally
+            {
+                lock (_gate)
+                {
+                    _writing--;
+                    Monitor.PulseAll(_gate);
+                }
+            }
         });
+    }
+
+    public bool WaitForWrites(TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        lock (_gate)
+        {
+            while (_writing > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+                Monitor.Wait(_gate, left);
+            }
+            return true;
+        }
     }
 
     private (bool Ok, string Path, string? Error) Write(PixelImage picture, string folder, string fileName, PngEncoderOptions png)

@@ -17,4 +17,11 @@ public interface IGallerySaver
     /// </summary>
     void SavePicture(PixelImage picture, string album, string fileName, IReadOnlyList<PngTextChunk> text, Action<bool, string> onDone) =>
         SavePicture(picture, album, fileName, onDone);
+
+    /// <summary>
+    /// Waits until every picture handed over so far is written (or has failed), at most
+    /// <paramref name="limit"/>; false when some were still being written then. Reports already
+    /// posted to the main thread still have to run there.
+    /// </summary>
+    bool WaitForWrites(TimeSpan limit) => true;
 }

@@ -187,4 +187,21 @@ public sealed class FolderGallerySaverTests : IDisposable
 
         Assert.Equal([Environment.CurrentManagedThreadId], threads);
     }
+
+    [Fact]
+    public void Waiting_for_writes_holds_until_every_handed_picture_is_written()
+    {
+        var saver = Saver();
+        Assert.True(saver.WaitForWrites(TimeSpan.Zero));
+
+        Save(saver, TestPictures.Gradient(8, 8, 3));
+        Save(saver, TestPictures.Gradient(8, 8, 3), name: "b.png");
+
+        Assert.False(saver.WaitForWrites(TimeSpan.Zero));
+        _work.Dequeue()();
+        Assert.False(saver.WaitForWrites(TimeSpan.Zero));
+        _work.Dequeue()();
+        Assert.True(saver.WaitForWrites(TimeSpan.Zero));
+        Assert.Equal(2, Directory.GetFiles(Album).Length);
+    }
 }
