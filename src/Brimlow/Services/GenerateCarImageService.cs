@@ -19,10 +19,18 @@ public class GenerateCarImageService : Component
     public const string ALBUM_NAME = "Brimlow";
     public const string TEMP_IMAGE_NAME = "brimlow.png";
 
+    /// <summary>The stage's side in canvas units when nothing else is authored: the reference canvas width.</summary>
+    public const float STAGE_UNITS = 1125f;
+
     private readonly Canvas _uiCanvas = null!;
     private readonly Canvas _renderCanvas = null!;
     private readonly UICamera _camera = null!;
     private readonly CarPreviewView _carPreviewView = null!;
+
+    /// <summary>Authored: the canvas units across the preview's square stage on screen. Every export
+    /// gives its stage (the largest square the picture holds) these units, so layout offsets such as
+    /// the ride height are the same share of the car in every shape as in the preview.</summary>
+    private readonly float _stageUnits = STAGE_UNITS;
     private PixelImage? _texture2D;
     private RenderTarget? _renderTexture;
     private float _aspect;
@@ -145,7 +153,7 @@ public class GenerateCarImageService : Component
         _texture2D = null;
         _camera.Target = _renderTexture;
         _camera.Aspect = d.Width / (float)d.Height;
-        _camera.OrthographicSize = d.Width * 0.5f;
+        _camera.OrthographicSize = StageOrthographicSize(d.Width, d.Height, _stageUnits);
         _carPreviewView.SceneObject.SetActive(true);
         _carPreviewView.ClearPreview();
         _carPreviewView.Show();
@@ -155,6 +163,10 @@ public class GenerateCarImageService : Component
             LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
         }
     }
+
+    /// <summary>Half the picture's height in canvas units when its shorter side spans <paramref name="stageUnits"/>.</summary>
+    internal static float StageOrthographicSize(int width, int height, float stageUnits) =>
+        0.5f * stageUnits * height / Math.Min(width, height);
 
     private void Render((int Width, int Height) d)
     {
