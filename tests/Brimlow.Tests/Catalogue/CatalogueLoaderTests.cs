@@ -232,6 +232,9 @@ public sealed class CatalogueLoaderTests : IDisposable
         int layerIndex, string from, string to, string firstChoice, string[] pictures, string? drawn)
     {
         _fixture.Replace("cars/coupe.json", from, to);
+        // The preview takes a part's own picture only when the running asset store has it.
+        using var host = new Engine.Testing.TestHost();
+        host.Runtime.SetSubsystem<Engine.Assets.IAssetStore>(new ScriptedAssetStore("coupe/classic", "coupe/sport", "coupe/shadow"));
         using var log = Log.Capture();
         var loader = new CatalogueLoader(_fixture.Root);
 
