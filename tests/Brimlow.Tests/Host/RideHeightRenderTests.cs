@@ -25,18 +25,14 @@ public sealed class RideHeightRenderTests : IDisposable
         string[] heights = ["susp-lowered", "susp-stock", "susp-raised"];
         var jobs = sizes.SelectMany(s => heights.Select(h => (Size: s, Height: h))).ToList();
         var bodies = new Dictionary<(string, string), Body>();
-        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = 3 }, job =>
+        foreach (var job in sizes.SelectMany(s => heights.Select(h => (Size: s, Height: h))))
         {
             var path = Path.Combine(_folder, $"{job.Size}-{job.Height}.png");
             var (exit, output, error) = AppProcess.Run("render", "--car", "roadster", "--part", "Background=studio", "--color", "Body=red",
                 "--part", "Suspension=" + job.Height, "--size", job.Size, "--out", path);
             Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
-            var body = Body.Measure(TestPngDecoder.Decode(path));
-            lock (bodies)
-            {
-                bodies[job] = body;
-            }
-        });
+            bodies[job] = Body.Measure(TestPngDecoder.Decode(path));
+        }
 
         var shares = sizes.ToDictionary(s => s, s =>
         {

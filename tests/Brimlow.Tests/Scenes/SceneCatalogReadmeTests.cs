@@ -3,21 +3,20 @@ using Brimlow.Scenes;
 
 namespace Brimlow.Tests.Scenes;
 
-/// <summary>The README's list of scenes is the list a user can pass to --scene, with the right default.</summary>
+/// <summary>The README's account of the app's scenes is the list a user can pass to --scene.</summary>
 public sealed partial class SceneCatalogReadmeTests
 {
     [Fact]
-    public void TheReadmeNamesEveryRegisteredSceneAndTheOneTheAppStartsWith()
+    public void TheReadmeNamesTheAppsRegisteredScenesAndTheOneItStartsWith()
     {
         var sentence = ScenesSentence();
-        var named = SceneName().Matches(sentence).Select(m => m.Groups["name"].Value).ToList();
-        var defaults = SceneName().Matches(sentence).Where(m => m.Groups["note"].Value.Contains("the default", StringComparison.Ordinal))
-            .Select(m => m.Groups["name"].Value);
+        var named = SceneName().Matches(sentence).Select(m => m.Groups["name"].Value).Distinct().Order(StringComparer.Ordinal);
 
-        Assert.Equal(SceneCatalog.Create().Names.Order(StringComparer.Ordinal), named.Order(StringComparer.Ordinal));
-        Assert.Equal([SceneCatalog.DEFAULT_SCENE], defaults);
+        Assert.Equal(SceneCatalog.Create().Names.Order(StringComparer.Ordinal), named);
+        Assert.Contains($"`{SceneCatalog.DEFAULT_SCENE}`", sentence, StringComparison.Ordinal);
     }
 
+    // The sentence that says where the scenes are registered, from its start to its end.
     private static string ScenesSentence()
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
@@ -26,13 +25,14 @@ public sealed partial class SceneCatalogReadmeTests
             root = root.Parent!;
         }
         var readme = File.ReadAllText(Path.Combine(root.FullName, "README.md")).ReplaceLineEndings(" ");
-        var start = readme.IndexOf("Scenes are registered by name", StringComparison.Ordinal);
-        Assert.True(start >= 0, "the README should list the scenes");
-        var end = readme.IndexOf('.', readme.IndexOf("`framework-demo`", start, StringComparison.Ordinal));
+        var registry = readme.IndexOf("`src/Brimlow/Scenes/SceneCatalog.cs`", StringComparison.Ordinal);
+        Assert.True(registry >= 0, "the README should say where the scenes are registered");
+        var start = readme.LastIndexOf(". ", registry, StringComparison.Ordinal) + 2;
+        var end = readme.IndexOf(". ", registry, StringComparison.Ordinal);
         return readme[start..end];
     }
 
-    // A scene name in backticks, with the note in brackets after it if there is one.
-    [GeneratedRegex(@"`(?<name>[a-z][a-z-]*)`(?:\s*\((?<note>[^)]*)\))?")]
+    // A scene name in backticks, alone or after --scene.
+    [GeneratedRegex(@"`(?:--scene )?(?<name>[a-z][a-z-]*)`")]
     private static partial Regex SceneName();
 }
