@@ -21,10 +21,11 @@ internal sealed class ItemWindow<T>(Func<T> create, Action<T, int> bind, Action<
     public T? At(int index) => index >= First && index < End ? _items[index - First] : null;
 
     /// <summary>Moves the window to [<paramref name="first"/>, <paramref name="end"/>); false when it was there already.</summary>
-    public bool MoveTo(int first, int end)
+    /// <param name="bindAll">Binds the items that stay on their index again too (the data changed).</param>
+    public bool MoveTo(int first, int end, bool bindAll = false)
     {
         end = Math.Max(first, end);
-        if (first == First && end == End)
+        if (first == First && end == End && !bindAll)
         {
             return false;
         }
@@ -47,6 +48,10 @@ internal sealed class ItemWindow<T>(Func<T> create, Action<T, int> bind, Action<
             if (index >= oldFirst && index < oldEnd)
             {
                 _items.Add(old[index - oldFirst]);
+                if (bindAll)
+                {
+                    bind(old[index - oldFirst], index);
+                }
                 continue;
             }
             var item = spare.Count > 0 ? spare.Pop() : create();

@@ -8,9 +8,9 @@ namespace Core.UI;
 /// <summary>
 /// Makes the items of a list from a template under a parent and marks the selected one. When the
 /// parent is a grid scrolled by a scroll view, only the items in view (and a row more on either side)
-/// exist: scrolling hands the items that leave to the indices that come in. Otherwise every element
-/// has its item. Every rebuild (new data, a show) makes the items anew; while hidden the list only
-/// lets its controller store changes and the next show rebuilds.
+/// exist: scrolling hands the items that leave to the indices that come in, and a rebuild (new data, a
+/// show) gives the items their new elements. Otherwise every element has its item, and every rebuild
+/// makes the items anew. While hidden the list only lets its controller store changes; the next show rebuilds.
 /// </summary>
 public sealed class ListView : BaseView
 {
@@ -149,10 +149,9 @@ public sealed class ListView : BaseView
         _marksShown = false;
         if (_window != null)
         {
-            _window.Clear();
-            _listItemControllers = [];
+            // The items in view are kept and given their new elements: new data costs no new objects.
             _grid!.VirtualCount = Math.Max(0, _controller.Items.Value?.Count ?? 0);
-            UpdateWindow();
+            UpdateWindow(bindAll: true);
             ItemsChanged?.Invoke();
             return;
         }
@@ -224,14 +223,14 @@ public sealed class ListView : BaseView
         }
     }
 
-    private void UpdateWindow()
+    private void UpdateWindow(bool bindAll = false)
     {
         if (_window == null)
         {
             return;
         }
         var (first, end) = VisibleItems();
-        if (_window.MoveTo(first, end))
+        if (_window.MoveTo(first, end, bindAll))
         {
             _listItemControllers = [.. _window.Items];
             ItemsChanged?.Invoke();
