@@ -21,6 +21,9 @@ public sealed class DesignAutosave : Component
     /// <summary>How long after the last change the work is written.</summary>
     public const float DELAY = 0.5f;
 
+    /// <summary>The longest a change waits while more keep coming: a steady stream is written this often.</summary>
+    public const float LONGEST_WAIT = 1f;
+
     /// <summary>Undo and redo steps kept on disk, each way.</summary>
     public const int KEPT_STEPS = 50;
 
@@ -37,6 +40,7 @@ public sealed class DesignAutosave : Component
     private bool _armed;
     private bool _disabled;
     private float? _changedAt;
+    private float? _firstChangeAt;
     private Task _writing = Task.CompletedTask;
 
     /// <summary>The file the work is kept in; the data folder's one unless set before the first frame.</summary>
@@ -64,9 +68,10 @@ public sealed class DesignAutosave : Component
             _resuming = null;
             Resume(session);
         }
-        if (_armed && _changedAt is { } at && Runtime!.Time.UnscaledTime - at >= DELAY && _writing.IsCompleted)
+        if (_armed && _changedAt is { } last && _firstChangeAt is { } first && IsDue(Runtime!.Time.UnscaledTime, first, last) && _writing.IsCompleted)
         {
             _changedAt = null;
+            _firstChangeAt = null;
             var copy = Capture();
             var path = _path;
             lock (_gate)
@@ -89,6 +94,7 @@ public sealed class DesignAutosave : Component
         if (_changedAt != null)
         {
             _changedAt = null;
+            _firstChangeAt = null;
             Write(_path, Capture());
         }
     }
@@ -163,6 +169,7 @@ public sealed class DesignAutosave : Component
             }
             _history.Load(Snapshots(session.Undo), Snapshots(session.Redo));
             GoTo(session.Place, resolved.Car);
+            Log.Info($"Opened the last design: {DesignCode.Encode(DesignRecord.Of(_cars))}");
             foreach (var problem in resolved.Problems)
             {
                 Log.Warning($"The last design opened in part: {problem}");
@@ -233,8 +240,16 @@ public sealed class DesignAutosave : Component
 
     private void OnPageChanged(CarDesignerController.Page page) => MarkChanged();
 
-    // Each change moves the write on: a burst of changes is written once, shortly after it ends.
-    private void MarkChanged() => _changedAt = Runtime?.Time.UnscaledTime ?? 0f;
+    // Each change moves the write on, so a burst is written once shortly after it ends, but never
+    // further than the longest wait from its first change.
+    private void MarkChanged()
+    {
+        var now = Runtime?.Time.UnscaledTime ?? 0f;
+        _changedAt = now;
+        _firstChangeAt ??= now;
+    }
+
+    private static bool IsDue(float now, float first, float last) => now - last >= DELAY || now - first >= LONGEST_WAIT;
 
     private DesignSession Capture()
     {

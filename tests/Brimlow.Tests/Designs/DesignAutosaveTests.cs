@@ -39,6 +39,23 @@ public sealed class DesignAutosaveTests : IDisposable
     }
 
     [Fact]
+    public void Changes_that_keep_coming_are_written_within_the_longest_wait()
+    {
+        using var run = new AutosaveRig(FilePath);
+        var steps = 0;
+
+        // A change every frame, for as long as the longest wait and a frame more.
+        for (var t = 0.0; t <= DesignAutosave.LONGEST_WAIT + 0.05; t += 0.05)
+        {
+            run.App.Cars.ChangeSelectedCarPart(0, ++steps % 2);
+            run.App.Host.Step(0.05);
+        }
+
+        Assert.True(run.Autosave.WaitForWrite(TimeSpan.FromSeconds(30)));
+        Assert.True(File.Exists(FilePath), "a steady stream of changes was never written");
+    }
+
+    [Fact]
     public void Quitting_writes_the_changes_of_the_last_moment()
     {
         using (var run = new AutosaveRig(FilePath))

@@ -3,6 +3,7 @@ using Brimlow.Tests.UI.Fixtures;
 using Core.UI;
 using Designs;
 using Services;
+using Services.History;
 using UI;
 
 namespace Brimlow.Tests.Designs;
@@ -53,6 +54,7 @@ public sealed class ResumePlaceTests : IDisposable
 
         Assert.Equal(design, DesignRecord.Of(next.Service<CarsService>()));
         Assert.Equal(1, next.Controller<TabsPanelController>("MainTab").Selected);
+        Assert.True(next.Service<DesignHistory>().CanUndo, "the steps of the last run were not opened with it");
         var reopened = next.Controller<CarDesignerController>();
         var expected = !openLayer ? CarDesignerController.Page.Layer : colors ? CarDesignerController.Page.Color : CarDesignerController.Page.Part;
         Assert.Equal(expected, reopened.ShowedPage.Value);
