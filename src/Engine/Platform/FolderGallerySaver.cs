@@ -97,7 +97,8 @@ public sealed class FolderGallerySaver : IGallerySaver
             Directory.CreateDirectory(folder);
             return (SaveOutcome.Saved(AtomicFile.WriteNew(folder, fileName, MAX_NAME_TRIES, file => _writePng(picture, file, png))), null);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        // Any failure is reported: one that escaped the worker would leave the caller waiting for good.
+        catch (Exception ex)
         {
             return (SaveOutcome.Failed(intended, WriteProblem.Describe(ex, folder, _picturesFolder, "the Pictures folder")), ex.Message);
         }
