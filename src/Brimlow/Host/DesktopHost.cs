@@ -15,9 +15,11 @@ internal static class DesktopHost
 {
     public const string LOG_FILE = "brimlow.log";
 
-    public static int Run(CommandLineOptions options)
+    public static int Run(CommandLineOptions options) => Run(options, SceneCatalog.Create());
+
+    /// <summary>Runs with these scenes: the app's own, or a superset of them (the samples add their demos).</summary>
+    public static int Run(CommandLineOptions options, SceneRegistry scenes)
     {
-        var scenes = SceneCatalog.Create();
         var sceneName = options.Scene ?? SceneCatalog.DEFAULT_SCENE;
         if (!scenes.Contains(sceneName))
         {
@@ -104,6 +106,11 @@ internal static class DesktopHost
         var startup = runtime.GetSubsystem<CarsCatalog>() is { } catalog
             ? StartupLoading.Start(runtime, assetStore, catalog, firstDesign: options.OpenPath == null)
             : null;
+        if (runtime.GetSubsystem<CatalogueStream>() is { } stream && startup != null)
+        {
+            // The rest of a large catalogue is read once the first screen is up, not in its way.
+            stream.StartWhen = () => startup.IsOver;
+        }
         runtime.LoadScene(sceneName);
 
         var frames = new FrameLoop(runtime, options.Frames).Run();
@@ -125,12 +132,7 @@ internal static class DesktopHost
             var picture = window.Graphics.ReadWindowPixels();
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temporary = full + ".tmp";
-            using (var file = File.Create(temporary))
-            {
-                PngEncoder.Write(picture, file);
-            }
-            File.Move(temporary, full, overwrite: true);
+            AtomicFile.Write(full, file => PngEncoder.Write(picture, file));
             Log.Info($"Screenshot {picture.Width}x{picture.Height} written to {full}");
             return 0;
         }

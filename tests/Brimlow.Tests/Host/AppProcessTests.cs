@@ -35,7 +35,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("'--bogus'", "--bogus")]
     [InlineData("'--frames'", "--frames", "soon")]
     [InlineData("'--frames'", "--frames")]
-    [InlineData("unknown scene 'nowhere' (known: framework-demo, main, ui-demo)", "--scene", "nowhere")]
+    [InlineData("unknown scene 'nowhere' (known: main)", "--scene", "nowhere")]
     public void A_bad_command_line_names_the_fault_on_stderr_and_exits_2(string named, params string[] args)
     {
         var (exit, output, error) = AppProcess.Run([.. args, "--data-dir", _dataDir]);
