@@ -12,6 +12,7 @@ public sealed class TestHost : IDisposable
         Window = new HeadlessWindow(width, height);
         Platform = new FakePlatform();
         Platform.WindowSize = new(width, height);
+        Platform.SafeArea = new(0, 0, width, height);
         Runtime = new EngineRuntime(Window, Clock, Platform.Services, scenes);
     }
 

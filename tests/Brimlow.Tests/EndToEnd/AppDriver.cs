@@ -30,6 +30,9 @@ internal sealed class AppDriver : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimlow.dll"));
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
+        // The portrait layout: the window a phone-shaped screen would give.
+        start.ArgumentList.Add("--window");
+        start.ArgumentList.Add("480x1040");
         start.Environment.Remove("BRIMLOW_DATA_DIR");
         foreach (var (key, value) in environment)
         {

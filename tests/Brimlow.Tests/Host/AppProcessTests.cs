@@ -63,7 +63,7 @@ public sealed class AppProcessTests : IDisposable
         DisplayCheck.Require();
         var shot = Path.Combine(_dataDir, "shots", "frame.png");
 
-        var (exit, output, error) = AppProcess.Run("--scene", "placeholder", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
+        var (exit, output, error) = AppProcess.Run("--scene", "placeholder", "--window", "480x1040", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var picture = TestPngDecoder.Decode(shot);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimlow.Scenes.Main.Layout;
 using Catalogue;
 using Core;
 using Core.MVC;
@@ -48,9 +49,8 @@ public static class MainScene
             .With("_headerContent", headerContent)
             .With("_contentMaxWidth", Theme.CONTENT_WIDTH)
             .With("_content", column.Rect());
-        root.AddComponent<SafeAreaFollower>();
 
-        var preview = OnScreenPreview(column);
+        var preview = OnScreenPreview(column, out var zoom);
         var tabs = Chrome.TabPanel(column, icons, out var content);
         var (carPage, catalogue) = Screens.CarPage(content, icons);
         var designer = Screens.Designer(content, icons);
@@ -67,6 +67,23 @@ public static class MainScene
         quitWindow.Views.Add(quit);
         var banner = Chrome.Banner(root, icons);
         KeyboardUi.Build(scene, root, content);
+        Tooltips.Build(root);
+
+        var previewArea = preview.SceneObject;
+        var panel = tabs.SceneObject;
+        root.AddComponent<LayoutSwitcher>()
+            .With("_header", headerRect)
+            .With("_headerContent", headerContent)
+            .With("_column", column.Rect())
+            .With("_preview", previewArea.Rect())
+            .With("_panel", panel.Rect())
+            .With("_panelContent", content.Rect())
+            .With("_tabBar", panel.Find("TabBar")!.Rect())
+            .With("_tabRule", panel.Find("TabBar/Rule")!.Rect())
+            .With("_sideRule", panel.Find("SideRule"))
+            .With("_stage", previewArea.Find("Picture/Stage")!.Rect())
+            .With("_tools", designer.SceneObject.Find("Body/Header/Row/" + DesignerToolbar.NAME)!.Rect())
+            .With("_zoom", zoom);
 
         var services = scene.Create("Services");
         var imageService = services.AddComponent<GenerateCarImageService>()
@@ -84,7 +101,7 @@ public static class MainScene
         BuildWorkflow(scene, catalog, imageService, mainWindow, quitWindow, banner);
     }
 
-    private static CarPreviewView OnScreenPreview(SceneObject column)
+    private static CarPreviewView OnScreenPreview(SceneObject column, out PreviewZoom zoom)
     {
         var area = Ui.Band(column, "Preview", Theme.PREVIEW_HEIGHT, top: true);
         area.AddComponent<RectMask>();
@@ -95,7 +112,7 @@ public static class MainScene
         var stage = area.Find("Picture/Stage")!;
         stage.GetComponent<RatioFitter>()!.Enabled = false;
         Ui.Place(stage, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH));
-        PreviewZoomUi.Build(area, area.Find("Picture")!);
+        zoom = PreviewZoomUi.Build(area, area.Find("Picture")!);
         return view;
     }
 

@@ -17,7 +17,9 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
     private const float DOUBLE_CLICK_DISTANCE = 24f;
 
     private readonly RectTransform? _target;
-    private readonly Vector2 _pictureSize = new(1125f, 1125f);
+    private Vector2 _pictureSize = new(1125f, 1125f);
+    private Vector2 _wantedPan;
+    private Vector2 _laidOutView;
     private double _lastClickTime = double.NegativeInfinity;
     private Vector2 _lastClickPosition;
 
@@ -25,6 +27,17 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
 
     /// <summary>The picture's centre from the view's centre, in canvas units (y up).</summary>
     public Vector2 Pan { get; private set; }
+
+    /// <summary>The unzoomed picture's size in canvas units; a new size keeps the zoom and moves the picture back inside its limits.</summary>
+    public Vector2 PictureSize
+    {
+        get => _pictureSize;
+        set
+        {
+            _pictureSize = value;
+            ApplyPan();
+        }
+    }
 
     public void Fit() => Set(1f, Vector2.Zero);
 
@@ -79,15 +92,38 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
     private void Set(float zoom, Vector2 pan)
     {
         Zoom = Math.Clamp(zoom, 1f, MAX_ZOOM);
-        // Zoomed in, the picture may move until its edge meets the view's edge; fitted, it stays centred.
-        var view = SceneObject.Transform is RectTransform rt ? new Vector2(rt.Rect.Width, rt.Rect.Height) : _pictureSize;
-        var limit = Zoom > 1f ? Vector2.Max(Vector2.Zero, (_pictureSize * Zoom - view) / 2f) : Vector2.Zero;
-        Pan = Vector2.Clamp(pan, -limit, limit);
+        _wantedPan = Clamped(pan);
+        ApplyPan();
+    }
+
+    // A new view size (the window changed shape) limits the pan anew without forgetting where the user
+    // put the picture, so going back to the old shape shows it there again.
+    private void ApplyPan()
+    {
+        Pan = Clamped(_wantedPan);
+        _laidOutView = ViewSize;
         if (_target != null)
         {
             _target.LocalScale = new Vector3(Zoom, Zoom, 1f);
             _target.AnchoredPosition = Pan;
         }
+    }
+
+    protected override void OnFrame()
+    {
+        if (ViewSize != _laidOutView)
+        {
+            ApplyPan();
+        }
+    }
+
+    private Vector2 ViewSize => SceneObject.Transform is RectTransform rt ? new Vector2(rt.Rect.Width, rt.Rect.Height) : _pictureSize;
+
+    private Vector2 Clamped(Vector2 pan)
+    {
+        // Zoomed in, the picture may move until its edge meets the view's edge; fitted, it stays centred.
+        var limit = Zoom > 1f ? Vector2.Max(Vector2.Zero, (_pictureSize * Zoom - ViewSize) / 2f) : Vector2.Zero;
+        return Vector2.Clamp(pan, -limit, limit);
     }
 
     private float PixelsPerUnit() =>

@@ -10,8 +10,9 @@ namespace Brimlow.Tests.UI.Fixtures;
 /// <summary>The app's main scene, headless, with the packaged catalogue and every picture present; started up to its end.</summary>
 internal sealed class MainSceneHost : IDisposable
 {
-    public MainSceneHost()
+    public MainSceneHost(int width = 540, int height = 1170)
     {
+        Host = new TestHost(SceneCatalog.Create(), width, height);
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(root.FullName, "Brimlow.slnx")))
         {
@@ -28,7 +29,7 @@ internal sealed class MainSceneHost : IDisposable
         Host.StepFrames(3);
     }
 
-    public TestHost Host { get; } = new(SceneCatalog.Create());
+    public TestHost Host { get; }
 
     public OpenAssetStore Store { get; } = new();
 

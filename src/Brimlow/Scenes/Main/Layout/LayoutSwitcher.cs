@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine;
+using Engine.Graphics;
+using Engine.UI;
+using UI;
+
+namespace Brimlow.Scenes.Main.Layout;
+
+/// <summary>
+/// Lays the main screen out for the window's shape whenever the window changes size: the portrait
+/// column (the authored placements, sized by the header-and-content sizer, safe area included) or the
+/// landscape split (preview on the left, the tab panel on the right, the design tools over the preview).
+/// Only placements change, before the frame's layout pass: every view keeps its state.
+/// </summary>
+internal sealed class LayoutSwitcher : Component
+{
+    private const float TOOLS_MARGIN = 40f;
+
+    private readonly RectTransform? _header;
+    private readonly RectTransform? _headerContent;
+    private readonly RectTransform? _column;
+    private readonly RectTransform? _preview;
+    private readonly RectTransform? _panel;
+    private readonly RectTransform? _panelContent;
+    private readonly RectTransform? _tabBar;
+    private readonly RectTransform? _tabRule;
+    private readonly SceneObject? _sideRule;
+    private readonly RectTransform? _stage;
+    private readonly RectTransform? _tools;
+    private readonly PreviewZoom? _zoom;
+
+    private readonly Dictionary<RectTransform, Placement> _authored = [];
+    private SceneObject? _toolsHome;
+    private int _toolsIndex;
+    private bool _stageFitted;
+    private Vector2 _portraitPictureSize;
+    private (int Width, int Height, float Dpi) _laidOutFor;
+
+    /// <summary>The layout in use; null before the first frame.</summary>
+    public MainLayoutFrame? Current { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        Remember();
+        Follow(force: true);
+    }
+
+    protected override void OnFrame() => Follow(force: false);
+
+    private void Follow(bool force)
+    {
+        if (Runtime?.Window is not { } window || GetComponent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+        var size = (window.Width, window.Height, window.DpiScale);
+        if (!force && size == _laidOutFor)
+        {
+            return;
+        }
+        _laidOutFor = size;
+        var dpi = MathF.Max(1f, window.DpiScale);
+        canvas.ScaleMode = CanvasScaleMode.MatchWidth;
+        var frame = MainLayout.Compute(window.Width, window.Height, dpi, canvas.ComputeScaleFactor(window.Width, window.Height, window.DpiScale));
+        if (frame.Landscape)
+        {
+            canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+            canvas.ConstantScaleFactor = frame.Scale / MathF.Max(window.DpiScale, 1e-3f);
+            Landscape(frame);
+        }
+        else
+        {
+            Portrait(canvas);
+        }
+        Current = frame;
+    }
+
+    private void Remember()
+    {
+        foreach (var rt in new[] { _header, _preview, _panel, _panelContent, _tabBar, _tabRule, _stage, _tools })
+        {
+            if (rt != null)
+            {
+                _authored[rt] = Placement.Of(rt);
+            }
+        }
+        _stageFitted = _stage?.SceneObject.GetComponent<RatioFitter>() is { Enabled: true };
+        _portraitPictureSize = _zoom?.PictureSize ?? Vector2.Zero;
+        if (_tools != null)
+        {
+            _toolsHome = _tools.SceneObject.Parent;
+            _toolsIndex = _toolsHome?.Children.ToList().IndexOf(_tools.SceneObject) ?? 0;
+        }
+    }
+
+    private void Landscape(MainLayoutFrame frame)
+    {
+        Placement.Fill().ApplyTo(_column!);
+        Place(_header, Placement.At(frame.Header));
+        if (_headerContent != null)
+        {
+            Placement.Fill().ApplyTo(_headerContent);
+        }
+        Place(_preview, Placement.At(frame.Preview));
+        Place(_panel, Placement.At(frame.Panel));
+        Place(_tabBar, Placement.Band(frame.TabBar.Height, top: true));
+        Place(_panelContent, Placement.Fill(top: frame.TabBar.Height));
+        Place(_tabRule, Placement.Band(2f, top: false));
+        _sideRule?.SetActive(true);
+        if (_stage != null)
+        {
+            Placement.Fill().ApplyTo(_stage);
+            SetStageFitted(true);
+        }
+        _zoom?.PictureSize = new Vector2(MathF.Min(frame.Preview.Width, frame.Preview.Height));
+        if (_tools != null && _preview != null)
+        {
+            _tools.SceneObject.SetParent(_preview.SceneObject);
+            Place(_tools, new Placement(Vector2.One, Vector2.One, Vector2.One, new Vector2(-TOOLS_MARGIN, -TOOLS_MARGIN), _authored[_tools].SizeDelta));
+        }
+    }
+
+    private void Portrait(Canvas canvas)
+    {
+        foreach (var (rt, placement) in _authored)
+        {
+            placement.ApplyTo(rt);
+        }
+        _sideRule?.SetActive(false);
+        SetStageFitted(_stageFitted);
+        if (_zoom != null && _portraitPictureSize != Vector2.Zero)
+        {
+            _zoom.PictureSize = _portraitPictureSize;
+        }
+        if (_tools != null && _toolsHome != null && _tools.SceneObject.Parent != _toolsHome)
+        {
+            _tools.SceneObject.SetParent(_toolsHome);
+            _tools.SceneObject.SetSiblingIndex(_toolsIndex);
+        }
+        // The sizer reads the canvas's size and scale: bring them up to this window before it measures.
+        if (Runtime?.GetSubsystem<UISystem>() is { } ui && canvas.Transform is RectTransform root)
+        {
+            ui.RebuildLayout(root);
+        }
+        GetComponent<HeaderAndContentSize>()?.UpdateSafeArea();
+    }
+
+    private void Place(RectTransform? rt, Placement placement)
+    {
+        if (rt != null)
+        {
+            placement.ApplyTo(rt);
+        }
+    }
+
+    private void SetStageFitted(bool fitted)
+    {
+        if (_stage?.SceneObject.GetComponent<RatioFitter>() is { } fitter)
+        {
+            fitter.Enabled = fitted;
+        }
+    }
+}
