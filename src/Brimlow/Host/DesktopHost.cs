@@ -124,8 +124,7 @@ internal static class DesktopHost
             status = WriteScreenshot(backend.Window, screenshot);
         }
         Remember(preferences, remembered, backend.Placement);
-        runtime.Shutdown();
-        platform.Preferences.Flush();
+        QuitSequence.Finish(runtime, QuitSequence.WriteLimit);
         Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
         return status;
     }

@@ -1,6 +1,6 @@
-using Engine.Raylib;
+using Brimlow.Host;
 
-namespace Engine.Tests.Raylib;
+namespace Brimlow.Tests.Host;
 
 public sealed class GlibcHeapTests
 {

@@ -47,6 +47,9 @@ public sealed class FakePlatform : IDisplay, IBrowser, IShareSheet, IGallerySave
 
     public bool GallerySucceeds { get; set; } = true;
 
+    /// <summary>What a failing gallery says went wrong.</summary>
+    public string GalleryProblem { get; set; } = "the Pictures folder cannot be written";
+
     public Vector2 Resolution { get; set; } = new(1080, 2340);
 
     public Rect SafeArea { get; set; } = new(0, 0, 540, 1170);
@@ -70,13 +73,14 @@ public sealed class FakePlatform : IDisplay, IBrowser, IShareSheet, IGallerySave
     }
 
     public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone) =>
-        SavePicture(picture, album, fileName, [], onDone);
+        SavePicture(picture, album, fileName, [], outcome => onDone(outcome.Success, outcome.Path));
 
-    public void SavePicture(PixelImage picture, string album, string fileName, IReadOnlyList<PngTextChunk> text, Action<bool, string> onDone)
+    public void SavePicture(PixelImage picture, string album, string fileName, IReadOnlyList<PngTextChunk> text, Action<SaveOutcome> onDone)
     {
         Saved.Add((picture.Clone(), album, fileName));
         SavedText.Add([.. text]);
-        onDone(GallerySucceeds, Path.Combine(Root, "pictures", album, fileName));
+        var path = Path.Combine(Root, "pictures", album, fileName);
+        onDone(GallerySucceeds ? SaveOutcome.Saved(path) : SaveOutcome.Failed(path, GalleryProblem));
     }
 
     public string? LoadText(string name) => TextResources.GetValueOrDefault(name);

@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.Raylib;
+namespace Brimlow.Host;
 
 /// <summary>
 /// The C heap of glibc on Linux, where Raylib's decodes, the GL driver's buffers and (with software
 /// GL) every texture live. Found at run time, so on any other C library or system each call does nothing.
 /// </summary>
-internal static unsafe class GlibcHeap
+internal static class GlibcHeap
 {
     /// <summary>Blocks this large and larger get pages of their own, given back to the system when freed.</summary>
     public const int LARGE_BLOCK_BYTES = 128 * 1024;
@@ -14,8 +14,14 @@ internal static unsafe class GlibcHeap
     private const int M_MMAP_THRESHOLD = -3;
     private const string THRESHOLD_VARIABLE = "MALLOC_MMAP_THRESHOLD_";
 
-    private static readonly delegate* unmanaged<MallInfo2> MallInfo2Function;
-    private static readonly delegate* unmanaged<int, int, int> MalloptFunction;
+    private static readonly MallInfo2Call? MallInfo2Function;
+    private static readonly MalloptCall? MalloptFunction;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate MallInfo2 MallInfo2Call();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int MalloptCall(int option, int value);
 
     static GlibcHeap()
     {
@@ -25,11 +31,11 @@ internal static unsafe class GlibcHeap
         }
         if (NativeLibrary.TryGetExport(libc, "mallinfo2", out var info))
         {
-            MallInfo2Function = (delegate* unmanaged<MallInfo2>)info;
+            MallInfo2Function = Marshal.GetDelegateForFunctionPointer<MallInfo2Call>(info);
         }
         if (NativeLibrary.TryGetExport(libc, "mallopt", out var option))
         {
-            MalloptFunction = (delegate* unmanaged<int, int, int>)option;
+            MalloptFunction = Marshal.GetDelegateForFunctionPointer<MalloptCall>(option);
         }
     }
 
