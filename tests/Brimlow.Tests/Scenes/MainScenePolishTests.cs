@@ -140,6 +140,26 @@ public sealed class MainScenePolishTests : IDisposable
         Assert.True(scroll.Content.AnchoredPosition.Y > before + 10f, "the wheel over the gap did not scroll the list");
     }
 
+    [Fact]
+    public void TheZoomLevelShowsWhileZoomedIn()
+    {
+        var zoom = _app.Host.Runtime.FindComponent<PreviewZoom>()!;
+        var level = Canvas.Find("Content/Preview/ZoomChips/Level")!;
+        var fit = (RectTransform)Canvas.Find("Content/Preview/ZoomChips/Fit")!.Transform;
+        var fitAt = fit.PixelBounds;
+        Assert.False(level.ActiveInHierarchy);
+
+        zoom.ZoomTo(1.5f);
+        _app.Host.StepFrames(2);
+        Assert.True(level.ActiveInHierarchy);
+        Assert.Equal("150 %", level.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(fitAt, fit.PixelBounds);
+
+        zoom.Fit();
+        _app.Host.StepFrames(2);
+        Assert.False(level.ActiveInHierarchy);
+    }
+
     public static TheoryData<string, Color, Color> TextOnSurfaces => new()
     {
         { "ink on the page", Theme.Ink, Theme.Page },
