@@ -18,9 +18,11 @@ internal static class DesktopHost
     /// <summary>The preference that keeps the window's place between runs.</summary>
     public const string WINDOW_PLACEMENT_KEY = "Brimlow.Window";
 
-    public static int Run(CommandLineOptions options)
+    public static int Run(CommandLineOptions options) => Run(options, SceneCatalog.Create());
+
+    /// <summary>Runs with these scenes: the app's own, or a superset of them (the samples add their demos).</summary>
+    public static int Run(CommandLineOptions options, SceneRegistry scenes)
     {
-        var scenes = SceneCatalog.Create();
         var sceneName = options.Scene ?? SceneCatalog.DEFAULT_SCENE;
         if (!scenes.Contains(sceneName))
         {

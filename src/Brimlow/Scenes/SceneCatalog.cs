@@ -16,8 +16,6 @@ public static class SceneCatalog
     {
         var registry = new SceneRegistry();
         registry.Register(MainScene.NAME, MainScene.Build);
-        registry.Register(UiDemoScene.NAME, UiDemoScene.Build);
-        registry.Register(FrameworkDemoScene.NAME, FrameworkDemoScene.Build);
         return registry;
     }
 

@@ -35,7 +35,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("'--bogus'", "--bogus")]
     [InlineData("'--frames'", "--frames", "soon")]
     [InlineData("'--frames'", "--frames")]
-    [InlineData("unknown scene 'nowhere' (known: framework-demo, main, ui-demo)", "--scene", "nowhere")]
+    [InlineData("unknown scene 'nowhere' (known: main)", "--scene", "nowhere")]
     public void A_bad_command_line_names_the_fault_on_stderr_and_exits_2(string named, params string[] args)
     {
         var (exit, output, error) = AppProcess.Run([.. args, "--data-dir", _dataDir]);
@@ -93,7 +93,7 @@ public sealed class AppProcessTests : IDisposable
         var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
         Assert.DoesNotContain(" Error ", log);
         Assert.Contains("stopped after 45 frames", log);
-        // The one value the app persists: the version of the last completed start.
+        // What the app persists: the version of the last completed start (beside the window's place).
         Assert.Contains("\"APP_VERSION\"", File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).Config, "preferences.json")));
     }
 

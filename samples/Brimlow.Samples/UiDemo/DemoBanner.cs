@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Brimlow.Scenes;
+namespace Brimlow.Samples;
 
 /// <summary>Slides its panel down from above the top edge, holds it, and slides it back, over and over.</summary>
 internal sealed class DemoBanner : Component

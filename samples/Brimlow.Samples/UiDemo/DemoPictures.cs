@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Platform;
 
-namespace Brimlow.Scenes;
+namespace Brimlow.Samples;
 
 /// <summary>White shapes with soft edges, drawn in code so the gallery needs no picture files; images tint them.</summary>
 internal static class DemoPictures

@@ -4,9 +4,9 @@ using Core.MVC;
 using Core.UI;
 using Engine;
 using Engine.UI;
-using static Brimlow.Scenes.DemoUi;
+using static Brimlow.Samples.DemoUi;
 
-namespace Brimlow.Scenes;
+namespace Brimlow.Samples;
 
 /// <summary>
 /// The UI framework on one screen: a list in the first of three focusable tabs, two tweens, the

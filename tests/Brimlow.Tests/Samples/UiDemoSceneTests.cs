@@ -1,12 +1,12 @@
 using System.Numerics;
-using Brimlow.Scenes;
+using Brimlow.Samples;
 using Engine;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Testing;
 using Engine.UI;
 
-namespace Brimlow.Tests.Scenes;
+namespace Brimlow.Tests.Samples;
 
 public sealed class UiDemoSceneTests
 {

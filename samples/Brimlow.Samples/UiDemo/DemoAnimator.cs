@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Brimlow.Scenes;
+namespace Brimlow.Samples;
 
 /// <summary>Keeps the gallery's moving parts moving: the fills and the percentage beside them.</summary>
 internal sealed class DemoAnimator : Component

@@ -6,9 +6,9 @@ using Engine.Graphics;
 using Engine.UI;
 using UI;
 using Utils;
-using static Brimlow.Scenes.DemoUi;
+using static Brimlow.Samples.DemoUi;
 
-namespace Brimlow.Scenes;
+namespace Brimlow.Samples;
 
 /// <summary>Builds the widgets of the framework demo: list, tabs, tweens, spinner and banner.</summary>
 internal static class DemoWidgets

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Graphics;
 using Engine.UI;
 
-namespace Brimlow.Scenes;
+namespace Brimlow.Samples;
 
 /// <summary>
 /// The widget gallery: every widget of the UI toolkit on one scrolling page, for checking look and

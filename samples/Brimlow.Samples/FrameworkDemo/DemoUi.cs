@@ -3,7 +3,7 @@ using Engine;
 using Engine.Graphics;
 using Engine.UI;
 
-namespace Brimlow.Scenes;
+namespace Brimlow.Samples;
 
 /// <summary>Shorthands for arranging the framework demo's UI objects.</summary>
 internal static class DemoUi

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Graphics;
 
-namespace Brimlow.Scenes;
+namespace Brimlow.Samples;
 
 /// <summary>Owns the gallery's generated textures and frees them with the scene.</summary>
 internal sealed class DemoTextures : Component

@@ -1,4 +1,4 @@
-using Brimlow.Scenes;
+using Brimlow.Samples;
 using Core;
 using Core.UI;
 using Engine.Input;
@@ -7,7 +7,7 @@ using Engine.UI;
 using UI;
 using Utils;
 
-namespace Brimlow.Tests.Scenes;
+namespace Brimlow.Tests.Samples;
 
 public sealed class FrameworkDemoSceneTests
 {

@@ -6,7 +6,7 @@ using Engine.UI;
 using UI;
 using Utils;
 
-namespace Brimlow.Scenes;
+namespace Brimlow.Samples;
 
 /// <summary>
 /// The framework demo's main screen: owns its list's data, starts the tween player and the spinner
