@@ -36,11 +36,6 @@ internal static class Chrome
         var obj = Ui.Fill(content, "MainTabs", 0f, 0f, 0f, Theme.PREVIEW_HEIGHT);
         obj.AddComponent<TabsPanelController>().With("_id", "MainTab").With("_tabsCount", Tabs.Length);
         contentArea = Ui.Fill(obj, "Content", 0f, Theme.TAB_BAR_HEIGHT, 0f, 0f);
-        // Beside the preview the panel's edge is a rule; under it (portrait) none is needed.
-        var side = Ui.Child(obj, "SideRule");
-        Ui.Place(side, Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(2f, 0f));
-        Ui.Panel(side, Theme.Track);
-        side.SetActive(false);
 
         var bar = Ui.Band(obj, "TabBar", Theme.TAB_BAR_HEIGHT, top: false);
         Ui.Panel(bar, Theme.Surface);

@@ -52,6 +52,10 @@ public static class MainScene
 
         var preview = OnScreenPreview(column, out var zoom);
         var tabs = Chrome.TabPanel(column, icons, out var content);
+        // Beside the preview the panel's edge is a rule. Not inside the panel: showing a view activates its children.
+        var sideRule = Ui.Child(column, "SideRule");
+        Ui.Panel(sideRule, Theme.Track);
+        sideRule.SetActive(false);
         var (carPage, catalogue) = Screens.CarPage(content, icons);
         var designer = Screens.Designer(content, icons);
         var saveImage = Screens.SaveImage(content, icons);
@@ -60,7 +64,8 @@ public static class MainScene
         tabs.With("_tabContentViews", new List<BaseView?> { carPage, designer, saveImage, extras }).With("SelectIndexOnShow", 0);
 
         var mainWindow = Window(root, "MainWindow", "Main", header, preview, tabs);
-        var quitWindow = Window(root, "QuitWindow", "Quit");
+        // The app stays in sight under the quit dialog's scrim, as under the help overlay's.
+        var quitWindow = Window(root, "QuitWindow", "Quit", header, preview, tabs);
         var quit = Chrome.QuitDialog(root,
             stay: () => Workflow.Instance?.DIContainer.Get<WindowManager>()?.CloseFocusedWindow(true, true),
             quit: () => EngineRuntime.Current?.Quit());
@@ -80,7 +85,7 @@ public static class MainScene
             .With("_panelContent", content.Rect())
             .With("_tabBar", panel.Find("TabBar")!.Rect())
             .With("_tabRule", panel.Find("TabBar/Rule")!.Rect())
-            .With("_sideRule", panel.Find("SideRule"))
+            .With("_sideRule", sideRule.Rect())
             .With("_stage", previewArea.Find("Picture/Stage")!.Rect())
             .With("_tools", designer.SceneObject.Find("Body/Header/Row/" + DesignerToolbar.NAME)!.Rect())
             .With("_zoom", zoom);

@@ -24,7 +24,7 @@ internal sealed class LayoutSwitcher : Component
     private readonly RectTransform? _panelContent;
     private readonly RectTransform? _tabBar;
     private readonly RectTransform? _tabRule;
-    private readonly SceneObject? _sideRule;
+    private readonly RectTransform? _sideRule;
     private readonly RectTransform? _stage;
     private readonly RectTransform? _tools;
     private readonly PreviewZoom? _zoom;
@@ -106,7 +106,11 @@ internal sealed class LayoutSwitcher : Component
         Place(_tabBar, Placement.Band(frame.TabBar.Height, top: true));
         Place(_panelContent, Placement.Fill(top: frame.TabBar.Height));
         Place(_tabRule, Placement.Band(2f, top: false));
-        _sideRule?.SetActive(true);
+        if (_sideRule != null)
+        {
+            Placement.At(new Rect(frame.Panel.X, 0f, 2f, frame.Panel.Height)).ApplyTo(_sideRule);
+            _sideRule.SceneObject.SetActive(true);
+        }
         if (_stage != null)
         {
             Placement.Fill().ApplyTo(_stage);
@@ -126,7 +130,7 @@ internal sealed class LayoutSwitcher : Component
         {
             placement.ApplyTo(rt);
         }
-        _sideRule?.SetActive(false);
+        _sideRule?.SceneObject.SetActive(false);
         SetStageFitted(_stageFitted);
         if (_zoom != null && _portraitPictureSize != Vector2.Zero)
         {
