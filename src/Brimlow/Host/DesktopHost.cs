@@ -145,12 +145,7 @@ internal static class DesktopHost
             var picture = window.Graphics.ReadWindowPixels();
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temporary = full + ".tmp";
-            using (var file = File.Create(temporary))
-            {
-                PngEncoder.Write(picture, file);
-            }
-            File.Move(temporary, full, overwrite: true);
+            AtomicFile.Write(full, file => PngEncoder.Write(picture, file));
             Log.Info($"Screenshot {picture.Width}x{picture.Height} written to {full}");
             return 0;
         }

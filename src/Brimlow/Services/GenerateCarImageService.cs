@@ -245,34 +245,19 @@ public class GenerateCarImageService : Component
             Log.Error("Can't save texture. Texture is null.");
             return SaveOutcome.Failed(filePath, "the picture could not be drawn");
         }
-        var temp = filePath + ".tmp";
         var folder = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
         try
         {
             var bytes = PngEncoder.Encode(_texture2D, text.Count == 0 ? null : PngEncoderOptions.Default with { Text = text });
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, filePath, overwrite: true);
+            AtomicFile.WriteAllBytes(filePath, bytes);
             Log.Info("File saved to " + Path.GetFullPath(filePath));
             return SaveOutcome.Saved(filePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error("Error while saving texture. " + ex);
-            TryDelete(temp);
             return SaveOutcome.Failed(filePath, WriteProblem.Describe(ex, folder, folder, folderName));
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove {path}: {ex.Message}");
         }
     }
 }

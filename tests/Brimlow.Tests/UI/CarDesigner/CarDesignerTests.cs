@@ -174,6 +174,30 @@ public sealed class CarDesignerTests : IDisposable
     }
 
     [Fact]
+    public void AnEditableLayerWithoutPartsOpensAnEmptyPartPageWhoseColoursStillWork()
+    {
+        var paint = Layer("Paint", Body("p0", "p0"));
+        paint.Parts = [];
+        paint.ColorParts = [Colour("red", new Color(1f, 0f, 0f)), Colour("blue", new Color(0f, 0f, 1f))];
+        _app.Cars.SelectCar(Car("plain", paint));
+
+        OpenLayer("Paint");
+        Assert.Equal((Page.Part, "parts", true, true, true), State());
+        Assert.Empty(_designer.PartList.ItemControllers);
+        _app.Host.PressKey(Key.Down);
+        _app.Host.PressKey(Key.Enter);
+        _app.Host.Step();
+        _designer.View.UI_OnColorPickerClick();
+        _designer.ColourList.Tap(1);
+        Back();
+        Back();
+
+        Assert.Empty(_partEvents);
+        Assert.Equal([(0, 1)], _colourEvents);
+        Assert.Equal((Page.Layer, "layers", false, false, false), State());
+    }
+
+    [Fact]
     public void ALayerListedTwiceOpensItsFirstOccurrenceFromEitherEntry()
     {
         var twice = Layer("Twice", Body("t0", "t0"), Body("t0", "t0"), Body("t1", "t1"));
