@@ -15,7 +15,7 @@ namespace Brimlow.Tests.Scenes;
 /// <summary>Resizing the window between the portrait and the landscape layouts while a design is open in the designer.</summary>
 public sealed class LayoutSwitchTests : IDisposable
 {
-    private readonly MainSceneHost _app = new(480, 1040);
+    private readonly MainSceneHost _app = new(width: 480, height: 1040);
 
     public void Dispose() => _app.Dispose();
 

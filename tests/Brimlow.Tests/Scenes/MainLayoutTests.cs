@@ -24,7 +24,7 @@ public sealed class MainLayoutTests
     [MemberData(nameof(Windows))]
     public void ThePreviewAndThePanelTakeTheirPlacesAndStayInsideTheWindow(int width, int height, bool landscape)
     {
-        using var app = new MainSceneHost(width, height);
+        using var app = new MainSceneHost(width: width, height: height);
         app.Host.StepFrames(2);
         var frame = app.Host.Runtime.FindComponent<LayoutSwitcher>()!.Current!;
         var window = new Rect(0f, 0f, width, height);
@@ -70,7 +70,7 @@ public sealed class MainLayoutTests
     [MemberData(nameof(Windows))]
     public void EveryPageFitsInsideThePanel(int width, int height, bool landscape)
     {
-        using var app = new MainSceneHost(width, height);
+        using var app = new MainSceneHost(width: width, height: height);
         var tabs = app.Controller<TabsPanelController>("MainTab");
         var panel = Obj(app, "UICanvas/Content/MainTabs");
         for (var tab = 0; tab < tabs.TabsData.Count; tab++)

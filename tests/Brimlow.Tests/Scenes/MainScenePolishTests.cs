@@ -13,7 +13,7 @@ namespace Brimlow.Tests.Scenes;
 /// <summary>The main screen's finish: the designer's title, tooltips, the quit dialog's keys, scroll bars and text contrast.</summary>
 public sealed class MainScenePolishTests : IDisposable
 {
-    private readonly MainSceneHost _app = new(480, 1040);
+    private readonly MainSceneHost _app = new(width: 480, height: 1040);
 
     public void Dispose() => _app.Dispose();
 
