@@ -196,6 +196,7 @@ internal static class Screens
         surface.RaycastTarget = true;
         var button = row.AddComponent<Button>();
         button.TargetGraphic = surface;
+        Ui.HoverLook(button);
         button.OnClick.Add(onClick);
         var badge = Ui.Child(row, "Badge");
         Ui.Place(badge, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(104f, 104f));
@@ -222,6 +223,7 @@ internal static class Screens
         var bg = Ui.Panel(obj, fill, 48f, raycast: true);
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = bg;
+        Ui.HoverLook(button);
         button.OnClick.Add(onClick);
         Ui.Fill(obj, "Icon", 24f, 24f, 24f, 24f).Add<Image>(i =>
         {
