@@ -16,7 +16,8 @@ public sealed record RaylibWindowOptions
     /// <summary>Where the window was left last time; ignored when it is off every monitor.</summary>
     public Engine.Platform.WindowPlacement? Remembered { get; init; }
 
-    public int MinWidth { get; init; } = 320;
+    /// <summary>The smallest window, in pixels at a DPI scale of 1: below it labels get too small to read.</summary>
+    public int MinWidth { get; init; } = 360;
 
     public int MinHeight { get; init; } = 560;
 

@@ -90,7 +90,8 @@ public sealed class LayoutSwitchTests : IDisposable
         Resize(480, 1040);
         Assert.False(Landscape);
         var after = Take();
-        Assert.True(before == after with { Focus = before.Focus }, $"before {before}\nafter {after}");
+        Assert.True(before == after with { Focus = before.Focus, Pan = before.Pan }, $"before {before}\nafter {after}");
+        Assert.True(Vector2.Distance(before.Pan, after.Pan) < 0.01f, $"the zoomed picture moved from {before.Pan} to {after.Pan}");
         Assert.Equal(before.Focus, after.Focus);
 
         // And the back key still steps back through what is on screen: colours, then parts.

@@ -50,7 +50,7 @@ public static class MainScene
             .With("_contentMaxWidth", Theme.CONTENT_WIDTH)
             .With("_content", column.Rect());
 
-        var preview = OnScreenPreview(column, out var zoom);
+        var preview = OnScreenPreview(column);
         var tabs = Chrome.TabPanel(column, icons, out var content);
         // Beside the preview the panel's edge is a rule. Not inside the panel: showing a view activates its children.
         var sideRule = Ui.Child(column, "SideRule");
@@ -86,9 +86,7 @@ public static class MainScene
             .With("_tabBar", panel.Find("TabBar")!.Rect())
             .With("_tabRule", panel.Find("TabBar/Rule")!.Rect())
             .With("_sideRule", sideRule.Rect())
-            .With("_stage", previewArea.Find("Picture/Stage")!.Rect())
-            .With("_tools", designer.SceneObject.Find("Body/Header/Row/" + DesignerToolbar.NAME)!.Rect())
-            .With("_zoom", zoom);
+            .With("_tools", designer.SceneObject.Find("Body/Header/Row/" + DesignerToolbar.NAME)!.Rect());
 
         var services = scene.Create("Services");
         var imageService = services.AddComponent<GenerateCarImageService>()
@@ -107,7 +105,7 @@ public static class MainScene
         BuildWorkflow(scene, catalog, imageService, mainWindow, quitWindow, banner);
     }
 
-    private static CarPreviewView OnScreenPreview(SceneObject column, out PreviewZoom zoom)
+    private static CarPreviewView OnScreenPreview(SceneObject column)
     {
         var area = Ui.Band(column, "Preview", Theme.PREVIEW_HEIGHT, top: true);
         area.AddComponent<RectMask>();
@@ -118,7 +116,7 @@ public static class MainScene
         var stage = area.Find("Picture/Stage")!;
         stage.GetComponent<RatioFitter>()!.Enabled = false;
         Ui.Place(stage, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH));
-        zoom = PreviewZoomUi.Build(area, area.Find("Picture")!);
+        PreviewZoomUi.Build(area, area.Find("Picture")!);
         return view;
     }
 

@@ -9,7 +9,8 @@ namespace Brimlow.Scenes.Main.Layout;
 /// <summary>
 /// Lays the main screen out for the window's shape whenever the window changes size: the portrait
 /// column (the authored placements, sized by the header-and-content sizer, safe area included) or the
-/// landscape split (preview on the left, the tab panel on the right, the design tools over the preview).
+/// landscape split (preview on the left, the tab panel on the right, the design tools over the preview; the
+/// preview's zoom fits the picture to whatever room it gets).
 /// Only placements change, before the frame's layout pass: every view keeps its state.
 /// </summary>
 internal sealed class LayoutSwitcher : Component
@@ -25,15 +26,11 @@ internal sealed class LayoutSwitcher : Component
     private readonly RectTransform? _tabBar;
     private readonly RectTransform? _tabRule;
     private readonly RectTransform? _sideRule;
-    private readonly RectTransform? _stage;
     private readonly RectTransform? _tools;
-    private readonly PreviewZoom? _zoom;
 
     private readonly Dictionary<RectTransform, Placement> _authored = [];
     private SceneObject? _toolsHome;
     private int _toolsIndex;
-    private bool _stageFitted;
-    private Vector2 _portraitPictureSize;
     private (int Width, int Height, float Dpi) _laidOutFor;
 
     /// <summary>The layout in use; null before the first frame.</summary>
@@ -49,7 +46,7 @@ internal sealed class LayoutSwitcher : Component
 
     private void Follow(bool force)
     {
-        if (Runtime?.Window is not { } window || GetComponent<Canvas>() is not { } canvas)
+        if (Runtime?.Window is not { Width: > 0, Height: > 0 } window || GetComponent<Canvas>() is not { } canvas)
         {
             return;
         }
@@ -70,22 +67,20 @@ internal sealed class LayoutSwitcher : Component
         }
         else
         {
-            Portrait(canvas);
+            Portrait();
         }
         Current = frame;
     }
 
     private void Remember()
     {
-        foreach (var rt in new[] { _header, _preview, _panel, _panelContent, _tabBar, _tabRule, _stage, _tools })
+        foreach (var rt in new[] { _header, _preview, _panel, _panelContent, _tabBar, _tabRule, _tools })
         {
             if (rt != null)
             {
                 _authored[rt] = Placement.Of(rt);
             }
         }
-        _stageFitted = _stage?.SceneObject.GetComponent<RatioFitter>() is { Enabled: true };
-        _portraitPictureSize = _zoom?.PictureSize ?? Vector2.Zero;
         if (_tools != null)
         {
             _toolsHome = _tools.SceneObject.Parent;
@@ -111,12 +106,6 @@ internal sealed class LayoutSwitcher : Component
             Placement.At(new Rect(frame.Panel.X, 0f, 2f, frame.Panel.Height)).ApplyTo(_sideRule);
             _sideRule.SceneObject.SetActive(true);
         }
-        if (_stage != null)
-        {
-            Placement.Fill().ApplyTo(_stage);
-            SetStageFitted(true);
-        }
-        _zoom?.PictureSize = new Vector2(MathF.Min(frame.Preview.Width, frame.Preview.Height));
         if (_tools != null && _preview != null)
         {
             _tools.SceneObject.SetParent(_preview.SceneObject);
@@ -124,28 +113,19 @@ internal sealed class LayoutSwitcher : Component
         }
     }
 
-    private void Portrait(Canvas canvas)
+    private void Portrait()
     {
         foreach (var (rt, placement) in _authored)
         {
             placement.ApplyTo(rt);
         }
         _sideRule?.SceneObject.SetActive(false);
-        SetStageFitted(_stageFitted);
-        if (_zoom != null && _portraitPictureSize != Vector2.Zero)
-        {
-            _zoom.PictureSize = _portraitPictureSize;
-        }
         if (_tools != null && _toolsHome != null && _tools.SceneObject.Parent != _toolsHome)
         {
             _tools.SceneObject.SetParent(_toolsHome);
             _tools.SceneObject.SetSiblingIndex(_toolsIndex);
         }
-        // The sizer reads the canvas's size and scale: bring them up to this window before it measures.
-        if (Runtime?.GetSubsystem<UISystem>() is { } ui && canvas.Transform is RectTransform root)
-        {
-            ui.RebuildLayout(root);
-        }
+        // The sizer measures the window as it is now, so this frame is laid out for the new size.
         GetComponent<HeaderAndContentSize>()?.UpdateSafeArea();
     }
 
@@ -157,11 +137,4 @@ internal sealed class LayoutSwitcher : Component
         }
     }
 
-    private void SetStageFitted(bool fitted)
-    {
-        if (_stage?.SceneObject.GetComponent<RatioFitter>() is { } fitter)
-        {
-            fitter.Enabled = fitted;
-        }
-    }
 }
