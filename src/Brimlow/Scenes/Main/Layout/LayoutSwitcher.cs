@@ -67,7 +67,7 @@ internal sealed class LayoutSwitcher : Component
         }
         else
         {
-            Portrait();
+            Portrait(frame);
         }
         Current = frame;
     }
@@ -113,11 +113,20 @@ internal sealed class LayoutSwitcher : Component
         }
     }
 
-    private void Portrait()
+    private void Portrait(MainLayoutFrame frame)
     {
         foreach (var (rt, placement) in _authored)
         {
             placement.ApplyTo(rt);
+        }
+        // The preview's band and the panel under it share the column's height as the layout has it.
+        if (_preview != null)
+        {
+            _preview.SizeDelta = _preview.SizeDelta with { Y = frame.Preview.Height };
+        }
+        if (_panel != null)
+        {
+            _panel.OffsetMax = _panel.OffsetMax with { Y = -frame.Preview.Height };
         }
         _sideRule?.SceneObject.SetActive(false);
         if (_tools != null && _toolsHome != null && _tools.SceneObject.Parent != _toolsHome)

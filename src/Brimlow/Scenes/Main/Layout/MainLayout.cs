@@ -20,8 +20,11 @@ internal static class MainLayout
     /// <summary>The panel never takes more than this share of a landscape window, so the preview keeps the larger part.</summary>
     public const float PANEL_MAX_SHARE = 0.5f;
 
-    /// <summary>The fewest canvas units of height the side panel keeps: its tallest page and the tab bar.</summary>
-    public const float PANEL_MIN_HEIGHT = 1300f;
+    /// <summary>The canvas units of height the tallest page (export) needs.</summary>
+    public const float TALLEST_PAGE = 1120f;
+
+    /// <summary>The fewest canvas units of height the panel keeps, beside the preview or under it: the tallest page and the tab bar.</summary>
+    public const float PANEL_MIN_HEIGHT = TALLEST_PAGE + Theme.TAB_BAR_HEIGHT;
 
     /// <summary>The layout of a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     /// <param name="portraitScale">The canvas's own scale for this window in the portrait layout.</param>
@@ -55,7 +58,9 @@ internal static class MainLayout
         var column = MathF.Min(Theme.CONTENT_WIDTH, canvasWidth);
         var x = (canvasWidth - column) / 2f;
         var header = new Rect(x, canvasHeight - Theme.HEADER_HEIGHT, column, Theme.HEADER_HEIGHT);
-        var preview = new Rect(x, header.Y - Theme.PREVIEW_HEIGHT, column, Theme.PREVIEW_HEIGHT);
+        // A short window gives the preview less height, so the pages under it still fit.
+        var previewHeight = Math.Clamp(canvasHeight - Theme.HEADER_HEIGHT - PANEL_MIN_HEIGHT, 0f, Theme.PREVIEW_HEIGHT);
+        var preview = new Rect(x, header.Y - previewHeight, column, previewHeight);
         var panel = new Rect(x, 0f, column, MathF.Max(0f, preview.Y));
         var tabBar = new Rect(x, 0f, column, MathF.Min(Theme.TAB_BAR_HEIGHT, panel.Height));
         return new MainLayoutFrame(false, scale, new(canvasWidth, canvasHeight), header, preview, panel, tabBar);
