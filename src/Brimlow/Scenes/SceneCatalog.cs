@@ -41,7 +41,7 @@ public static class SceneCatalog
     }
 
     /// <summary>Cars read before the first frame: enough to fill the catalogue's first screen in any layout.</summary>
-    public const int FIRST_SCREEN_CARS = 40;
+    public const int FIRST_SCREEN_CARS = 24;
 
     /// <summary>
     /// Starts reading what <see cref="PrepareScene"/> loads on a worker thread: it needs neither the
