@@ -69,7 +69,11 @@ public static class SceneCatalog
         {
             prepared.Loader.LoadLayerIcons(runtime.RequireSubsystem<IAssetStore>());
         }
-        CatalogueStream.Start(runtime, prepared.Loader, catalog, cars => AddReadableKeys(cars, readableKeys));
+        if (CatalogueStream.Start(runtime, prepared.Loader, catalog, cars => AddReadableKeys(cars, readableKeys)) is { } stream)
+        {
+            // Cars that joined while the views are being prepared would bring list items made too early to be prepared.
+            stream.StartWhen = () => Core.Workflow.IsCreated && Core.Workflow.Instance?.State == Core.WorkflowState.Done;
+        }
         UI.Utils.Links = prepared.Links;
     }
 
