@@ -15,6 +15,7 @@ internal static class RowCatalog
         new ExportRows(9),
         new BatchRenderRows(3),
         new MemoryRows(),
+        new IdleRows(3),
     ];
 
     public static IEnumerable<string> References(BenchOptions options) => All(options).Select(r => $"{r.Name}: {r.Reference}");
