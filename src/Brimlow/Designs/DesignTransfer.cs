@@ -21,12 +21,18 @@ public sealed class DesignTransfer : Component
 
     private CarsService? _cars;
     private WindowManager? _windows;
+    private (DesignRecord Design, string Done)? _waiting;
 
     protected override void OnFrame()
     {
         if (_cars == null && !TryConnect())
         {
             return;
+        }
+        if (_waiting is { } waiting && _cars!.Catalog.IsComplete)
+        {
+            _waiting = null;
+            Apply(waiting.Design, waiting.Done);
         }
         var input = Runtime!.Input;
         if (input.DroppedFiles.Count > 0)
@@ -117,6 +123,12 @@ public sealed class DesignTransfer : Component
 
     private void Apply(DesignRecord design, string done)
     {
+        // A car further down a large catalogue may not be read yet: the design waits for it.
+        if (!_cars!.Catalog.IsComplete && !_cars.GetCars().Any(c => c.ID == design.CarId))
+        {
+            _waiting = (design, done);
+            return;
+        }
         DesignRestoreResult result;
         // A whole design comes in as one step: one undo takes it all back.
         using (Workflow.Instance?.DIContainer.Get<DesignHistory>()?.Group())

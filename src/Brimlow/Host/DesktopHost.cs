@@ -106,6 +106,11 @@ internal static class DesktopHost
         var startup = runtime.GetSubsystem<CarsCatalog>() is { } catalog
             ? StartupLoading.Start(runtime, assetStore, catalog, firstDesign: options.OpenPath == null)
             : null;
+        if (runtime.GetSubsystem<CatalogueStream>() is { } stream && startup != null)
+        {
+            // The rest of a large catalogue is read once the first screen is up, not in its way.
+            stream.StartWhen = () => startup.IsOver;
+        }
         runtime.LoadScene(sceneName);
 
         var frames = new FrameLoop(runtime, options.Frames).Run();
