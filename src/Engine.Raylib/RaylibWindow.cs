@@ -28,6 +28,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private bool _leftoverReported;
     private bool _closeRequested;
     private double _lastPresented = double.NegativeInfinity;
+    private (int Width, int Height) _minSize;
 
     private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
     {
@@ -86,6 +87,8 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         // Raylib's own pacing would sleep through input; the window waits and polls itself.
         SetTargetFPS(0);
         var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()) { ReuseUnchangedFrames = options.ReuseUnchangedFrames }, options.KeepLastFrame);
+        var dpi = MathF.Max(1f, GetWindowScaleDPI().X);
+        window._minSize = ((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
         window.SetTargetFrameRate(options.TargetFrameRate);
         Log.Info($"Window {window.Width}x{window.Height} at DPI scale {window.DpiScale:0.##}, largest texture {window._graphics.MaxTextureSize}");
         return window;
@@ -153,7 +156,16 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
             PollInputEvents();
         }
         Collect();
-        WaitForNextFrame();
+        if (IsWindowResized())
+        {
+            // The window was resized while this frame was drawn: the next one goes at once.
+            KeepMinimumSize();
+            _nextFrame = GetTime();
+        }
+        else
+        {
+            WaitForNextFrame();
+        }
         FrameCount++;
     }
 
@@ -169,6 +181,24 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
             Thread.Sleep(1);
             PollInputEvents();
             Collect();
+            // The part of a grown window that no frame has drawn yet shows black: draw one at once.
+            if (IsWindowResized())
+            {
+                KeepMinimumSize();
+                _nextFrame = GetTime();
+                break;
+            }
+        }
+    }
+
+    // A window manager keeps to the size limits; without one (or with one that ignores them) the
+    // window is put back to the smallest size the layout is made for.
+    private void KeepMinimumSize()
+    {
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
+        if (width > 0 && height > 0 && (width < _minSize.Width || height < _minSize.Height))
+        {
+            SetWindowSize(Math.Max(width, _minSize.Width), Math.Max(height, _minSize.Height));
         }
     }
 
@@ -185,6 +215,11 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
             Thread.Sleep(IDLE_POLL_MS);
             PollInputEvents();
             Collect();
+            if (IsWindowResized())
+            {
+                KeepMinimumSize();
+                break;
+            }
             if (_harvest.HasEvents || _closeRequested || wake() || GetMousePosition() != pointer || (bool)IsCursorOnScreen() != onScreen
                 || (bool)IsWindowFocused() != focused || (GetRenderWidth(), GetRenderHeight()) != size)
             {
