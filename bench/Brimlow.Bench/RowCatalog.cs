@@ -15,6 +15,7 @@ internal static class RowCatalog
         new ExportRows(9),
         new BatchRenderRows(3),
         new MemoryRows(),
+        new CatalogueRows(Math.Max(8, options.Launches), 3),
         new IdleRows(3),
     ];
 

@@ -45,6 +45,7 @@ internal static class DriveMode
             "tap" => TapScenario.Run,
             "idle" => d => IdleScenario.Run(d, count),
             "memory" => MemoryScenario.Run,
+            "catalogue" => d => CatalogueScenario.Run(d, count),
             "export" => d => ExportScenario.Run(d, width, height, count),
             "layers" => d => LayersScenario.Run(d, width),
             "look" => d => LookScenario.Run(d, Path.Combine(dataDir ?? ".", "look.png")),
