@@ -85,7 +85,8 @@ internal static class RenderHost
         runtime.LoadScene(MainScene.NAME);
         try
         {
-            return Render(runtime, jobs, options.Width, options.Height);
+            var (width, height) = options.Resolution();
+            return Render(runtime, jobs, width, height);
         }
         finally
         {
