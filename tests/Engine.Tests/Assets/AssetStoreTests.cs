@@ -475,7 +475,7 @@ public sealed class AssetStoreTests : IDisposable
         _f.AddSprite("A");
         var store = _f.Open();
 
-        // A thread of its own: a pool thread may be the very thread the test ran on.
+        // A thread of its own: a pool task may run on the very pool thread the test awaits from.
         Exception? error = null;
         var other = new Thread(() => error = Record.Exception(() => store.LoadSpriteAsync("A")));
         other.Start();
