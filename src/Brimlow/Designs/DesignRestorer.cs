@@ -1,4 +1,5 @@
 using Catalogue;
+using Catalogue.Custom;
 using Services;
 
 namespace Designs;
@@ -44,7 +45,19 @@ public static class DesignRestorer
                     parts[index] = part;
                 }
             }
-            if (choice.ColorId != null)
+            if (choice.CustomColor is { } custom)
+            {
+                var color = CustomColors.IndexOf(layer, custom);
+                if (color < 0)
+                {
+                    problems.Add($"The {layer.Name} takes no colour any more");
+                }
+                else
+                {
+                    colors[index] = color;
+                }
+            }
+            else if (choice.ColorId != null)
             {
                 var color = layer.ColorParts?.FindIndex(c => c.ID == choice.ColorId) ?? -1;
                 if (color < 0)
