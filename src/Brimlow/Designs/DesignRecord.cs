@@ -1,3 +1,4 @@
+using Catalogue;
 using Catalogue.Custom;
 using Services;
 
@@ -5,8 +6,9 @@ namespace Designs;
 
 /// <summary>
 /// A design as it travels between runs and machines: the car's id and, for every layer whose choice
-/// differs from the car's defaults, the chosen part and colour by id (or the user's own colour). Layers left out take the car's
-/// defaults when the design is applied, so a code stays short and follows the catalogue's defaults.
+/// differs from the car's defaults, the chosen part by id and the colour by id or, for the user's own
+/// colour, by value. Layers left out take the car's defaults when the design is applied, so a code
+/// stays short and follows the catalogue's defaults.
 /// </summary>
 public sealed record DesignRecord(string CarId, IReadOnlyList<DesignLayerChoice> Layers)
 {
@@ -15,12 +17,19 @@ public sealed record DesignRecord(string CarId, IReadOnlyList<DesignLayerChoice>
     {
         ArgumentNullException.ThrowIfNull(service);
         var car = service.SelectedCar.Value ?? throw new InvalidOperationException("No car is selected.");
+        return Of(car, service.SelectedCarLayerPartIndexes, service.SelectedCarLayerColorIndexes);
+    }
+
+    /// <summary>The design of <paramref name="car"/> with these part and colour indexes, one per layer.</summary>
+    public static DesignRecord Of(Car car, IReadOnlyList<int> partIndexes, IReadOnlyList<int> colorIndexes)
+    {
+        ArgumentNullException.ThrowIfNull(car);
         var choices = new List<DesignLayerChoice>();
         for (var i = 0; i < car.Layers.Count; i++)
         {
             var layer = car.Layers[i];
-            var partIndex = service.SelectedCarLayerPartIndexes[i];
-            var colorIndex = service.SelectedCarLayerColorIndexes[i];
+            var partIndex = partIndexes[i];
+            var colorIndex = colorIndexes[i];
             if (partIndex == LayerDefaults.PartIndex(layer) && colorIndex == LayerDefaults.COLOR_INDEX)
             {
                 continue;
