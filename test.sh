@@ -23,10 +23,17 @@ totals=$(awk '
   /^ +Failed: [0-9]+ *$/ { failed += $2 }
   /^ +Skipped: [0-9]+ *$/ { skipped += $2 }
   END { printf "%d passed, %d failed, %d skipped (%d test assemblies)", passed, failed, skipped, assemblies }' "$output")
+# A test host that crashes ends its assembly without totals: fewer totals than test projects is a failure.
+expected=$(find tests -name '*.Tests.csproj' | wc -l)
+reported=$(grep -c '^Total tests: [0-9]' "$output" || true)
 if [[ "$totals" == *"(0 test assemblies)" ]]; then
   echo "test.sh: no test results (did the build fail?), exit status $status"
   [ "$status" = 0 ] && status=1
 else
   echo "$totals"
+  if [ "$#" = 0 ] && [ "$reported" -lt "$expected" ]; then
+    echo "test.sh: only $reported of $expected test assemblies reported totals (did a test host crash?)"
+    [ "$status" = 0 ] && status=1
+  fi
 fi
 exit "$status"
