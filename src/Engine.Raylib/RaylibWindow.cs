@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Platform;
 using Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -77,7 +78,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         }
         // Escape is the back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        FitToMonitor(options);
+        Place(options);
         SetIcon(options.IconPath);
         // Raylib's own pacing would sleep through input; the window waits and polls itself.
         SetTargetFPS(0);
@@ -211,25 +212,53 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         CloseWindow();
     }
 
-    /// <summary>Scales the window by the DPI scale and keeps it inside the monitor, portrait shape kept.</summary>
-    private static void FitToMonitor(RaylibWindowOptions options)
+    /// <summary>
+    /// Puts the window where it was left (when that is still on a monitor), else landscape on a
+    /// landscape monitor or portrait on a portrait one, or at the size the options ask for exactly.
+    /// </summary>
+    private static void Place(RaylibWindowOptions options)
     {
         var dpi = MathF.Max(1f, GetWindowScaleDPI().X);
-        var monitor = GetCurrentMonitor();
-        var monitorHeight = GetMonitorHeight(monitor);
-        var width = options.Width * dpi;
-        var height = options.Height * dpi;
-        if (monitorHeight > 0 && height > monitorHeight * 0.9f)
+        var minimum = ((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
+        SetWindowMinSize(minimum.Item1, minimum.Item2);
+        WindowPlacement placement;
+        if (options.ExactSize)
         {
-            var fit = monitorHeight * 0.9f / height;
-            width *= fit;
-            height *= fit;
+            var at = GetWindowPosition();
+            placement = new WindowPlacement((int)at.X, (int)at.Y, Math.Max(options.Width, minimum.Item1), Math.Max(options.Height, minimum.Item2));
         }
-        SetWindowMinSize((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
-        if ((int)width != GetScreenWidth() || (int)height != GetScreenHeight())
+        else
         {
-            SetWindowSize((int)width, (int)height);
-            AwaitSize((int)width, (int)height);
+            var monitors = new List<Rect>();
+            for (var i = 0; i < GetMonitorCount(); i++)
+            {
+                var position = GetMonitorPosition(i);
+                monitors.Add(new Rect(position.X, position.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+            }
+            placement = WindowOpening.Choose(monitors, GetCurrentMonitor(), options.Remembered, ((int)(options.Width * dpi), (int)(options.Height * dpi)), minimum);
+        }
+        if (placement.Width != GetScreenWidth() || placement.Height != GetScreenHeight())
+        {
+            SetWindowSize(placement.Width, placement.Height);
+            AwaitSize(placement.Width, placement.Height);
+        }
+        if (!options.ExactSize)
+        {
+            SetWindowPosition(placement.X, placement.Y);
+        }
+        if (placement.Maximized)
+        {
+            MaximizeWindow();
+        }
+    }
+
+    /// <summary>Where the window is now; a maximised window reports the size it has while maximised.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var position = GetWindowPosition();
+            return new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight(), IsWindowMaximized());
         }
     }
 

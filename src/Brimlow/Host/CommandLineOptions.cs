@@ -21,6 +21,9 @@ internal sealed record CommandLineOptions
     /// <summary>Set for "render": a picture is rendered without the app's window.</summary>
     public RenderOptions? Render { get; init; }
 
+    /// <summary>The window's size in pixels, asked for on the command line; null opens it as it was left.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>A picture whose design is restored once the app is up.</summary>
     public string? OpenPath { get; init; }
 }

@@ -64,7 +64,7 @@ public sealed class AppProcessTests : IDisposable
         DisplayCheck.Require();
         var shot = Path.Combine(_dataDir, "shots", "frame.png");
 
-        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
+        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--window", "480x1040", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var picture = TestPngDecoder.Decode(shot);
@@ -93,7 +93,7 @@ public sealed class AppProcessTests : IDisposable
         var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
         Assert.DoesNotContain(" Error ", log);
         Assert.Contains("stopped after 45 frames", log);
-        // The one value the app persists: the version of the last completed start.
+        // What the app persists: the version of the last completed start (beside the window's place).
         Assert.Contains("\"APP_VERSION\"", File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).Config, "preferences.json")));
     }
 
