@@ -28,6 +28,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private double _nextFrame;
     private bool _leftoverReported;
     private bool _closeRequested;
+    private double _lastPresented = double.NegativeInfinity;
     private (int Width, int Height) _minSize;
 
     private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
@@ -58,6 +59,10 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     // Raylib answers a close request for one poll only and every poll replaces the answer; the
     // window polls many times while it waits for the next frame, so the request is kept here.
     public bool CloseRequested => _closeRequested;
+
+    private const int IDLE_POLL_MS = 4;
+
+    private const double REPRESENT_SECONDS = 1.0;
 
     // Polls of 2 ms each for a requested window size to take effect; a window manager may refuse it.
     private const int RESIZE_POLLS = 50;
@@ -133,14 +138,24 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
             _leftoverReported = true;
             Log.Warning($"Drawing ended frame {FrameCount + 1} unbalanced: {leftover}; closed (reported once).");
         }
-        _graphics.EndWindowFrame(Width, Height, DpiScale);
+        // An unchanged frame is not swapped in again, except now and then, so a window uncovered meanwhile is repainted.
+        var keepShown = !_keepLastFrame && GetTime() - _lastPresented < REPRESENT_SECONDS;
+        var drawn = _graphics.EndWindowFrame(Width, Height, DpiScale, keepShown);
         if (_keepLastFrame)
         {
             _graphics.LastFrame = _graphics.ReadFramebuffer();
         }
         _graphics.InFrame = false;
         EndBlendMode();
-        EndDrawing();
+        if (drawn)
+        {
+            EndDrawing();
+            _lastPresented = GetTime();
+        }
+        else
+        {
+            PollInputEvents();
+        }
         Collect();
         if (IsWindowResized())
         {
@@ -186,6 +201,34 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         {
             SetWindowSize(Math.Max(width, _minSize.Width), Math.Max(height, _minSize.Height));
         }
+    }
+
+    /// <summary>Polls every couple of milliseconds, so input that ends the wait is answered within the frame after it.</summary>
+    public void WaitForEvents(double seconds, Func<bool> wake)
+    {
+        var until = GetTime() + seconds;
+        var size = (GetRenderWidth(), GetRenderHeight());
+        bool focused = IsWindowFocused();
+        bool onScreen = IsCursorOnScreen();
+        var pointer = GetMousePosition();
+        while (GetTime() < until)
+        {
+            Thread.Sleep(IDLE_POLL_MS);
+            PollInputEvents();
+            Collect();
+            if (IsWindowResized())
+            {
+                KeepMinimumSize();
+                break;
+            }
+            if (_harvest.HasEvents || _closeRequested || wake() || GetMousePosition() != pointer || (bool)IsCursorOnScreen() != onScreen
+                || (bool)IsWindowFocused() != focused || (GetRenderWidth(), GetRenderHeight()) != size)
+            {
+                break;
+            }
+        }
+        // The frames after the wait are paced from its end.
+        _nextFrame = GetTime();
     }
 
     private void Collect()

@@ -48,6 +48,7 @@ internal static class DriveMode
             "frame-cost" => d => FrameCostScenario.Run(d, count, anyScreen: false),
             "frame-cost-any-screen" => d => FrameCostScenario.Run(d, count, anyScreen: true),
             "tap" => TapScenario.Run,
+            "idle" => d => IdleScenario.Run(d, count),
             "memory" => MemoryScenario.Run,
             "catalogue" => d => CatalogueScenario.Run(d, count),
             "export" => d => ExportScenario.Run(d, width, height, count),
