@@ -115,8 +115,9 @@ internal static class DesktopHost
             : null;
         if (runtime.GetSubsystem<CatalogueStream>() is { } stream && startup != null)
         {
-            // The rest of a large catalogue is read once the first screen is up, not in its way.
-            stream.StartWhen = () => startup.IsOver;
+            // The rest of a large catalogue is read once the first screen is up (start-up done and the first car shown), not in its way.
+            var afterStartUp = stream.StartWhen;
+            stream.StartWhen = () => startup.IsOver && afterStartUp?.Invoke() != false;
         }
         runtime.LoadScene(sceneName);
 
