@@ -59,6 +59,8 @@ public static class MainScene
         var (carPage, catalogue) = Screens.CarPage(content, icons);
         var designer = Screens.Designer(content, icons);
         var saveImage = Screens.SaveImage(content, icons);
+        // The preview shows the export's frame while the export page is open.
+        preview.SceneObject.GetComponentInChildren<ExportFrameShade>()!.With("_exportView", saveImage);
         var extras = Screens.Extras(content, icons);
         carPage.With("_carDesignerView", designer).With("_carsCatalogView", catalogue);
         tabs.With("_tabContentViews", new List<BaseView?> { carPage, designer, saveImage, extras }).With("SelectIndexOnShow", 0);

@@ -13,8 +13,9 @@ internal static class PreviewRig
     /// <summary>The height of the ground line in the layer pictures, as a fraction from the bottom.</summary>
     private const float GROUND_LINE = 0.25f;
 
-    /// <summary>Where the stage sits in a picture taller than wide, from the bottom: the car stands in the lower middle.</summary>
-    private const float STAGE_HEIGHT = 0.3f;
+    /// <summary>Where the stage sits in a picture of another shape (its ratio fitter's pivot): in the middle of a
+    /// wide one; 0.3 of the way up a tall one, so the car stands in its lower middle.</summary>
+    public static readonly Vector2 StagePivot = new(0.5f, 0.3f);
 
     /// <summary>The extent the scene pictures are drawn over, in stages from the stage's bottom-left:
     /// 2.4 stages each way, enough for any picture from 9 : 21 to 21 : 9 (the art tool draws them so).</summary>
@@ -31,7 +32,7 @@ internal static class PreviewRig
         // The stage is the largest square the picture holds: as high as a wide picture, in the
         // middle; as wide as a tall one, in its lower middle.
         stage.AddComponent<RatioFitter>();
-        stage.Rect().Pivot = new Vector2(0.5f, STAGE_HEIGHT);
+        stage.Rect().Pivot = StagePivot;
 
         // Beyond the scene pictures (only in shapes past 21 : 9) the sky continues in their top edge's
         // colour and the ground in their bottom edge's, split at the top of the road (a quarter of the stage up).

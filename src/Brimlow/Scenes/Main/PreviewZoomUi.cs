@@ -13,9 +13,25 @@ internal static class PreviewZoomUi
     public static PreviewZoom Build(SceneObject area, SceneObject picture)
     {
         Ui.Panel(Ui.Fill(area, "ZoomSurface"), Color.Clear, raycast: true);
-        var zoom = area.AddComponent<PreviewZoom>().With("_target", picture.Rect()).With("_pictureSize", new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH));
+        var zoom = area.AddComponent<PreviewZoom>()
+            .With("_target", picture.Rect())
+            .With("_pictureSize", new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH))
+            .With("_stagePivot", PreviewRig.StagePivot);
         // Fitted, the preview shows what the export of the chosen size will hold.
-        zoom.ExportShape = () => Core.Workflow.Instance?.ControllerLocator.Get<SaveImageController>()?.SelectedExportSize.Value.GetResolution() ?? (1024, 1024);
+        zoom.ExportShape = () => Core.Workflow.Instance?.ControllerLocator.Get<SaveImageController>()?.Resolution ?? (1024, 1024);
+
+        // With the export page open, what the picture will not hold is shaded.
+        var frame = Ui.Child(area, "ExportFrame");
+        frame.Rect().Stretch();
+        var shades = new[] { "Above", "Below", "Left", "Right" }.Select(name =>
+        {
+            var shade = Ui.Child(frame, name);
+            Ui.Place(shade, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            Ui.Panel(shade, Theme.FrameShade);
+            shade.SetActive(false);
+            return shade.Rect();
+        }).ToArray();
+        frame.AddComponent<ExportFrameShade>().With("_zoom", zoom).With("_shades", shades);
 
         var chips = Ui.Child(area, "ZoomChips");
         Ui.Place(chips, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Theme.GUTTER, 32f), new Vector2(464f, 72f));

@@ -16,6 +16,9 @@ internal static class Theme
     public static readonly Color Track = Color.FromBytes(0xE6, 0xE8, 0xED);
     public static readonly Color Shadow = new(0.1f, 0.12f, 0.2f, 0.08f);
     public static readonly Color Scrim = new(0.06f, 0.07f, 0.1f, 0.55f);
+
+    /// <summary>Over the preview beyond what the chosen export holds.</summary>
+    public static readonly Color FrameShade = new(0.06f, 0.07f, 0.1f, 0.6f);
     public static readonly Color Banner = Color.FromBytes(0x1A, 0x1D, 0x24);
 
     /// <summary>Text that says what went wrong: dark enough for 4.5 : 1 on the page.</summary>

@@ -20,10 +20,14 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
 
     private readonly RectTransform? _target;
     private readonly Vector2 _pictureSize = new(1125f, 1125f);
+
+    /// <summary>Authored: where an export places the picture's square in a frame of another shape (its ratio fitter's pivot).</summary>
+    private readonly Vector2 _stagePivot = new(0.5f, 0.5f);
     private double _lastClickTime = double.NegativeInfinity;
     private Vector2 _lastClickPosition;
 
     private float _appliedFit;
+    private Vector2 _appliedCentre;
 
     /// <summary>Where the user put the picture, in the picture's own units: what a new view size keeps.</summary>
     private Vector2 _wantedPan;
@@ -37,10 +41,19 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
     /// <summary>The export's pixel size, read whenever the fit is worked out; none means the square picture.</summary>
     public Func<(int Width, int Height)>? ExportShape { get; set; }
 
+    /// <summary>The picture's scale now: fitted times zoomed.</summary>
+    public float Scale => _appliedFit * Zoom;
+
+    /// <summary>What the export of the chosen size holds, in the picture's units.</summary>
+    public Vector2 FrameSize => ExportFrame();
+
+    /// <summary>The centre of what the export holds from the picture's centre, in the picture's units (y up).</summary>
+    public Vector2 FrameCentre => FrameCentreOf(_pictureSize, ExportFrame(), _stagePivot);
+
     /// <summary>The picture's centre from the view's centre, in canvas units (y up).</summary>
     public Vector2 Pan { get; private set; }
 
-    public void Fit() => Set(1f, Vector2.Zero);
+    public void Fit() => Set(1f, -FrameCentre * FitScale);
 
     /// <summary>Zooms about the view's centre.</summary>
     public void ZoomTo(float zoom) => ZoomAt(zoom, Vector2.Zero);
@@ -73,11 +86,21 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
         return width >= height ? new Vector2(side * width / height, side) : new Vector2(side, side * height / width);
     }
 
+    /// <summary>
+    /// Where the centre of <paramref name="frame"/> lies from the centre of the picture's square when the
+    /// square sits in it as an export places it: at <paramref name="stagePivot"/> of the room it leaves.
+    /// </summary>
+    internal static Vector2 FrameCentreOf(Vector2 pictureSize, Vector2 frame, Vector2 stagePivot)
+    {
+        var side = MathF.Min(pictureSize.X, pictureSize.Y);
+        return (new Vector2(0.5f, 0.5f) - stagePivot) * (frame - new Vector2(side, side));
+    }
+
     // The view changes size with the window and the frame with the chosen export: fit again, keeping
     // the point of the picture the user moved to the centre, however the new view limits it.
     protected override void OnFrame()
     {
-        if (MathF.Abs(FitScale - _appliedFit) > 1e-4f)
+        if (MathF.Abs(FitScale - _appliedFit) > 1e-4f || Vector2.Distance(FrameCentre, _appliedCentre) > 1e-3f)
         {
             Apply(Zoom, _wantedPan * FitScale * Zoom);
         }
@@ -130,9 +153,12 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
         var view = ViewSize();
         _appliedFit = FitScaleFor(view, ExportFrame());
         var scale = _appliedFit * Zoom;
-        // Zoomed in, the picture may move until its edge meets the view's edge; fitted, it stays centred.
+        // Fitted, the export's frame is centred in the view; zoomed in, the picture may move about that
+        // place until its edge meets the view's edge.
+        _appliedCentre = FrameCentre;
+        var centre = -_appliedCentre * scale;
         var limit = Zoom > 1f ? Vector2.Max(Vector2.Zero, (_pictureSize * scale - view) / 2f) : Vector2.Zero;
-        Pan = Vector2.Clamp(pan, -limit, limit);
+        Pan = Vector2.Clamp(pan, centre - limit, centre + limit);
         if (_target != null)
         {
             _target.LocalScale = new Vector3(scale, scale, 1f);

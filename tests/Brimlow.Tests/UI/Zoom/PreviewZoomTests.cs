@@ -112,16 +112,20 @@ public sealed class PreviewZoomTests : IDisposable
         Assert.Equal(1f, Zoom.Zoom);
     }
 
-    public static TheoryData<string, ExportImageSize, int, int> ExportShapes => new()
+    // The last column: how far the frame's centre lies above the stage's, in stage units. An export
+    // puts the stage 0.3 of the way up the room a tall frame leaves (2500 - 1125 units for 1080 x 2400).
+    public static TheoryData<string, ExportImageSize, int, int, float> ExportShapes => new()
     {
-        { "the square picture", ExportImageSize.Square1K, 1920, 1080 },
-        { "a wide wallpaper", ExportImageSize.Wallpaper, 1920, 1080 },
-        { "a tall wallpaper", ExportImageSize.Wallpaper, 1080, 2400 },
+        { "the square picture", ExportImageSize.Square1K, 1920, 1080, 0f },
+        { "a wide wallpaper", ExportImageSize.Wallpaper, 1920, 1080, 0f },
+        { "a tall wallpaper", ExportImageSize.Wallpaper, 1080, 2400, 0.2f * (2500f - 1125f) },
+        { "4K", ExportImageSize.UltraHD4K, 1080, 2400, 0f },
+        { "the phone", ExportImageSize.PhonePortrait, 1920, 1080, 0.2f * (2500f - 1125f) },
     };
 
     [Theory]
     [MemberData(nameof(ExportShapes))]
-    public void FittedThePreviewShowsAllOfWhatTheExportHolds(string what, ExportImageSize size, int displayWidth, int displayHeight)
+    public void FittedThePreviewShowsAllOfWhatTheExportHolds(string what, ExportImageSize size, int displayWidth, int displayHeight, float frameAbove)
     {
         _app.Host.Platform.Resolution = new Vector2(displayWidth, displayHeight);
         Zoom.ZoomTo(3f);
@@ -138,6 +142,41 @@ public sealed class PreviewZoomTests : IDisposable
         Assert.True(shown.X >= frame.X - 0.5f && shown.Y >= frame.Y - 0.5f, $"{what}: the view shows {shown} of the export's {frame}");
         // Just inside: one pair of edges meets the view's.
         Assert.True(MathF.Abs(shown.X - frame.X) < 0.5f || MathF.Abs(shown.Y - frame.Y) < 0.5f, $"{what}: {shown} is not fitted to {frame}");
-        Assert.Equal(Vector2.Zero, Picture.AnchoredPosition);
+        // The frame is centred in the view: the stage sits where the export puts it.
+        Assert.Equal(0f, Picture.AnchoredPosition.X, 2);
+        Assert.Equal(-frameAbove * Picture.LocalScale.X, Picture.AnchoredPosition.Y, 2);
+    }
+
+    public static TheoryData<string, ExportImageSize, int, int> FramedShapes => new()
+    {
+        { "the square picture", ExportImageSize.Square1K, 1920, 1080 },
+        { "a wide wallpaper", ExportImageSize.Wallpaper, 1920, 1080 },
+        { "the phone", ExportImageSize.PhonePortrait, 1920, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FramedShapes))]
+    public void WithTheExportPageOpenThePreviewShadesWhatTheExportWillNotHold(string what, ExportImageSize size, int displayWidth, int displayHeight)
+    {
+        _app.Host.Platform.Resolution = new Vector2(displayWidth, displayHeight);
+        _app.Controller<SaveImageController>().OnResolutionClickedCommand!(size);
+        var shades = Zoom.SceneObject.Find("ExportFrame")!.Children.Select(c => c.Rect()).ToList();
+        _app.Host.StepFrames(2);
+        Assert.All(shades, s => Assert.False(s.SceneObject.ActiveSelf, $"{what}: shaded with the export page closed"));
+
+        _app.Controller<global::Core.UI.TabsPanelController>("MainTab").Select(2);
+        _app.Host.StepFrames(3);
+
+        Assert.True(_app.Host.Runtime.FindComponent<SaveImageView>()!.IsShowed);
+        Assert.All(shades, s => Assert.True(s.SceneObject.ActiveSelf, $"{what}: nothing shaded with the export page open"));
+        // The gap the shades leave is the export's frame, at the picture's scale, about the view's centre.
+        var (w, h) = size.GetResolution();
+        var frame = (w >= h ? new Vector2(1125f * w / h, 1125f) : new Vector2(1125f, 1125f * h / w)) * Picture.LocalScale.X;
+        float Edge(int i, float side) => shades[i].AnchoredPosition.Y + side * shades[i].SizeDelta.Y / 2f;
+        float Side(int i, float side) => shades[i].AnchoredPosition.X + side * shades[i].SizeDelta.X / 2f;
+        Assert.Equal(frame.Y / 2f, Edge(0, -1f), 1);
+        Assert.Equal(-frame.Y / 2f, Edge(1, 1f), 1);
+        Assert.Equal(-frame.X / 2f, Side(2, 1f), 1);
+        Assert.Equal(frame.X / 2f, Side(3, -1f), 1);
     }
 }
