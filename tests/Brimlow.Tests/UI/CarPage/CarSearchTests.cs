@@ -149,6 +149,19 @@ public abstract class CarSearchTests(int width, int height) : IDisposable
     }
 
     [Fact]
+    public void KeysTypedIntoTheFieldAreTextNotShortcuts()
+    {
+        var help = _app.Host.Runtime.FindComponents<HelpOverlay>(includeInactive: true).Single();
+        var tab = _app.Controller<TabsPanelController>("MainTab").Selected;
+        Type("?");
+        _app.Press(Key.Tab);
+
+        Assert.False(help.IsOpen);
+        Assert.Equal("?", Field.Text);
+        Assert.Equal(tab, _app.Controller<TabsPanelController>("MainTab").Selected);
+    }
+
+    [Fact]
     public void TheChosenCarKeepsItsMarkInTheFilteredList()
     {
         var suv = Service.GetCars().Single(c => c.Name == "Trail SUV");
