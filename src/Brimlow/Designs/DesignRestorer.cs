@@ -1,4 +1,5 @@
 using Catalogue;
+using Engine.Logging;
 using Services;
 
 namespace Designs;
@@ -10,6 +11,8 @@ namespace Designs;
 /// </summary>
 public static class DesignRestorer
 {
+    private const int SHOWN_NAMES = 3;
+
     /// <summary>Returns what could not be applied; <see cref="DesignRestoreResult.Applied"/> is false only when the car is missing.</summary>
     public static DesignRestoreResult Apply(CarsService service, DesignRecord design)
     {
@@ -18,9 +21,11 @@ public static class DesignRestorer
         var car = service.GetCars().FirstOrDefault(c => c.ID == design.CarId);
         if (car == null)
         {
-            return new DesignRestoreResult(false, [$"No car \"{design.CarId}\" in the catalogue any more"]);
+            return new DesignRestoreResult(false, [$"No car {Printable.Quote(design.CarId, '"')} in the catalogue any more"]);
         }
         var problems = new List<string>();
+        var unknownLayers = new List<string>();
+        var unknownAt = 0;
         var parts = car.Layers.Select(LayerDefaults.PartIndex).ToArray();
         var colors = car.Layers.Select(_ => LayerDefaults.COLOR_INDEX).ToArray();
         foreach (var choice in design.Layers)
@@ -28,7 +33,9 @@ public static class DesignRestorer
             var index = car.Layers.FindIndex(l => l.Name == choice.Layer);
             if (index < 0)
             {
-                problems.Add($"No layer \"{choice.Layer}\" on the {car.Name} any more");
+                // Named where the first of them came, once.
+                unknownAt = unknownLayers.Count == 0 ? problems.Count : unknownAt;
+                unknownLayers.Add(choice.Layer);
                 continue;
             }
             var layer = car.Layers[index];
@@ -37,7 +44,7 @@ public static class DesignRestorer
                 var part = layer.Parts.FindIndex(p => p.ID == choice.PartId);
                 if (part < 0)
                 {
-                    problems.Add($"No {layer.Name} part \"{choice.PartId}\" any more");
+                    problems.Add($"No {layer.Name} part {Printable.Quote(choice.PartId, '"')} any more");
                 }
                 else
                 {
@@ -49,13 +56,17 @@ public static class DesignRestorer
                 var color = layer.ColorParts?.FindIndex(c => c.ID == choice.ColorId) ?? -1;
                 if (color < 0)
                 {
-                    problems.Add($"No {layer.Name} colour \"{choice.ColorId}\" any more");
+                    problems.Add($"No {layer.Name} colour {Printable.Quote(choice.ColorId, '"')} any more");
                 }
                 else
                 {
                     colors[index] = color;
                 }
             }
+        }
+        if (unknownLayers.Count > 0)
+        {
+            problems.Insert(unknownAt, UnknownLayers(car, unknownLayers));
         }
         service.SelectCar(car);
         // Selecting the car already selected keeps its choices: every layer is brought to the design.
@@ -71,5 +82,16 @@ public static class DesignRestorer
             }
         }
         return new DesignRestoreResult(true, problems);
+    }
+
+    // One line however many there are: a crafted code may name thousands.
+    private static string UnknownLayers(Car car, List<string> names)
+    {
+        if (names.Count == 1)
+        {
+            return $"No layer {Printable.Quote(names[0], '"')} on the {car.Name} any more";
+        }
+        var shown = string.Join(", ", names.Take(SHOWN_NAMES).Select(n => Printable.Quote(n, '"')));
+        return $"{names.Count} layers unknown on the {car.Name}: {shown}{(names.Count > SHOWN_NAMES ? ", …" : "")}";
     }
 }

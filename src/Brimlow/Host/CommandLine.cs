@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Logging;
 
 namespace Brimlow.Host;
 
@@ -68,8 +69,8 @@ internal static class CommandLine
                     break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
-                        ? $"unknown option '{name}'"
-                        : $"unexpected argument '{arg}'");
+                        ? $"unknown option {Printable.Quote(name)}"
+                        : $"unexpected argument {Printable.Quote(arg)}");
             }
         }
         return options;
@@ -110,5 +111,5 @@ internal static class CommandLine
     private static int ParseFrames(string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
-            : throw new CommandLineException($"option '--frames' needs a whole number above 0, not '{value}'");
+            : throw new CommandLineException($"option '--frames' needs a whole number above 0, not {Printable.Quote(value)}");
 }

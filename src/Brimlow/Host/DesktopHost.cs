@@ -21,7 +21,7 @@ internal static class DesktopHost
         var sceneName = options.Scene ?? SceneCatalog.DEFAULT_SCENE;
         if (!scenes.Contains(sceneName))
         {
-            Console.Error.WriteLine($"brimlow: unknown scene '{sceneName}' (known: {string.Join(", ", scenes.Names)})");
+            Console.Error.WriteLine($"brimlow: unknown scene {Printable.Quote(sceneName)} (known: {string.Join(", ", scenes.Names)})");
             return CommandLine.EXIT_USAGE;
         }
         var folders = UserFolderLocator.Locate(options.DataDir);

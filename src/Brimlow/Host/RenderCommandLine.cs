@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Logging;
 
 namespace Brimlow.Host;
 
@@ -64,7 +65,7 @@ internal static class RenderCommandLine
                     options = options with { AllCars = true };
                     break;
                 default:
-                    throw new CommandLineException(arg.StartsWith('-') ? $"render: unknown option '{name}'" : $"render: unexpected argument '{arg}'");
+                    throw new CommandLineException(arg.StartsWith('-') ? $"render: unknown option {Printable.Quote(name)}" : $"render: unexpected argument {Printable.Quote(arg)}");
             }
         }
         options = options with { Parts = parts, Colors = colors };
@@ -81,7 +82,7 @@ internal static class RenderCommandLine
             var width = int.Parse(sides[0], CultureInfo.InvariantCulture);
             return (width, sides.Length == 2 ? int.Parse(sides[1], CultureInfo.InvariantCulture) : width);
         }
-        throw new CommandLineException($"render: --size needs 1024 or WIDTHxHEIGHT, each side 1 to {RenderOptions.MAX_SIDE} pixels, not '{text}'");
+        throw new CommandLineException($"render: --size needs 1024 or WIDTHxHEIGHT, each side 1 to {RenderOptions.MAX_SIDE} pixels, not {Printable.Quote(text)}");
     }
 
     private static bool IsSide(string text) =>
@@ -109,7 +110,7 @@ internal static class RenderCommandLine
             }
             if (options.CarId != null && design.CarId != options.CarId)
             {
-                throw new CommandLineException($"render: the design code is for the car '{design.CarId}', not '{options.CarId}'");
+                throw new CommandLineException($"render: the design code is for the car {Printable.Quote(design.CarId)}, not {Printable.Quote(options.CarId)}");
             }
         }
         if (options.CarId == null && options.DesignCode == null)
@@ -130,7 +131,7 @@ internal static class RenderCommandLine
         var eq = text.IndexOf('=', StringComparison.Ordinal);
         if (eq <= 0 || eq == text.Length - 1)
         {
-            throw new CommandLineException($"render: {name} needs LAYER=ID, not '{text}'");
+            throw new CommandLineException($"render: {name} needs LAYER=ID, not {Printable.Quote(text)}");
         }
         return (text[..eq].Trim(), text[(eq + 1)..].Trim());
     }

@@ -65,6 +65,9 @@ public sealed class DesignCodeTests
             { "three ids", Craft(DesignCode.VERSION, "hatchback;Body=a,b,c"), "malformed" },
             { "bad escape", Craft(DesignCode.VERSION, "hatchback;Body=%zz"), "malformed" },
             { "not UTF-8", Craft(DesignCode.VERSION, [0x68, 0xFF, 0xFE]), "damaged" },
+            { "a layer named twice", Craft(DesignCode.VERSION, "hatchback;Body=sport;Body=sport"), "names the layer 'Body' twice" },
+            { "a layer named twice with other choices", Craft(DesignCode.VERSION, "hatchback;Body=sport;Wheels=mesh;Body=,red"), "names the layer 'Body' twice" },
+            { "a doubled layer with control characters", Craft(DesignCode.VERSION, "hatchback;%1B%5B2J%0A=a;%1B%5B2J%0A=b"), "names the layer '\\x1B[2J\\n' twice" },
         };
     }
 
@@ -74,6 +77,7 @@ public sealed class DesignCodeTests
     {
         Assert.False(DesignCode.TryDecode(code, out _, out var error), because);
         Assert.Contains(reason, error);
+        Assert.DoesNotContain(error, char.IsControl);
     }
 
     // A code with a sound checksum around any body, as a future or a broken writer would make it.

@@ -31,6 +31,9 @@ public sealed class CommandLineTests
         { ["--screenshot="], "option '--screenshot' needs a value" },
         { ["--scene", " "], "option '--scene' needs a value" },
         { ["--help=yes"], "option '--help' takes no value" },
+        { ["--\u001B[2Jwipe"], "unknown option '--\\x1B[2Jwipe'" },
+        { ["line\nbreak"], "unexpected argument 'line\\nbreak'" },
+        { ["--frames", "1\r\0"], "not '1\\r\\0'" },
     };
 
     [Theory]
@@ -47,5 +50,6 @@ public sealed class CommandLineTests
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
 
         Assert.Contains(message, error.Message);
+        Assert.DoesNotContain(error.Message, char.IsControl);
     }
 }

@@ -56,6 +56,8 @@ public sealed class RenderProcessTests : IDisposable
         { ["--car", "spaceship", "--out", "x.png"], "there is no car 'spaceship'" },
         { ["--car", "hatchback", "--part", "Body=rocket", "--out", "x.png"], "has no part 'rocket'" },
         { ["--car", "hatchback", "--size", "0x10", "--out", "x.png"], "--size needs 1024 or WIDTHxHEIGHT" },
+        { ["--design", DesignCode.Encode(new DesignRecord("hatchback", [new("Body", "sport", null), new("Body", "sport", null)])), "--out", "x.png"], "names the layer 'Body' twice" },
+        { ["--car", "hatch\u001B[2J\nback", "--out", "x.png"], "there is no car 'hatch\\x1B[2J\\nback'" },
     };
 
     [WindowTheory]
@@ -69,6 +71,7 @@ public sealed class RenderProcessTests : IDisposable
 
         Assert.Equal(2, exit);
         Assert.Contains(message, error);
+        Assert.DoesNotContain('\u001B', error);
         Assert.False(File.Exists(path));
     }
 
