@@ -22,6 +22,7 @@ internal static class CommandLine
           --data-dir DIR     keep every user folder (config, data, state, pictures) under DIR
           --scene NAME       start with the scene NAME
           --open FILE        restore the design stored in FILE (a picture Brimlow exported)
+          --verbose          also log Raylib's information lines (its warnings and errors always are)
 
         Environment:
           BRIMLOW_DATA_DIR   like --data-dir (the option wins)
@@ -63,6 +64,10 @@ internal static class CommandLine
                     break;
                 case "--scene":
                     options = options with { Scene = Value(args, ref i, name, inlineValue) };
+                    break;
+                case "--verbose":
+                    NoValue(name, inlineValue);
+                    options = options with { Verbose = true };
                     break;
                 case "--open":
                     options = options with { OpenPath = Value(args, ref i, name, inlineValue) };

@@ -21,6 +21,9 @@ internal sealed record CommandLineOptions
     /// <summary>Set for "render": a picture is rendered without the app's window.</summary>
     public RenderOptions? Render { get; init; }
 
+    /// <summary>Raylib's information lines go into the log too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>A picture whose design is restored once the app is up.</summary>
     public string? OpenPath { get; init; }
 }

@@ -83,6 +83,7 @@ internal static class DesktopHost
         {
             IconPath = Path.Combine(assets, "icon.png"),
             KeepLastFrame = options.ScreenshotPath != null,
+            Verbose = options.Verbose,
             // BRIMLOW_FRAME_REUSE=0 draws every frame straight: for measuring the drawing path itself.
             ReuseUnchangedFrames = Environment.GetEnvironmentVariable("BRIMLOW_FRAME_REUSE") != "0",
         });

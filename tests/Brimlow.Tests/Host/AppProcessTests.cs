@@ -1,6 +1,9 @@
 using Brimlow.Host;
 using Brimlow.Scenes;
+using Brimlow.Tests.Support;
+using Designs;
 using Engine.Graphics;
+using Engine.Imaging;
 using Engine.Platform;
 using Engine.Tests.Support;
 
@@ -18,6 +21,7 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Contains("--screenshot PATH", output);
         Assert.Contains("--data-dir DIR", output);
+        Assert.Contains("--verbose", output);
         Assert.Equal("", error);
     }
 
@@ -63,7 +67,7 @@ public sealed class AppProcessTests : IDisposable
         DisplayCheck.Require();
         var shot = Path.Combine(_dataDir, "shots", "frame.png");
 
-        var (exit, output, error) = AppProcess.Run("--scene", "placeholder", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
+        var (exit, output, error) = AppProcess.Run("--scene", "placeholder", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir, "--verbose");
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var picture = TestPngDecoder.Decode(shot);
@@ -76,6 +80,7 @@ public sealed class AppProcessTests : IDisposable
         var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
         Assert.Contains("First frame drawn", log);
         Assert.Contains("raylib: Initializing raylib", log);
+        Assert.Contains("I raylib: Initializing raylib", output);
         Assert.Contains("stopped after 10 frames", log);
     }
 
@@ -93,8 +98,62 @@ public sealed class AppProcessTests : IDisposable
         var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
         Assert.DoesNotContain(" Error ", log);
         Assert.Contains("stopped after 45 frames", log);
+        // Raylib's information lines stay out of both without --verbose.
+        Assert.DoesNotContain("Info    raylib:", log);
+        Assert.DoesNotContain("I raylib:", output);
         // The one value the app persists: the version of the last completed start.
         Assert.Contains("\"APP_VERSION\"", File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).Config, "preferences.json")));
+    }
+
+    [WindowFact]
+    public void A_name_in_an_opened_design_cannot_forge_a_line_of_the_log_or_the_console()
+    {
+        DisplayCheck.Require();
+        var forged = "1999-12-31 23:59:59.999 Error   FAKE the disk is failing";
+        var picture = Path.Combine(_dataDir, "forged.png");
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllBytes(picture, PngEncoder.Encode(new PixelImage(2, 2, 3, new byte[12]),
+            new PngEncoderOptions { Text = [DesignPng.Chunk(new DesignRecord("hatchback", [new($"Body\n{forged}", "sport", null)]))] }));
+
+        var (exit, output, error) = AppProcess.Run("--frames", "90", "--open", picture, "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        var log = File.ReadAllLines(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
+        Assert.Contains(log, l => l.Contains($"Body\\n{forged}", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("1999-12-31", StringComparison.Ordinal));
+        Assert.DoesNotContain((output + error).Split('\n'), l => l.StartsWith("1999-12-31", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, Func<string, string>, string> HostileOpens => new()
+    {
+        { "a named pipe", dir => SpecialFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture" },
+        { "/dev/zero", _ => "/dev/zero", "zero is a device, not a picture" },
+        { "a link to /dev/urandom", dir => SpecialFiles.LinkTo(dir, "random.png", "/dev/urandom"), "random.png is a device, not a picture" },
+        { "a folder", dir => Directory.CreateDirectory(Path.Combine(dir, "album")).FullName, "album is a folder, not a picture" },
+        { "a decompression bomb", dir => Bomb(dir), "larger than 64 KiB" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(HostileOpens))]
+    public void Opening_what_is_no_picture_is_refused_and_the_app_runs_on(string because, Func<string, string> make, string reason)
+    {
+        DisplayCheck.Require();
+        Directory.CreateDirectory(_dataDir);
+        var path = make(_dataDir);
+
+        var (exit, output, error) = AppProcess.Run("--frames", "90", "--open", path, "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, $"{because}: exit {exit}\n{output}\n{error}");
+        var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
+        Assert.Contains(reason, log);
+        Assert.Contains("stopped after 90 frames", log);
+    }
+
+    private static string Bomb(string folder)
+    {
+        var path = Path.Combine(folder, "bomb.png");
+        File.WriteAllBytes(path, CraftedPng.Of(CraftedPng.ZText(DesignPng.KEYWORD, [0], CraftedPng.ZlibZeros(64 << 20))));
+        return path;
     }
 
     public void Dispose()
