@@ -6,6 +6,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Process-wide, so before the GL driver starts its threads and the first pictures are decoded.
+        GlibcHeap.KeepLargeBlocksApart();
         CommandLineOptions options;
         try
         {

@@ -26,8 +26,6 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Opens the window. Needs a display: without one Raylib ends the process, so check first.</summary>
     public static RaylibBackend Create(RaylibWindowOptions options)
     {
-        // Before the GL driver starts its threads and the first pictures are decoded.
-        GlibcHeap.KeepLargeBlocksApart();
         var insets = options.SafeAreaInsets ?? InsetsFromEnvironment();
         var window = RaylibWindow.Open(options);
         return new RaylibBackend(window, new DesktopDisplay(window, insets));

@@ -26,6 +26,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private double _frameSeconds;
     private double _nextFrame;
     private bool _leftoverReported;
+    private bool _closeRequested;
 
     private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
     {
@@ -52,7 +53,9 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
 
     public bool IsFocused => IsWindowFocused();
 
-    public bool CloseRequested => WindowShouldClose();
+    // Raylib answers a close request for one poll only and every poll replaces the answer; the
+    // window polls many times while it waits for the next frame, so the request is kept here.
+    public bool CloseRequested => _closeRequested;
 
     // Polls of 2 ms each for a requested window size to take effect; a window manager may refuse it.
     private const int RESIZE_POLLS = 50;
@@ -134,7 +137,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         _graphics.InFrame = false;
         EndBlendMode();
         EndDrawing();
-        _harvest.Collect();
+        Collect();
         WaitForNextFrame();
         FrameCount++;
     }
@@ -150,8 +153,14 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         {
             Thread.Sleep(1);
             PollInputEvents();
-            _harvest.Collect();
+            Collect();
         }
+    }
+
+    private void Collect()
+    {
+        _harvest.Collect();
+        _closeRequested |= WindowShouldClose();
     }
 
     public void SetCursor(CursorShape shape) => SetMouseCursor(shape switch

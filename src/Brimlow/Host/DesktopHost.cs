@@ -15,9 +15,11 @@ internal static class DesktopHost
 {
     public const string LOG_FILE = "brimlow.log";
 
-    public static int Run(CommandLineOptions options)
+    public static int Run(CommandLineOptions options) => Run(options, SceneCatalog.Create());
+
+    /// <summary>Runs with these scenes: the app's own, or a superset of them (the samples add their demos).</summary>
+    public static int Run(CommandLineOptions options, SceneRegistry scenes)
     {
-        var scenes = SceneCatalog.Create();
         var sceneName = options.Scene ?? SceneCatalog.DEFAULT_SCENE;
         if (!scenes.Contains(sceneName))
         {
@@ -114,8 +116,7 @@ internal static class DesktopHost
         {
             status = WriteScreenshot(backend.Window, screenshot);
         }
-        runtime.Shutdown();
-        platform.Preferences.Flush();
+        QuitSequence.Finish(runtime, QuitSequence.WriteLimit);
         Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
         return status;
     }

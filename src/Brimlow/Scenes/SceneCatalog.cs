@@ -16,9 +16,6 @@ public static class SceneCatalog
     {
         var registry = new SceneRegistry();
         registry.Register(MainScene.NAME, MainScene.Build);
-        registry.Register(PlaceholderScene.NAME, PlaceholderScene.Build);
-        registry.Register(UiDemoScene.NAME, UiDemoScene.Build);
-        registry.Register(FrameworkDemoScene.NAME, FrameworkDemoScene.Build);
         return registry;
     }
 
@@ -27,8 +24,6 @@ public static class SceneCatalog
     public static void AddSystems(EngineRuntime runtime, string assetsRoot)
     {
         var fonts = Path.Combine(assetsRoot, "Fonts");
-        // The placeholder clears the window, so it draws before the UI.
-        runtime.AddSystem(new PlaceholderRenderer(Path.Combine(fonts, "DejaVuSans-Bold.ttf")));
         UISystem.Install(runtime, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
     }
 

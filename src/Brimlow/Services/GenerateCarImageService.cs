@@ -19,10 +19,18 @@ public class GenerateCarImageService : Component
     public const string ALBUM_NAME = "Brimlow";
     public const string TEMP_IMAGE_NAME = "brimlow.png";
 
+    /// <summary>The stage's side in canvas units when nothing else is authored: the reference canvas width.</summary>
+    public const float STAGE_UNITS = 1125f;
+
     private readonly Canvas _uiCanvas = null!;
     private readonly Canvas _renderCanvas = null!;
     private readonly UICamera _camera = null!;
     private readonly CarPreviewView _carPreviewView = null!;
+
+    /// <summary>Authored: the canvas units across the preview's square stage on screen. Every export
+    /// gives its stage (the largest square the picture holds) these units, so layout offsets such as
+    /// the ride height are the same share of the car in every shape as in the preview.</summary>
+    private readonly float _stageUnits = STAGE_UNITS;
     private PixelImage? _texture2D;
     private RenderTarget? _renderTexture;
     private float _aspect;
@@ -36,28 +44,40 @@ public class GenerateCarImageService : Component
 
     /// <summary>Starts a capture that goes into the gallery; <paramref name="onFinish"/> gets the saver's success flag later.</summary>
     public void GenerateAndSave((int Width, int Height) dimensions, Action<bool>? onFinish) =>
-        StartRoutine(IE_Capture(dimensions, text => DeliverToGallery(text, onFinish), () => onFinish?.Invoke(false)));
+        SaveToGallery(dimensions, onFinish == null ? null : outcome => onFinish(outcome.Success));
+
+    /// <summary>Starts a capture that goes into the gallery; <paramref name="onFinish"/> gets the outcome once the file is in place or has failed.</summary>
+    public void SaveToGallery((int Width, int Height) dimensions, Action<SaveOutcome>? onFinish) =>
+        StartRoutine(IE_Capture(dimensions, text => DeliverToGallery(text, onFinish),
+            problem => onFinish?.Invoke(SaveOutcome.Failed(Path.Combine(Runtime!.Platform.Folders.Pictures, ALBUM_NAME), problem))));
 
     /// <summary>Starts a capture written to the private data folder; <paramref name="onFinish"/> gets the success flag and the path at the end of the frame.</summary>
     public void GenerateForShare((int Width, int Height) dimensions, Action<bool, string>? onFinish) =>
-        GenerateToFile(dimensions, SharePath(), onFinish);
+        WriteForShare(dimensions, onFinish == null ? null : outcome => onFinish(outcome.Success, outcome.Path));
+
+    /// <summary>Starts a capture written to the private data folder for sharing; <paramref name="onFinish"/> gets the outcome.</summary>
+    public void WriteForShare((int Width, int Height) dimensions, Action<SaveOutcome>? onFinish) =>
+        WriteToFile(dimensions, SharePath(), "the app's data folder", onFinish);
 
     /// <summary>Starts a capture written as PNG to <paramref name="filePath"/> (replaced if it exists); <paramref name="onFinish"/> gets the success flag and the full path at the end of the frame.</summary>
-    public void GenerateToFile((int Width, int Height) dimensions, string filePath, Action<bool, string>? onFinish)
+    public void GenerateToFile((int Width, int Height) dimensions, string filePath, Action<bool, string>? onFinish) =>
+        WriteToFile(dimensions, filePath, "the folder", onFinish == null ? null : outcome => onFinish(outcome.Success, outcome.Path));
+
+    private void WriteToFile((int Width, int Height) dimensions, string filePath, string folderName, Action<SaveOutcome>? onFinish)
     {
         var path = Path.GetFullPath(filePath);
-        StartRoutine(IE_Capture(dimensions, text => DeliverToFile(path, text, onFinish), () => onFinish?.Invoke(false, path)));
+        StartRoutine(IE_Capture(dimensions, text => DeliverToFile(path, folderName, text, onFinish), problem => onFinish?.Invoke(SaveOutcome.Failed(path, problem))));
     }
 
-    private IEnumerator IE_Capture((int Width, int Height) dimensions, Action<IReadOnlyList<PngTextChunk>> deliver, Action fail)
+    private IEnumerator IE_Capture((int Width, int Height) dimensions, Action<IReadOnlyList<PngTextChunk>> deliver, Action<string> fail)
     {
         var text = StampText();
-        if (!TryStep(() => SetUpCanvasAndCamera(dimensions), fail))
+        if (!TryStep(() => SetUpCanvasAndCamera(dimensions), dimensions, fail))
         {
             yield break;
         }
         yield return new WaitForEndOfFrame();
-        if (!TryStep(() => Render(dimensions), fail))
+        if (!TryStep(() => Render(dimensions), dimensions, fail))
         {
             yield break;
         }
@@ -83,7 +103,7 @@ public class GenerateCarImageService : Component
     // A capture that breaks half-way (a target larger than the GPU allows, a failed read-back) must
     // not leave the screens switched off or the caller waiting: the scene is put back and the
     // failure reported.
-    private bool TryStep(Action step, Action fail)
+    private bool TryStep(Action step, (int Width, int Height) dimensions, Action<string> fail)
     {
         try
         {
@@ -95,32 +115,35 @@ public class GenerateCarImageService : Component
             Log.Exception(ex, ToString());
             CleanUpCanvasAndCamera();
             _texture2D = null;
-            fail();
+            var largest = Runtime!.Graphics.MaxTextureSize;
+            fail(dimensions.Width > largest || dimensions.Height > largest
+                ? $"{dimensions.Width} × {dimensions.Height} is larger than this graphics card can draw ({largest} × {largest} at most)"
+                : "the picture could not be drawn");
             return false;
         }
     }
 
     private string SharePath() => Path.GetFullPath(Path.Combine(Runtime!.Platform.Folders.Data, TEMP_IMAGE_NAME));
 
-    private void DeliverToFile(string path, IReadOnlyList<PngTextChunk> text, Action<bool, string>? onFinish)
+    private void DeliverToFile(string path, string folderName, IReadOnlyList<PngTextChunk> text, Action<SaveOutcome>? onFinish)
     {
-        var success = SaveTemp(path, text);
-        onFinish?.Invoke(success, path);
+        var outcome = SaveTemp(path, folderName, text);
+        onFinish?.Invoke(outcome);
         _texture2D = null;
     }
 
-    private void DeliverToGallery(IReadOnlyList<PngTextChunk> text, Action<bool>? onFinish)
+    private void DeliverToGallery(IReadOnlyList<PngTextChunk> text, Action<SaveOutcome>? onFinish)
     {
         var fileName = GetFileName();
         var picture = _texture2D ?? throw new InvalidOperationException("The capture produced no picture.");
         // The saver copies the pixels within the call, so the picture can go at once. Its report
         // leaves the service's state alone: a later capture may be under way by then.
-        Runtime!.Platform.Gallery.SavePicture(picture, ALBUM_NAME, fileName, text, (success, path) =>
+        Runtime!.Platform.Gallery.SavePicture(picture, ALBUM_NAME, fileName, text, outcome =>
         {
-            onFinish?.Invoke(success);
-            if (success)
+            onFinish?.Invoke(outcome);
+            if (outcome.Success)
             {
-                PictureSaved?.Invoke(path);
+                PictureSaved?.Invoke(outcome.Path);
             }
         });
         _texture2D = null;
@@ -145,7 +168,7 @@ public class GenerateCarImageService : Component
         _texture2D = null;
         _camera.Target = _renderTexture;
         _camera.Aspect = d.Width / (float)d.Height;
-        _camera.OrthographicSize = d.Width * 0.5f;
+        _camera.OrthographicSize = StageOrthographicSize(d.Width, d.Height, _stageUnits);
         _carPreviewView.SceneObject.SetActive(true);
         _carPreviewView.ClearPreview();
         _carPreviewView.Show();
@@ -155,6 +178,10 @@ public class GenerateCarImageService : Component
             LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
         }
     }
+
+    /// <summary>Half the picture's height in canvas units when its shorter side spans <paramref name="stageUnits"/>.</summary>
+    internal static float StageOrthographicSize(int width, int height, float stageUnits) =>
+        0.5f * stageUnits * height / Math.Min(width, height);
 
     private void Render((int Width, int Height) d)
     {
@@ -182,28 +209,29 @@ public class GenerateCarImageService : Component
 
     /// <summary>Writes the capture as PNG. The file is written beside its final name and moved over it,
     /// so a failed write never leaves a half-written picture behind.</summary>
-    private bool SaveTemp(string filePath, IReadOnlyList<PngTextChunk> text)
+    private SaveOutcome SaveTemp(string filePath, string folderName, IReadOnlyList<PngTextChunk> text)
     {
         if (_texture2D == null)
         {
             Log.Error("Can't save texture. Texture is null.");
-            return false;
+            return SaveOutcome.Failed(filePath, "the picture could not be drawn");
         }
         var temp = filePath + ".tmp";
+        var folder = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
         try
         {
             var bytes = PngEncoder.Encode(_texture2D, text.Count == 0 ? null : PngEncoderOptions.Default with { Text = text });
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            Directory.CreateDirectory(folder);
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, filePath, overwrite: true);
             Log.Info("File saved to " + Path.GetFullPath(filePath));
-            return true;
+            return SaveOutcome.Saved(filePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error("Error while saving texture. " + ex);
             TryDelete(temp);
-            return false;
+            return SaveOutcome.Failed(filePath, WriteProblem.Describe(ex, folder, folder, folderName));
         }
     }
 

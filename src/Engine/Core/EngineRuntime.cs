@@ -129,6 +129,13 @@ public sealed class EngineRuntime
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Runs the main-thread work posted so far, outside a frame (a host winding down after its last one).</summary>
+    public void RunPosted()
+    {
+        _current = this;
+        DrainMainThreadQueue();
+    }
+
     /// <summary>Runs one frame.</summary>
     public void Step()
     {

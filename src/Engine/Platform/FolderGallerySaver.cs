@@ -17,6 +17,8 @@ public sealed class FolderGallerySaver : IGallerySaver
     private readonly PngEncoderOptions _png;
     private readonly Action<Action> _startWork;
     private readonly Action<PixelImage, Stream, PngEncoderOptions> _writePng;
+    private readonly object _gate = new();
+    private int _writing;
 
     public FolderGallerySaver(string picturesFolder, PngEncoderOptions? png = null)
         : this(picturesFolder, png, static work => Task.Run(work), PngEncoder.Write)
@@ -33,28 +35,61 @@ public sealed class FolderGallerySaver : IGallerySaver
 
     /// <summary>Reports (success, path of the saved file, or the path it was meant for) on the main thread of the running engine.</summary>
     public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone) =>
-        SavePicture(picture, album, fileName, [], onDone);
+        SavePicture(picture, album, fileName, [], outcome => onDone(outcome.Success, outcome.Path));
 
     /// <summary>Like the other overload; <paramref name="text"/> goes into the PNG beside the encoder's own chunks.</summary>
-    public void SavePicture(PixelImage picture, string album, string fileName, IReadOnlyList<PngTextChunk> text, Action<bool, string> onDone)
+    public void SavePicture(PixelImage picture, string album, string fileName, IReadOnlyList<PngTextChunk> text, Action<SaveOutcome> onDone)
     {
         var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("Saving a picture needs a running engine to report on.");
         var intended = Path.Combine(_picturesFolder, album, fileName);
         if (!IsPlainName(album) || !IsPlainName(fileName))
         {
-            runtime.Post(() => Report(false, intended, "the album and file names must be plain names", onDone));
+            runtime.Post(() => Report(SaveOutcome.Failed(intended, "the picture's name is not a plain file name"), "the album and file names must be plain names", onDone));
             return;
         }
         var copy = picture.Clone();
         var png = text.Count == 0 ? _png : _png with { Text = [.. _png.Text, .. text] };
+        lock (_gate)
+        {
+            _writing++;
+        }
         _startWork(() =>
         {
-            var (ok, path, error) = Write(copy, Path.Combine(_picturesFolder, album), fileName, png);
-            runtime.Post(() => Report(ok, path, error, onDone));
+            try
+            {
+                var (outcome, error) = Write(copy, Path.Combine(_picturesFolder, album), fileName, png);
+                runtime.Post(() => Report(outcome, error, onDone));
+            }
+            finally
+            {
+                lock (_gate)
+                {
+                    _writing--;
+                    Monitor.PulseAll(_gate);
+                }
+            }
         });
     }
 
-    private (bool Ok, string Path, string? Error) Write(PixelImage picture, string folder, string fileName, PngEncoderOptions png)
+    public bool WaitForWrites(TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        lock (_gate)
+        {
+            while (_writing > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+                Monitor.Wait(_gate, left);
+            }
+            return true;
+        }
+    }
+
+    private (SaveOutcome Outcome, string? Error) Write(PixelImage picture, string folder, string fileName, PngEncoderOptions png)
     {
         var intended = Path.Combine(folder, fileName);
         var temporary = Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
@@ -66,12 +101,12 @@ public sealed class FolderGallerySaver : IGallerySaver
                 _writePng(picture, file, png);
                 file.Flush(flushToDisk: true);
             }
-            return (true, MoveToFreeName(temporary, folder, fileName), null);
+            return (SaveOutcome.Saved(MoveToFreeName(temporary, folder, fileName)), null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(temporary);
-            return (false, intended, ex.Message);
+            return (SaveOutcome.Failed(intended, WriteProblem.Describe(ex, folder, _picturesFolder, "the Pictures folder")), ex.Message);
         }
     }
 
@@ -99,17 +134,17 @@ public sealed class FolderGallerySaver : IGallerySaver
         throw new IOException($"no free file name for {fileName} in {folder}");
     }
 
-    private static void Report(bool ok, string path, string? error, Action<bool, string> onDone)
+    private static void Report(SaveOutcome outcome, string? error, Action<SaveOutcome> onDone)
     {
-        if (ok)
+        if (outcome.Success)
         {
-            Log.Info($"Picture saved to {path}");
+            Log.Info($"Picture saved to {outcome.Path}");
         }
         else
         {
-            Log.Error($"Could not save the picture {path}: {error}");
+            Log.Error($"Could not save the picture {outcome.Path}: {error}");
         }
-        onDone(ok, path);
+        onDone(outcome);
     }
 
     private static bool IsPlainName(string name) =>

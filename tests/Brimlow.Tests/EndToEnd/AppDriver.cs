@@ -89,6 +89,12 @@ internal sealed class AppDriver : IDisposable
 
     public bool Exited(TimeSpan wait) => _app.WaitForExit(wait);
 
+    /// <summary>The exit code, once <see cref="Exited"/> said the app has ended.</summary>
+    public int ExitCode => _app.ExitCode;
+
+    /// <summary>What a window manager sends when the title bar's close button is pressed.</summary>
+    public void CloseFromTitleBar() => WindowManagerClose.Send(ulong.Parse(_window, CultureInfo.InvariantCulture));
+
     public void Dispose()
     {
         if (!_app.HasExited)

@@ -8,7 +8,14 @@ internal static class AppProcess
     public static (int ExitCode, string Out, string Error) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
 
     /// <summary>Runs with some environment variables changed (null removes one).</summary>
-    public static (int ExitCode, string Out, string Error) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static (int ExitCode, string Out, string Error) Run(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunAssembly("Brimlow.dll", environment, args);
+
+    /// <summary>Runs the demo scenes' program, which hosts them in the app's window.</summary>
+    public static (int ExitCode, string Out, string Error) RunSamples(params string[] args) =>
+        RunAssembly("Brimlow.Samples.dll", new Dictionary<string, string?>(), args);
+
+    private static (int ExitCode, string Out, string Error) RunAssembly(string assembly, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -16,7 +23,7 @@ internal static class AppProcess
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimlow.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -33,7 +40,7 @@ internal static class AppProcess
         if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Brimlow {string.Join(' ', args)} did not exit");
+            throw new TimeoutException($"{assembly} {string.Join(' ', args)} did not exit");
         }
         return (process.ExitCode, output.Result, error.Result);
     }

@@ -1,7 +1,6 @@
 using Brimlow.Host;
 using Brimlow.Scenes;
-using Brimlow.Tests.Support;
-using Designs;
+        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir, "--verbose");
 using Engine.Graphics;
 using Engine.Imaging;
 using Engine.Platform;
@@ -38,7 +37,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("'--bogus'", "--bogus")]
     [InlineData("'--frames'", "--frames", "soon")]
     [InlineData("'--frames'", "--frames")]
-    [InlineData("unknown scene 'nowhere' (known: framework-demo, main, placeholder", "--scene", "nowhere")]
+    [InlineData("unknown scene 'nowhere' (known: main)", "--scene", "nowhere")]
     public void A_bad_command_line_names_the_fault_on_stderr_and_exits_2(string named, params string[] args)
     {
         var (exit, output, error) = AppProcess.Run([.. args, "--data-dir", _dataDir]);
@@ -67,16 +66,19 @@ public sealed class AppProcessTests : IDisposable
         DisplayCheck.Require();
         var shot = Path.Combine(_dataDir, "shots", "frame.png");
 
+<<<<<<< HEAD
         var (exit, output, error) = AppProcess.Run("--scene", "placeholder", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir, "--verbose");
+=======
+        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
+>>>>>>> main
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var picture = TestPngDecoder.Decode(shot);
         Assert.True(picture.Height > picture.Width, $"a portrait window, got {picture.Width}x{picture.Height}");
         Assert.True(CountColours(picture) > 2, "the screenshot is nearly one colour");
-        // Right side up: the header band is at the top (its moving highlight covers a quarter at most).
-        var topRow = Enumerable.Range(0, picture.Width).Select(x => PixelAt(picture, x, 1)).ToList();
-        Assert.True(topRow.Count(c => c == PlaceholderRenderer.Header) > picture.Width / 2, "the top row is not the header band");
-        Assert.All(Enumerable.Range(0, picture.Width), x => Assert.Equal(PlaceholderRenderer.Background, PixelAt(picture, x, picture.Height - 2)));
+        // Right side up: the page shows above the header's title at the top; the car's picture is at the bottom.
+        Assert.All(Enumerable.Range(0, picture.Width), x => Assert.Equal(Theme.Page, PixelAt(picture, x, 1)));
+        Assert.NotEqual(Theme.Page, PixelAt(picture, picture.Width / 2, picture.Height - 2));
         var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
         Assert.Contains("First frame drawn", log);
         Assert.Contains("raylib: Initializing raylib", log);

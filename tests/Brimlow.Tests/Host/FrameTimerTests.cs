@@ -47,7 +47,7 @@ public sealed class FrameTimerTests
 
         Assert.Matches(@"^resident [0-9.]+ MB; managed: [0-9.]+ MB committed, [0-9.]+ MB live after a full collection", sample);
         Assert.True(MemorySample.ResidentBytes() > 0 || !OperatingSystem.IsLinux());
-        Assert.Equal(Engine.Raylib.GlibcHeap.IsAvailable, sample.Contains("; C heap: ", StringComparison.Ordinal));
+        Assert.Equal(GlibcHeap.IsAvailable, sample.Contains("; C heap: ", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -61,7 +61,8 @@ public sealed class GenerateCarImageServiceTests : IDisposable
         _export.Service.GenerateForShare((1080, 2400), null);
 
         Assert.Equal(0.45f, _export.Camera.Aspect);
-        Assert.Equal(540f, _export.Camera.OrthographicSize);
+        // The shorter side spans the preview stage's units, so the ride height keeps its share of the car.
+        Assert.Equal(1250f, _export.Camera.OrthographicSize);
         Assert.Equal((1080, 2400), (_export.Camera.Target!.Width, _export.Camera.Target.Height));
         Assert.False(_export.UICanvas.Enabled);
         Assert.True(_export.RenderCanvas.Enabled);
@@ -73,6 +74,21 @@ public sealed class GenerateCarImageServiceTests : IDisposable
         _app.Host.Step();
 
         Assert.Contains("target 1080x2400", _app.Host.Window.Recording.Commands);
+        Assert.True(_export.AtRest);
+    }
+
+    public static TheoryData<int, int> Shapes => new() { { 1024, 1024 }, { 1080, 2400 }, { 1920, 1080 }, { 3840, 2160 }, { 64, 8192 } };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EveryShapeGivesTheStageTheSameUnits(int width, int height)
+    {
+        _export.Service.GenerateForShare((width, height), null);
+
+        var unitsHigh = 2f * _export.Camera.OrthographicSize;
+        var unitsWide = unitsHigh * _export.Camera.Aspect;
+        Assert.Equal(GenerateCarImageService.STAGE_UNITS, MathF.Min(unitsWide, unitsHigh), 2);
+        _app.Host.Step();
         Assert.True(_export.AtRest);
     }
 

@@ -59,7 +59,7 @@ public sealed class FolderGallerySaverTests : IDisposable
         var own = new PngEncoderOptions { Text = [new PngTextChunk("Software", "Brimlow")] };
         var saver = new FolderGallerySaver(_folder.Combine("Pictures"), own, _work.Enqueue, PngEncoder.Write);
 
-        saver.SavePicture(picture, "Brimlow", "a.png", [new PngTextChunk("Brimlow design", "BL-AAAA")], (ok, path) => _reports.Add((ok, path)));
+        saver.SavePicture(picture, "Brimlow", "a.png", [new PngTextChunk("Brimlow design", "BL-AAAA")], o => _reports.Add((o.Success, o.Path)));
         RunWorkAndFrame();
 
         var bytes = File.ReadAllBytes(Path.Combine(Album, "a.png"));
@@ -72,7 +72,7 @@ public sealed class FolderGallerySaverTests : IDisposable
     {
         var plain = new PlainSaver();
 
-        ((IGallerySaver)plain).SavePicture(TestPictures.Noise(4, 4, 3), "Brimlow", "b.png", [new PngTextChunk("k", "v")], (ok, _) => _reports.Add((ok, "")));
+        ((IGallerySaver)plain).SavePicture(TestPictures.Noise(4, 4, 3), "Brimlow", "b.png", [new PngTextChunk("k", "v")], o => _reports.Add((o.Success, "")));
 
         Assert.Equal(["Brimlow/b.png"], plain.Saved);
         Assert.Equal([(true, "")], _reports);
@@ -186,5 +186,84 @@ public sealed class FolderGallerySaverTests : IDisposable
         }
 
         Assert.Equal([Environment.CurrentManagedThreadId], threads);
+    }
+
+    [Fact]
+    public void Waiting_for_writes_holds_until_every_handed_picture_is_written()
+    {
+        var saver = Saver();
+        Assert.True(saver.WaitForWrites(TimeSpan.Zero));
+
+        Save(saver, TestPictures.Gradient(8, 8, 3));
+        Save(saver, TestPictures.Gradient(8, 8, 3), name: "b.png");
+
+        Assert.False(saver.WaitForWrites(TimeSpan.Zero));
+        _work.Dequeue()();
+        Assert.False(saver.WaitForWrites(TimeSpan.Zero));
+        _work.Dequeue()();
+        Assert.True(saver.WaitForWrites(TimeSpan.Zero));
+        Assert.Equal(2, Directory.GetFiles(Album).Length);
+    }
+
+    public static TheoryData<string, string> FoldersInTheWay => new()
+    {
+        { "Brimlow", "there is a file named \"Brimlow\" where a folder should be" },
+        { "", "there is a file named \"Pictures\" where a folder should be" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FoldersInTheWay))]
+    public void A_file_where_a_folder_should_be_is_named_in_the_report(string blocked, string problem)
+    {
+        var file = blocked.Length == 0 ? _folder.Combine("Pictures") : Album;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "in the way");
+        var outcomes = new List<SaveOutcome>();
+
+        Saver().SavePicture(TestPictures.Gradient(8, 8, 3), "Brimlow", "a.png", [], outcomes.Add);
+        RunWorkAndFrame();
+
+        Assert.Equal(problem, Assert.Single(outcomes).Problem);
+        Assert.False(outcomes[0].Success);
+    }
+
+    public static TheoryData<string, Action<PixelImage, Stream, PngEncoderOptions>, string> WritesThatFail => new()
+    {
+        {
+            // /dev/full fails every write with the error a full disk gives.
+            "a full disk",
+            (picture, _, png) =>
+            {
+                using var full = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+                PngEncoder.Write(picture, full, png);
+                full.Flush(flushToDisk: true);
+            },
+            "the disk is full"
+        },
+        {
+            "a folder the user may not write",
+            (_, _, _) => throw new UnauthorizedAccessException("Access to the path is denied."),
+            "the Pictures folder cannot be written"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(WritesThatFail))]
+    public void A_failed_write_is_reported_in_the_user_words_and_leaves_nothing(string what, Action<PixelImage, Stream, PngEncoderOptions> write, string problem)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var outcomes = new List<SaveOutcome>();
+        using var log = Log.Capture();
+
+        Saver(write).SavePicture(TestPictures.Gradient(64, 64, 3), "Brimlow", "a.png", [], outcomes.Add);
+        RunWorkAndFrame();
+
+        var outcome = Assert.Single(outcomes);
+        Assert.False(outcome.Success, what);
+        Assert.Equal(problem, outcome.Problem);
+        Assert.Empty(Directory.GetFileSystemEntries(Album));
     }
 }

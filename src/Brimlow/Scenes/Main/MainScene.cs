@@ -73,7 +73,8 @@ public static class MainScene
             .With("_uiCanvas", canvas)
             .With("_renderCanvas", renderCanvas)
             .With("_camera", camera)
-            .With("_carPreviewView", exportPreview);
+            .With("_carPreviewView", exportPreview)
+            .With("_stageUnits", Theme.CONTENT_WIDTH);
 
         // Designs travel in exported pictures, the clipboard and dropped files.
         services.AddComponent<DesignTransfer>();

@@ -39,31 +39,56 @@ public class SaveImageController : BaseController
     {
     }
 
+    // "Saved" waits for the saver's report: a banner shown as the save starts would call a failed
+    // save a success. A failure says what went wrong, and the buttons are free again either way.
     private void SaveToGallery()
     {
         Log.Info("Save to gallery");
         Processing.Value = true;
-        _generateCarImageService.GenerateAndSave(SelectedExportSize.Value.GetResolution(), _ => Processing.Value = false);
-        ShowNotification(false);
+        _generateCarImageService.SaveToGallery(SelectedExportSize.Value.GetResolution(), outcome =>
+        {
+            Processing.Value = false;
+            if (outcome.Success)
+            {
+                ShowNotification(false);
+            }
+            else
+            {
+                ShowFailure("Could not save", outcome.Problem);
+            }
+        });
     }
 
     private void Share()
     {
         Log.Info("Share");
         Processing.Value = true;
-        _generateCarImageService.GenerateForShare(SelectedExportSize.Value.GetResolution(), (success, path) =>
+        _generateCarImageService.WriteForShare(SelectedExportSize.Value.GetResolution(), outcome =>
         {
-            // The share sheet reports whether it could start; a reveal that never happened is no share.
-            if (success && (Runtime ?? EngineRuntime.Current)?.Platform.Share.Share("Brimlow", path) == true)
+            Processing.Value = false;
+            if (!outcome.Success)
             {
-                ShowNotification(true);
+                Log.Error("FAIL");
+                ShowFailure("Could not share", outcome.Problem);
+            }
+            // The share sheet reports whether it could start; a reveal that never happened is no share.
+            else if ((Runtime ?? EngineRuntime.Current)?.Platform.Share.Share("Brimlow", outcome.Path) != true)
+            {
+                Log.Error("FAIL");
+                ShowFailure("Could not share", "the file manager could not be opened");
             }
             else
             {
-                Log.Error("FAIL");
+                ShowNotification(true);
             }
-            Processing.Value = false;
         });
+    }
+
+    private void ShowFailure(string title, string? problem)
+    {
+        var words = string.IsNullOrEmpty(problem) ? "something went wrong" : problem;
+        Log.Warning($"{title}: {words}");
+        Designs.DesignBanner.Trouble(_windowManager, title, char.ToUpperInvariant(words[0]) + words[1..] + ".");
     }
 
     private void ShowNotification(bool isShare)

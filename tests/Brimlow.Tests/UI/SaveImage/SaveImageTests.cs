@@ -96,17 +96,24 @@ public sealed class SaveImageTests : IDisposable
         Assert.Equal([false, true, false], Marks);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void SavingShowsTheSavedBannerAtOnceWhateverTheGalleryReports(bool succeeds)
+    private string BannerDescription => _app.Banner.SceneObject.Find("Content/Description")!.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void TheSavedBannerWaitsForTheGalleryToReportTheFileInPlace()
     {
-        _app.Host.Platform.GallerySucceeds = succeeds;
         using var log = Log.Capture();
 
         _view.UI_OnSaveButtonClick();
 
         Assert.True(_controller.Processing.Value);
+        Assert.False(_app.BannerVisible);
+        Assert.Contains("Save to gallery", log.Infos);
+
+        _app.Host.Step();
+
+        Assert.False(_controller.Processing.Value);
+        var saved = Assert.Single(_app.Host.Platform.Saved);
+        Assert.Equal((1024, 1024), (saved.Picture.Width, saved.Picture.Height));
         Assert.True(_app.BannerVisible);
         Assert.Equal("Saved", BannerTitle);
         var settings = BannerSettings;
@@ -117,14 +124,28 @@ public sealed class SaveImageTests : IDisposable
         Assert.Equal(
             (defaults.Description, defaults.ButtonText, defaults.BackgroundColor, defaults.HideOnClick, (Action?)null),
             (settings.Description, settings.ButtonText, settings.BackgroundColor, settings.HideOnClick, settings.OnClickCommand));
-        Assert.Contains("Save to gallery", log.Infos);
+    }
 
+    [Fact]
+    public void AGalleryThatReportsFailureShowsWhatWentWrongAndFreesTheButtons()
+    {
+        _app.Host.Platform.GallerySucceeds = false;
+        _app.Host.Platform.GalleryProblem = "the disk is full";
+
+        _view.UI_OnSaveButtonClick();
         _app.Host.Step();
 
         Assert.False(_controller.Processing.Value);
-        var saved = Assert.Single(_app.Host.Platform.Saved);
-        Assert.Equal((1024, 1024), (saved.Picture.Width, saved.Picture.Height));
         Assert.True(_app.BannerVisible);
+        Assert.Equal(("Could not save", "The disk is full."), (BannerTitle, BannerDescription));
+        Assert.NotEqual(new GameNotification.Settings().BackgroundColor, BannerSettings.BackgroundColor);
+
+        _app.Host.Platform.GallerySucceeds = true;
+        _view.UI_OnSaveButtonClick();
+        _app.Host.Step();
+
+        Assert.Equal(2, _app.Host.Platform.Saved.Count);
+        Assert.Equal("Saved", BannerTitle);
     }
 
     [Fact]
@@ -169,12 +190,36 @@ public sealed class SaveImageTests : IDisposable
         Assert.Contains("Share", log.Infos);
     }
 
-    [Fact]
-    public void AFailedShareLogsFailAndShowsNothing()
+    public static TheoryData<string, Action<string>, string> ShareWritesThatFail => new()
     {
+        {
+            "a file where the data folder should be",
+            data => File.WriteAllText(data, "a file where the folder should be"),
+            $"There is a file named \"{Path.GetFileName(UserFolders.Under("/x").Data)}\" where a folder should be."
+        },
+        {
+            // The write goes through /dev/full, which fails every write as a full disk does.
+            "a full disk",
+            data =>
+            {
+                Directory.CreateDirectory(data);
+                File.CreateSymbolicLink(Path.Combine(data, GenerateCarImageService.TEMP_IMAGE_NAME + ".tmp"), "/dev/full");
+            },
+            "The disk is full."
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShareWritesThatFail))]
+    public void AShareWhoseFileCannotBeWrittenSaysWhyAndFreesTheButtons(string what, Action<string> arrange, string said)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
         var data = _app.Host.Platform.Services.Folders.Data;
         Directory.CreateDirectory(Path.GetDirectoryName(data)!);
-        File.WriteAllText(data, "a file where the folder should be");
+        arrange(data);
         using var log = Log.Capture();
 
         _view.UI_OnShareButtonClick();
@@ -182,8 +227,10 @@ public sealed class SaveImageTests : IDisposable
 
         Assert.Contains("FAIL", log.Errors);
         Assert.Empty(_app.Host.Platform.Shared);
-        Assert.False(_app.BannerVisible);
+        Assert.True(_app.BannerVisible, what);
+        Assert.Equal(("Could not share", said), (BannerTitle, BannerDescription));
         Assert.False(_controller.Processing.Value);
+        Assert.False(File.Exists(Path.Combine(data, GenerateCarImageService.TEMP_IMAGE_NAME)), what);
     }
 
     private sealed class RefusingShareSheet : IShareSheet
@@ -210,7 +257,8 @@ public sealed class SaveImageTests : IDisposable
 
         Assert.Single(sheet.Asked);
         Assert.Contains("FAIL", log.Errors);
-        Assert.False(_app.BannerVisible);
+        Assert.True(_app.BannerVisible);
+        Assert.Equal(("Could not share", "The file manager could not be opened."), (BannerTitle, BannerDescription));
         Assert.False(_controller.Processing.Value);
     }
 
@@ -235,16 +283,29 @@ public sealed class SaveImageTests : IDisposable
         Assert.Equal((300, 600), (second.Width, second.Height));
     }
 
-    [Fact]
-    public void ACaptureThatCannotRunReleasesTheBusyFlag()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACaptureThatCannotRunIsAFailureThatSaysWhyAndReleasesTheBusyFlag(bool share)
     {
         _app.Host.Window.Recording.MaxTextureSize = 512;
 
-        _view.UI_OnShareButtonClick();
+        if (share)
+        {
+            _view.UI_OnShareButtonClick();
+        }
+        else
+        {
+            _view.UI_OnSaveButtonClick();
+        }
         _app.Host.Step();
 
         Assert.False(_controller.Processing.Value);
         Assert.True(_export.AtRest);
         Assert.Empty(_app.Host.Platform.Shared);
+        Assert.Empty(_app.Host.Platform.Saved);
+        Assert.True(_app.BannerVisible);
+        Assert.Equal(share ? "Could not share" : "Could not save", BannerTitle);
+        Assert.Equal("1024 × 1024 is larger than this graphics card can draw (512 × 512 at most).", BannerDescription);
     }
 }

@@ -1,0 +1,42 @@
+using Engine.Platform;
+using Engine.Tests.Support;
+
+namespace Brimlow.Tests.EndToEnd;
+
+/// <summary>The window manager's close button ends the real app the way the quit dialog's Quit does.</summary>
+public sealed class TitleBarCloseTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brimlow-close-" + Guid.NewGuid().ToString("N"));
+
+    [WindowFact]
+    public void The_title_bar_close_quits_with_exit_0_after_the_quit_calls_and_the_preferences_flush()
+    {
+        DisplayCheck.Require();
+        if (!AppDriver.HasXdotool)
+        {
+            Assert.Fail("xdotool is needed to find the app's window (Debian package xdotool; .ci/run installs it).");
+        }
+        var folders = UserFolders.Under(_dataDir);
+        using (var app = AppDriver.Start(_dataDir, new Dictionary<string, string>()))
+        {
+            Thread.Sleep(2000);
+
+            app.CloseFromTitleBar();
+
+            Assert.True(app.Exited(TimeSpan.FromSeconds(20)), "the app did not quit on the window manager's close request");
+            Assert.Equal(0, app.ExitCode);
+        }
+        var log = File.ReadAllText(Path.Combine(folders.State, "brimlow.log"));
+        Assert.Contains("stopped after", log);
+        Assert.DoesNotContain(" Error ", log);
+        Assert.Contains("\"APP_VERSION\"", File.ReadAllText(Path.Combine(folders.Config, "preferences.json")));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+}
