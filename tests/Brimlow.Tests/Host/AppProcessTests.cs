@@ -1,6 +1,8 @@
 using Brimlow.Host;
 using Brimlow.Scenes;
-        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir, "--verbose");
+using Brimlow.Scenes.Main;
+using Brimlow.Tests.Support;
+using Designs;
 using Engine.Graphics;
 using Engine.Imaging;
 using Engine.Platform;
@@ -66,11 +68,7 @@ public sealed class AppProcessTests : IDisposable
         DisplayCheck.Require();
         var shot = Path.Combine(_dataDir, "shots", "frame.png");
 
-<<<<<<< HEAD
-        var (exit, output, error) = AppProcess.Run("--scene", "placeholder", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir, "--verbose");
-=======
-        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
->>>>>>> main
+        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir, "--verbose");
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var picture = TestPngDecoder.Decode(shot);
