@@ -39,7 +39,7 @@ for rid in "${rids[@]}"; do
 done
 
 version=$(version_of_app)
-# Archive times and the release date come from the last commit, so a rebuild of one commit matches.
+# Archive times and the release date come from the last commit (not the clock), with fixed owners and order.
 epoch=$(git -C "$root" log -1 --format=%ct 2>/dev/null || date +%s)
 release_date=$(date -u -d "@$epoch" +%F)
 nuget_packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')

@@ -1,4 +1,3 @@
-using Core.IO;
 using Engine.Platform;
 using Engine.Testing;
 

@@ -25,6 +25,12 @@ public sealed class CatalogueLoader
     private readonly IAssetStore? _assets;
     private readonly List<FileProblems> _problems = [];
     private List<(Layer Layer, string Key)> _layerIcons = [];
+    private readonly Dictionary<string, Sprite?> _icons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Layer>> _iconsLoading = new(StringComparer.Ordinal);
+    private List<string> _remaining = [];
+    private string _catalogueFolder = "";
+    private SharedAssets? _shared;
+    private SpriteKeys? _keys;
 
     /// <param name="assetFolder">The packaged asset folder, holding "Catalogue" and "Sprites".</param>
     /// <param name="assets">
@@ -42,45 +48,94 @@ public sealed class CatalogueLoader
 
     public static CarsCatalog Load(string assetFolder, IAssetStore? assets) => new CatalogueLoader(assetFolder, assets).Load();
 
-    public CarsCatalog Load()
+    /// <summary>Reads the whole catalogue.</summary>
+    public CarsCatalog Load() => Load(int.MaxValue);
+
+    /// <summary>
+    /// Reads the list of cars, the shared files and the first <paramref name="firstCars"/> cars (more
+    /// when none of those can be loaded). The others wait for <see cref="ReadRemaining"/>; until they
+    /// are added the catalogue is not <see cref="CarsCatalog.IsComplete"/>.
+    /// </summary>
+    public CarsCatalog Load(int firstCars)
     {
         _problems.Clear();
-        var catalogueFolder = Path.Combine(_assetFolder, CATALOGUE_FOLDER);
-        var keys = new SpriteKeys(Path.Combine(_assetFolder, SPRITES_FOLDER), _assets);
-        var carIds = ReadCarIds(catalogueFolder);
-        var shared = SharedAssets.Read(catalogueFolder, keys, _problems);
+        _catalogueFolder = Path.Combine(_assetFolder, CATALOGUE_FOLDER);
+        _keys = new SpriteKeys(Path.Combine(_assetFolder, SPRITES_FOLDER), _assets);
+        var carIds = ReadCarIds(_catalogueFolder);
+        _shared = SharedAssets.Read(_catalogueFolder, _keys, _problems);
         LogProblems();
 
         var cars = new List<Car>();
         var layerIcons = new List<(Layer Layer, string Key)>();
-        foreach (var id in carIds)
+        var read = 0;
+        while (read < carIds.Count && (read < firstCars || cars.Count == 0))
         {
-            var file = $"{CARS_FOLDER}/{id}.json";
-            var problems = new FileProblems(file);
-            _problems.Add(problems);
-            var (car, reader) = CarReader.Read(id, Path.Combine(catalogueFolder, CARS_FOLDER, id + ".json"), shared, keys, problems);
-            if (car != null)
+            var file = ReadCarFile(carIds[read++]);
+            _problems.Add(file.Problems);
+            if (file.Car != null)
             {
-                cars.Add(car);
-                layerIcons.AddRange(reader.LayerIcons);
-                continue;
+                cars.Add(file.Car);
+                layerIcons.AddRange(file.LayerIcons);
             }
-            foreach (var error in problems.Errors)
+            else
             {
-                Log.Error(error.ToString());
+                Report(file);
             }
-            Log.Error($"{file}: the car \"{id}\" is left out of the catalogue ({Count(problems.Count, "problem")})");
         }
         if (cars.Count == 0)
         {
-            throw new CatalogueException(NoCarMessage(catalogueFolder), Errors);
+            throw new CatalogueException(NoCarMessage(_catalogueFolder), Errors);
         }
+        _remaining = carIds[read..];
         _layerIcons = layerIcons;
         if (_assets != null)
         {
             LoadLayerIcons(_assets);
         }
-        return new CarsCatalog().With("_cars", cars);
+        return new CarsCatalog { IsComplete = _remaining.Count == 0 }.With("_cars", cars);
+    }
+
+    /// <summary>
+    /// Reads the cars that <see cref="Load(int)"/> left, in catalogue order, several at a time; each
+    /// comes with its problems (a car with any is null). Touches no engine state, so a worker may run
+    /// it; the results go to <see cref="Report"/> and the catalogue on the main thread.
+    /// </summary>
+    internal IEnumerable<CarFile> ReadRemaining()
+    {
+        const int CHUNK = 64;
+        var ids = _remaining;
+        var chunk = new CarFile[CHUNK];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        for (var start = 0; start < ids.Count; start += CHUNK)
+        {
+            var n = Math.Min(CHUNK, ids.Count - start);
+            Parallel.For(0, n, options, i => chunk[i] = ReadCarFile(ids[start + i]));
+            for (var i = 0; i < n; i++)
+            {
+                yield return chunk[i];
+            }
+        }
+    }
+
+    /// <summary>Main thread: logs the problems of a car that is left out, as the first cars' are.</summary>
+    internal static void Report(CarFile file)
+    {
+        if (file.Car != null)
+        {
+            return;
+        }
+        foreach (var error in file.Problems.Errors)
+        {
+            Log.Error(error.ToString());
+        }
+        Log.Error($"{file.Problems.File}: the car \"{file.Id}\" is left out of the catalogue ({Count(file.Problems.Count, "problem")})");
+    }
+
+    private CarFile ReadCarFile(string id)
+    {
+        var problems = new FileProblems($"{CARS_FOLDER}/{id}.json");
+        var (car, reader) = CarReader.Read(id, Path.Combine(_catalogueFolder, CARS_FOLDER, id + ".json"), _shared!, _keys!, problems);
+        return new CarFile(id, car, problems, reader.LayerIcons);
     }
 
     private List<string> ReadCarIds(string catalogueFolder)
@@ -88,6 +143,7 @@ public sealed class CatalogueLoader
         var problems = new FileProblems(CATALOG_FILE);
         _problems.Add(problems);
         var ids = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         using var document = JsonFile.Read(Path.Combine(catalogueFolder, CATALOG_FILE), problems);
         if (document == null)
         {
@@ -110,7 +166,7 @@ public sealed class CatalogueLoader
                 {
                     problems.Add(path, $"\"{id}\" cannot name a car file: use letters, digits, \"-\" and \"_\"");
                 }
-                else if (ids.Contains(id))
+                else if (!seen.Add(id))
                 {
                     problems.Add(path, $"the car \"{id}\" is listed twice");
                 }
@@ -129,23 +185,40 @@ public sealed class CatalogueLoader
         id.Length > 0 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     /// <summary>
-    /// Starts loading the layers' icons of the last <see cref="Load"/> from <paramref name="assets"/>:
+    /// Starts loading the layers' icons of the last <see cref="Load(int)"/> from <paramref name="assets"/>:
     /// for a catalogue read without the store (on a worker thread, before the store existed). Main thread only.
     /// </summary>
-    public void LoadLayerIcons(IAssetStore assets)
+    public void LoadLayerIcons(IAssetStore assets) => LoadLayerIcons(assets, _layerIcons);
+
+    /// <summary>Main thread: gives the layers their icons, loading each picture once for the whole run.</summary>
+    internal void LoadLayerIcons(IAssetStore assets, IEnumerable<(Layer Layer, string Key)> icons)
     {
-        // One load per picture; the icons are held for the whole run with the catalogue.
-        foreach (var group in _layerIcons.GroupBy(i => i.Key, StringComparer.Ordinal))
+        foreach (var (layer, key) in icons)
         {
-            var layers = group.Select(i => i.Layer).ToList();
-            assets.LoadSpriteAsync(group.Key).Completed += handle =>
+            if (_icons.TryGetValue(key, out var sprite))
             {
-                var sprite = handle.Status == AssetStatus.Succeeded ? handle.Result : assets.LoadResourceSprite(MissingSprite.RESOURCE_NAME);
-                foreach (var layer in layers)
+                layer.Icon = sprite;
+            }
+            else if (_iconsLoading.TryGetValue(key, out var waiting))
+            {
+                waiting.Add(layer);
+            }
+            else
+            {
+                _iconsLoading[key] = [layer];
+                assets.LoadSpriteAsync(key).Completed += handle =>
                 {
-                    layer.Icon = sprite;
-                }
-            };
+                    var loaded = handle.Status == AssetStatus.Succeeded ? handle.Result : assets.LoadResourceSprite(MissingSprite.RESOURCE_NAME);
+                    _icons[key] = loaded;
+                    if (_iconsLoading.Remove(key, out var layers))
+                    {
+                        foreach (var l in layers)
+                        {
+                            l.Icon = loaded;
+                        }
+                    }
+                };
+            }
         }
     }
 

@@ -1,14 +1,15 @@
 using Engine;
+using Engine.Logging;
 
 namespace Core.Tween;
 
 /// <summary>Starts a list of tweens, each a set delay after <see cref="Play"/>; done once the last has started.</summary>
 public sealed class TweenPlayer : Component
 {
-    private readonly List<TweenDelay> _tweens = [];
+    private readonly List<TweenDelay?> _tweens = [];
     private bool _isPlaying;
     private float _startTime;
-    private List<TweenDelay> _tweensToPlay = [];
+    private List<TweenDelay?> _tweensToPlay = [];
 
     internal bool IsPlaying => _isPlaying;
 
@@ -30,15 +31,33 @@ public sealed class TweenPlayer : Component
         for (var i = _tweensToPlay.Count - 1; i >= 0; i--)
         {
             var entry = _tweensToPlay[i];
-            if (elapsed >= entry.Delay)
+            if (entry == null || elapsed >= entry.Delay)
             {
-                entry.Tween.Play(false);
                 _tweensToPlay.RemoveAt(i);
+                Start(entry);
             }
         }
         if (_tweensToPlay.Count == 0)
         {
             _isPlaying = false;
+        }
+    }
+
+    // An entry that cannot start is reported once and dropped from this play: the entries before it
+    // still start, and the log does not fill with the same error every frame.
+    private void Start(TweenDelay? entry)
+    {
+        try
+        {
+            if (entry?.Tween is not { IsAlive: true } tween)
+            {
+                throw new InvalidOperationException("it has no tween, or its tween was destroyed");
+            }
+            tween.Play(false);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error($"{this}: entry {_tweens.IndexOf(entry!)} of _tweens is skipped: {ex.Message}");
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class DesignTransfer : Component
 
     private CarsService? _cars;
     private WindowManager? _windows;
+    private (DesignRecord Design, string Done)? _waiting;
     private RoutineHandle? _opening;
 
     /// <summary>Starts reading a picture's design off the main thread; tests run it in place or hold it.</summary>
@@ -36,6 +37,11 @@ public sealed class DesignTransfer : Component
         if (_cars == null && !TryConnect())
         {
             return;
+        }
+        if (_waiting is { } waiting && _cars!.Catalog.IsComplete)
+        {
+            _waiting = null;
+            Apply(waiting.Design, waiting.Done);
         }
         var input = Runtime!.Input;
         if (input.DroppedFiles.Count > 0)
@@ -155,6 +161,12 @@ public sealed class DesignTransfer : Component
 
     private void Apply(DesignRecord design, string done)
     {
+        // A car further down a large catalogue may not be read yet: the design waits for it.
+        if (!_cars!.Catalog.IsComplete && !_cars.GetCars().Any(c => c.ID == design.CarId))
+        {
+            _waiting = (design, done);
+            return;
+        }
         DesignRestoreResult result;
         // A whole design comes in as one step: one undo takes it all back.
         using (Workflow.Instance?.DIContainer.Get<DesignHistory>()?.Group())

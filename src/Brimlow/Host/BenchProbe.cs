@@ -56,7 +56,7 @@ internal sealed class BenchProbe : EngineSystem
         var controller = runtime.FindComponent<CarPreviewController>(includeInactive: true);
         var car = controller?.Car.Value;
         var parts = controller?.SelectedLayerPartIndexes.Value;
-        if (car == null || parts == null || ShownPreview(runtime) is not { } view || view.Layers.Count < car.Layers.Count)
+        if (car == null || parts == null || ShownPreview(runtime) is not { } view || view.Layers.Count < car.Layers.Count || view.KeepsPreviousCar)
         {
             return false;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine.Logging;
+using Engine.Platform;
 
 namespace Brimlow.Host;
 
@@ -47,23 +48,16 @@ internal sealed class CrashReporter : IDisposable
             .Append(exception)
             .Append('\n')
             .ToString();
-        var temporary = Path.Combine(_stateFolder, $".{CRASH_FILE}.{Guid.NewGuid():N}.tmp");
         lock (_gate)
         {
             try
             {
                 Directory.CreateDirectory(_stateFolder);
-                using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    file.Write(Encoding.UTF8.GetBytes(text));
-                    file.Flush(flushToDisk: true);
-                }
-                File.Move(temporary, CrashPath, overwrite: true);
+                AtomicFile.WriteAllBytes(CrashPath, Encoding.UTF8.GetBytes(text));
                 return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                TryDelete(temporary);
                 Console.Error.WriteLine($"brimlow: could not write the crash report {CrashPath}: {ex.Message}");
                 return false;
             }
@@ -112,17 +106,6 @@ internal sealed class CrashReporter : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"There was a crash in an earlier run; its report is {CrashPath}");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
         }
     }
 }

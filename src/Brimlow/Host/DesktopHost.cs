@@ -107,6 +107,11 @@ internal static class DesktopHost
         var startup = runtime.GetSubsystem<CarsCatalog>() is { } catalog
             ? StartupLoading.Start(runtime, assetStore, catalog, firstDesign: options.OpenPath == null)
             : null;
+        if (runtime.GetSubsystem<CatalogueStream>() is { } stream && startup != null)
+        {
+            // The rest of a large catalogue is read once the first screen is up, not in its way.
+            stream.StartWhen = () => startup.IsOver;
+        }
         runtime.LoadScene(sceneName);
 
         var frames = new FrameLoop(runtime, options.Frames).Run();
@@ -128,12 +133,7 @@ internal static class DesktopHost
             var picture = window.Graphics.ReadWindowPixels();
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temporary = full + ".tmp";
-            using (var file = File.Create(temporary))
-            {
-                PngEncoder.Write(picture, file);
-            }
-            File.Move(temporary, full, overwrite: true);
+            AtomicFile.Write(full, file => PngEncoder.Write(picture, file));
             Log.Info($"Screenshot {picture.Width}x{picture.Height} written to {full}");
             return 0;
         }

@@ -40,14 +40,18 @@ public static class SceneCatalog
         }
     }
 
+    /// <summary>Cars read before the first frame: enough to fill the catalogue's first screen in any layout.</summary>
+    public const int FIRST_SCREEN_CARS = 40;
+
     /// <summary>
     /// Starts reading what <see cref="PrepareScene"/> loads on a worker thread: it needs neither the
     /// window nor the asset store, so a host starts it before it opens the window and hands the
-    /// result to <see cref="FinishPreparing"/>. Null for a scene that needs nothing.
+    /// result to <see cref="FinishPreparing"/>. Only the first screen's cars are read; the rest of a
+    /// large catalogue is streamed in after start. Null for a scene that needs nothing.
     /// </summary>
-    internal static Task<ScenePreparation?> StartPreparing(string sceneName, string assetsRoot) =>
+    internal static Task<ScenePreparation?> StartPreparing(string sceneName, string assetsRoot, int firstCars = FIRST_SCREEN_CARS) =>
         sceneName == MainScene.NAME
-            ? Task.Run(() => (ScenePreparation?)ScenePreparation.Read(assetsRoot, assets: null))
+            ? Task.Run(() => (ScenePreparation?)ScenePreparation.Read(assetsRoot, assets: null, firstCars))
             : Task.FromResult<ScenePreparation?>(null);
 
     /// <summary>Main thread: registers what was read for the scene and starts loading the layers' icons.</summary>
@@ -59,7 +63,19 @@ public static class SceneCatalog
             return;
         }
         var catalog = prepared.Catalog;
-        foreach (var layer in catalog.Cars.SelectMany(c => c.Layers).Where(l => l.IsBackground))
+        AddReadableKeys(catalog.Cars, readableKeys);
+        runtime.SetSubsystem(catalog);
+        if (!prepared.IconsStarted)
+        {
+            prepared.Loader.LoadLayerIcons(runtime.RequireSubsystem<IAssetStore>());
+        }
+        CatalogueStream.Start(runtime, prepared.Loader, catalog, cars => AddReadableKeys(cars, readableKeys));
+        UI.Utils.Links = prepared.Links;
+    }
+
+    private static void AddReadableKeys(IEnumerable<Car> cars, ISet<string> readableKeys)
+    {
+        foreach (var layer in cars.SelectMany(c => c.Layers).Where(l => l.IsBackground))
         {
             foreach (var part in layer.Parts.OfType<BodyPart>().Append(layer.DefaultPart))
             {
@@ -69,11 +85,5 @@ public static class SceneCatalog
                 }
             }
         }
-        runtime.SetSubsystem(catalog);
-        if (!prepared.IconsStarted)
-        {
-            prepared.Loader.LoadLayerIcons(runtime.RequireSubsystem<IAssetStore>());
-        }
-        UI.Utils.Links = prepared.Links;
     }
 }

@@ -25,14 +25,15 @@ internal sealed class ScenePreparation
     public bool IconsStarted { get; }
 
     /// <summary>
-    /// Reads the catalogue and the links. Without <paramref name="assets"/> it touches no engine state,
-    /// so it may run on a worker thread; pictures are then checked as files.
+    /// Reads the catalogue (its first <paramref name="firstCars"/> cars; the rest is streamed in later)
+    /// and the links. Without <paramref name="assets"/> it touches no engine state, so it may run on a
+    /// worker thread; pictures are then checked as files.
     /// </summary>
     /// <exception cref="CatalogueException">The catalogue holds no car.</exception>
-    public static ScenePreparation Read(string assetsRoot, IAssetStore? assets)
+    public static ScenePreparation Read(string assetsRoot, IAssetStore? assets, int firstCars = int.MaxValue)
     {
         var loader = new CatalogueLoader(assetsRoot, assets);
-        var catalog = loader.Load();
+        var catalog = loader.Load(firstCars);
         var links = ExternalLinks.Load(Path.Combine(assetsRoot, "Settings", "links.json"));
         return new ScenePreparation(loader, catalog, links, assets != null);
     }

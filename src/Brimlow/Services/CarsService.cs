@@ -41,6 +41,9 @@ public sealed class CarsService
     /// <summary>The catalogue's own car list.</summary>
     public List<Car> GetCars() => _catalog.Cars;
 
+    /// <summary>The catalogue, which may still be growing (<see cref="CarsCatalog.IsComplete"/>).</summary>
+    public CarsCatalog Catalog => _catalog;
+
     /// <summary>
     /// Makes <paramref name="car"/> the car being designed, with the default choices of all its
     /// layers, in new list objects. Selecting the car that is already selected keeps the design as

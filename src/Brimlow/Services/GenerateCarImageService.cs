@@ -19,6 +19,9 @@ public class GenerateCarImageService : Component
     public const string ALBUM_NAME = "Brimlow";
     public const string TEMP_IMAGE_NAME = "brimlow.png";
 
+    // How long a capture waits for the car's pictures to load before it gives up.
+    private const float LOAD_LIMIT_SECONDS = 10f;
+
     /// <summary>The stage's side in canvas units when nothing else is authored: the reference canvas width.</summary>
     public const float STAGE_UNITS = 1125f;
 
@@ -72,6 +75,27 @@ public class GenerateCarImageService : Component
     private IEnumerator IE_Capture((int Width, int Height) dimensions, Action<IReadOnlyList<PngTextChunk>> deliver, Action<string> fail)
     {
         var text = StampText();
+        // The picture waits for every layer it draws: a capture asked for right after a car was
+        // chosen would otherwise miss the pictures still on their way. The screens stay as they are.
+        if (!TryStep(BuildOffScreenPreview, dimensions, fail))
+        {
+            yield break;
+        }
+        var until = Time.UnscaledTime + LOAD_LIMIT_SECONDS;
+        while (!_carPreviewView.LayersLoaded && Time.UnscaledTime < until)
+        {
+            yield return null;
+        }
+        if (!_carPreviewView.LayersLoaded || _carPreviewView.LayerLoadFailed)
+        {
+            Log.Error(_carPreviewView.LayersLoaded
+                ? "Capture: a picture of the car could not be loaded."
+                : $"Capture: the car's pictures did not load within {LOAD_LIMIT_SECONDS:0} s.");
+            var missing = _carPreviewView.LayersLoaded ? "a picture of the car could not be loaded" : "the car's pictures did not load in time";
+            CleanUpCanvasAndCamera();
+            fail(missing);
+            yield break;
+        }
         if (!TryStep(() => SetUpCanvasAndCamera(dimensions), dimensions, fail))
         {
             yield break;
@@ -156,12 +180,21 @@ public class GenerateCarImageService : Component
             "BL_{0:0000}{1:00}{2:00}-{3:00}{4:00}{5:00}.png", now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second);
     }
 
-    private void SetUpCanvasAndCamera((int Width, int Height) d)
+    // The camera's own values are kept first, so a clean-up at any step restores what was there.
+    private void BuildOffScreenPreview()
     {
-        // The camera's own values and the target come first: a size the GPU cannot take then fails
-        // before anything has changed, and a clean-up always restores what was there.
         _aspect = _camera.Aspect;
         _orthographicSize = _camera.OrthographicSize;
+        _texture2D = null;
+        _carPreviewView.SceneObject.SetActive(true);
+        _carPreviewView.ClearPreview();
+        _carPreviewView.Show();
+        _carPreviewView.RebuildPreview();
+    }
+
+    private void SetUpCanvasAndCamera((int Width, int Height) d)
+    {
+        // The target comes first: a size the GPU cannot take then fails before anything has changed.
         _renderTexture = RenderTargetPool.For(Runtime!).Get(d.Width, d.Height);
         _uiCanvas.Enabled = false;
         _renderCanvas.Enabled = true;
@@ -169,10 +202,6 @@ public class GenerateCarImageService : Component
         _camera.Target = _renderTexture;
         _camera.Aspect = d.Width / (float)d.Height;
         _camera.OrthographicSize = StageOrthographicSize(d.Width, d.Height, _stageUnits);
-        _carPreviewView.SceneObject.SetActive(true);
-        _carPreviewView.ClearPreview();
-        _carPreviewView.Show();
-        _carPreviewView.RebuildPreview();
         if (_renderCanvas.Transform is RectTransform rect)
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
@@ -216,34 +245,19 @@ public class GenerateCarImageService : Component
             Log.Error("Can't save texture. Texture is null.");
             return SaveOutcome.Failed(filePath, "the picture could not be drawn");
         }
-        var temp = filePath + ".tmp";
         var folder = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
         try
         {
             var bytes = PngEncoder.Encode(_texture2D, text.Count == 0 ? null : PngEncoderOptions.Default with { Text = text });
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, filePath, overwrite: true);
+            AtomicFile.WriteAllBytes(filePath, bytes);
             Log.Info("File saved to " + Path.GetFullPath(filePath));
             return SaveOutcome.Saved(filePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error("Error while saving texture. " + ex);
-            TryDelete(temp);
             return SaveOutcome.Failed(filePath, WriteProblem.Describe(ex, folder, folder, folderName));
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove {path}: {ex.Message}");
         }
     }
 }

@@ -21,6 +21,12 @@ public sealed class ImageSpriteReferenceSetter : Component
 
     public Image? Target => _target;
 
+    /// <summary>Whether the image shows what was last asked of it: no load running and none waiting.</summary>
+    public bool IsSettled => !IsLoading && !AssetToLoad;
+
+    /// <summary>Whether the image shows the placeholder because the last completed load failed.</summary>
+    public bool LoadFailed { get; private set; }
+
     /// <summary>Called after every completed load, once the image shows the result.</summary>
     public Action? OnLoaded { get; set; }
 
@@ -46,9 +52,13 @@ public sealed class ImageSpriteReferenceSetter : Component
         {
             LoadAsset();
         }
-        if (key == null && IsAssetLoaded)
+        if (key == null)
         {
-            UnloadAsset(true);
+            LoadFailed = false;
+            if (IsAssetLoaded)
+            {
+                UnloadAsset(true);
+            }
         }
     }
 
@@ -81,7 +91,8 @@ public sealed class ImageSpriteReferenceSetter : Component
         {
             return;
         }
-        target.Sprite = handle.Status == AssetStatus.Succeeded ? handle.Result : MissingSprite.Sprite;
+        LoadFailed = handle.Status != AssetStatus.Succeeded;
+        target.Sprite = LoadFailed ? MissingSprite.Sprite : handle.Result;
         if (IsAssetLoaded)
         {
             UnloadAsset(false);

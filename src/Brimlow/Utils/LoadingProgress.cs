@@ -37,6 +37,12 @@ public sealed class LoadingProgress : Component
         {
             return;
         }
+        // A negative or NaN turn never yields to the next frame (the loop would hold the main thread for
+        // good), and a zero one, like a colour cycle of no length, turns every step into NaN values.
+        if (!(_duration > 0f) || !(_colorDuration > 0f))
+        {
+            throw new InvalidOperationException($"{this}: _duration and _colorDuration must be greater than 0, not {_duration} and {_colorDuration}.");
+        }
         // Marked running only once the routine has started: a failed start leaves the spinner idle.
         StartRoutine(IE_Animate());
         _isRunning = true;

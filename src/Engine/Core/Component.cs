@@ -122,6 +122,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Called in place of <see cref="OnDestroyed"/> for a component destroyed before it was ever
+    /// created (its object never became active): what others set up on it can still be undone.
+    /// </summary>
+    protected virtual void OnDestroyedBeforeCreated()
+    {
+    }
+
     protected virtual void OnAppFocus(bool hasFocus)
     {
     }
@@ -136,6 +144,7 @@ public abstract class Component
     internal void InvokeFrame() => OnFrame();
     internal void InvokeDisabled() => OnDisabled();
     internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeDestroyedBeforeCreated() => OnDestroyedBeforeCreated();
     internal void InvokeAppFocus(bool hasFocus) => OnAppFocus(hasFocus);
     internal void InvokeAppQuit() => OnAppQuit();
 

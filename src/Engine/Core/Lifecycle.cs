@@ -192,6 +192,10 @@ internal sealed class Lifecycle
         {
             Call(c, static x => x.InvokeDestroyed());
         }
+        else
+        {
+            Call(c, static x => x.InvokeDestroyedBeforeCreated());
+        }
         _live.Remove(c);
     }
 

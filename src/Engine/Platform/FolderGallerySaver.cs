@@ -92,46 +92,15 @@ public sealed class FolderGallerySaver : IGallerySaver
     private (SaveOutcome Outcome, string? Error) Write(PixelImage picture, string folder, string fileName, PngEncoderOptions png)
     {
         var intended = Path.Combine(folder, fileName);
-        var temporary = Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
         try
         {
             Directory.CreateDirectory(folder);
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                _writePng(picture, file, png);
-                file.Flush(flushToDisk: true);
-            }
-            return (SaveOutcome.Saved(MoveToFreeName(temporary, folder, fileName)), null);
+            return (SaveOutcome.Saved(AtomicFile.WriteNew(folder, fileName, MAX_NAME_TRIES, file => _writePng(picture, file, png))), null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(temporary);
             return (SaveOutcome.Failed(intended, WriteProblem.Describe(ex, folder, _picturesFolder, "the Pictures folder")), ex.Message);
         }
-    }
-
-    private static string MoveToFreeName(string temporary, string folder, string fileName)
-    {
-        var stem = Path.GetFileNameWithoutExtension(fileName);
-        var extension = Path.GetExtension(fileName);
-        for (var n = 1; n <= MAX_NAME_TRIES; n++)
-        {
-            var candidate = Path.Combine(folder, n == 1 ? fileName : $"{stem}-{n}{extension}");
-            if (File.Exists(candidate) || Directory.Exists(candidate))
-            {
-                continue;
-            }
-            try
-            {
-                File.Move(temporary, candidate, overwrite: false);
-                return candidate;
-            }
-            catch (IOException) when (File.Exists(candidate))
-            {
-                // Another writer took the name between the check and the move: try the next one.
-            }
-        }
-        throw new IOException($"no free file name for {fileName} in {folder}");
     }
 
     private static void Report(SaveOutcome outcome, string? error, Action<SaveOutcome> onDone)
@@ -151,15 +120,4 @@ public sealed class FolderGallerySaver : IGallerySaver
         !string.IsNullOrWhiteSpace(name) && name is not ("." or "..")
         && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
         && name.IndexOfAny(['/', '\\']) < 0;
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
 }

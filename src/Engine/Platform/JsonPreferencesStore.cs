@@ -29,8 +29,6 @@ public sealed class JsonPreferencesStore : IPreferencesStore
 
     public string Path { get; }
 
-    private string TemporaryPath => Path + ".tmp";
-
     /// <summary>The store in <c>preferences.json</c> of the config folder.</summary>
     public static JsonPreferencesStore InConfigFolder(UserFolders folders) => new(System.IO.Path.Combine(folders.Config, FILE_NAME));
 
@@ -83,18 +81,12 @@ public sealed class JsonPreferencesStore : IPreferencesStore
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                using (var file = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    Write(file);
-                    file.Flush(flushToDisk: true);
-                }
-                File.Move(TemporaryPath, Path, overwrite: true);
+                AtomicFile.Write(Path, Write);
                 _dirty = false;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Could not write the preferences file {Path}: {ex.Message}");
-                TryDelete(TemporaryPath);
             }
         }
     }
@@ -195,17 +187,6 @@ public sealed class JsonPreferencesStore : IPreferencesStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The preferences file {Path} is unreadable ({reason}) and could not be moved aside ({ex.Message}); starting with empty preferences.");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
         }
     }
 }

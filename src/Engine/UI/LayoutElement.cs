@@ -14,4 +14,7 @@ public class LayoutElement : Component
 
     /// <summary>Layout groups skip this object and leave its placement alone.</summary>
     public bool IgnoreLayout { get; set; }
+
+    /// <summary>The cell a grid with a <see cref="GridLayoutGroup.VirtualCount"/> puts this object in; negative: its place among the children.</summary>
+    public int Slot { get; set; } = -1;
 }

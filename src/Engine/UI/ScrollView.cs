@@ -91,6 +91,13 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         _wheelPending = Vector2.Zero;
     }
 
+    /// <summary>Moves the content by <paramref name="delta"/> canvas units at once (positive y shows what lies further down), stopping any glide.</summary>
+    public void ScrollBy(Vector2 delta)
+    {
+        StopMovement();
+        Move(Mask(delta));
+    }
+
     public void OnPointerDown(PointerEventData eventData) => StopMovement();
 
     public void OnBeginDrag(PointerEventData eventData)

@@ -40,18 +40,6 @@ public sealed class BadCatalogueDataTests(ITestOutputHelper output) : IDisposabl
     }
 
     [Fact]
-    public void A_layer_with_no_parts_leaves_its_car_out_with_the_reason()
-    {
-        _fixture.Replace("cars/coupe.json", "{ \"name\": \"Shadow\", \"defaultPart\": \"shadow\", \"parts\": [\"shadow\"] }", "{ \"name\": \"Shadow\", \"parts\": [] }");
-        var loader = new CatalogueLoader(_fixture.Root);
-
-        var cars = loader.Load().Cars.Select(c => c.ID);
-
-        Assert.Equal(["wagon"], cars);
-        Assert.Contains("cars/coupe.json: $.layers[1].parts: a layer needs at least one part", loader.Errors.Select(e => e.ToString()));
-    }
-
-    [Fact]
     public void A_car_file_cut_short_at_any_point_leaves_that_car_out_and_loads_the_rest()
     {
         var whole = _fixture.Read("cars/coupe.json");

@@ -1,5 +1,6 @@
 using Brimlow.Tests.Fixtures;
 using Catalogue;
+using Engine;
 using Engine.Graphics;
 using Engine.Logging;
 
@@ -135,8 +136,6 @@ public sealed class CatalogueLoaderTests : IDisposable
             "cars/coupe.json: $.layers[0].menuPriority: expected a whole number, found 1.5", "wagon" },
         { "cars/coupe.json", "\"maxSuspension\": -20.5", "\"maxSuspension\": \"low\"",
             "cars/coupe.json: $.layers[3].maxSuspension: expected a number, found text \"low\"", "wagon" },
-        { "cars/coupe.json", "\"defaultPart\": \"sport\"", "\"defaultPart\": \"shadow\"",
-            "cars/coupe.json: $.layers[2].defaultPart: the default part \"shadow\" is not one of the layer's parts", "wagon" },
         { "cars/coupe.json", "\"defaultPart\": \"sport\"", "\"defaultPart\": \"red\"",
             "cars/coupe.json: $.layers[2].defaultPart: the default part \"red\" is a colour; it must be a part", "wagon" },
         { "cars/coupe.json", "\"defaultPart\": \"sport\"", "\"defaultPart\": \"turbo\"",
@@ -207,6 +206,48 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Contains(expected, loader.Errors.Select(e => e.ToString()));
         Assert.Contains(expected, log.Errors);
         Assert.Equal(survivors.Split(',', StringSplitOptions.RemoveEmptyEntries), loaded);
+    }
+
+    // layer index, the edit, the part a fresh design starts on, the picture of each choice in the list
+    // and the picture a fresh design draws
+    public static TheoryData<int, string, string, string, string[], string?> LayersThatStillLoad => new()
+    {
+        // A default that is not listed starts the design on the first part and paints the listed colour.
+        { 2, "\"defaultPart\": \"sport\", \"parts\": [\"classic\", \"sport\", \"red\"]", "\"defaultPart\": \"shadow\", \"parts\": [\"classic\", \"sport\", \"red\"]",
+            "classic", ["coupe/classic", "coupe/sport", "coupe/shadow"], "coupe/classic" },
+        // A layer of colours only, on a default picture of its own.
+        { 2, "\"defaultPart\": \"sport\", \"parts\": [\"classic\", \"sport\", \"red\"]", "\"defaultPart\": \"shadow\", \"parts\": [\"red\", \"white\"]",
+            "red", ["coupe/shadow", "coupe/shadow"], "coupe/shadow" },
+        // A fixed layer: no choice at all, its default drawn for good.
+        { 1, "\"defaultPart\": \"shadow\", \"parts\": [\"shadow\"]", "\"defaultPart\": \"shadow\", \"parts\": []",
+            "", [], "coupe/shadow" },
+        // No choice and no default: the layer draws nothing.
+        { 1, "\"defaultPart\": \"shadow\", \"parts\": [\"shadow\"]", "\"parts\": []",
+            "", [], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayersThatStillLoad))]
+    public void ALayerWhoseDefaultIsNotListedOrThatOffersNoPartLoadsAndStartsAsTheDesignRulesSay(
+        int layerIndex, string from, string to, string firstChoice, string[] pictures, string? drawn)
+    {
+        _fixture.Replace("cars/coupe.json", from, to);
+        // The preview takes a part's own picture only when the running asset store has it.
+        using var host = new Engine.Testing.TestHost();
+        host.Runtime.SetSubsystem<Engine.Assets.IAssetStore>(new ScriptedAssetStore("coupe/classic", "coupe/sport", "coupe/shadow"));
+        using var log = Log.Capture();
+        var loader = new CatalogueLoader(_fixture.Root);
+
+        var coupe = loader.Load().Cars[0];
+
+        Assert.Empty(loader.Errors);
+        Assert.Empty(log.Errors);
+        Assert.Equal("coupe", coupe.ID);
+        var layer = coupe.Layers[layerIndex];
+        var start = new global::Services.CarsService(new CarsCatalog().With("_cars", new List<Car> { coupe })).SelectedCarLayerPartIndexes[layerIndex];
+        Assert.Equal(firstChoice, start < layer.Parts.Count ? layer.Parts[start].ID : "");
+        Assert.Equal(pictures, Enumerable.Range(0, layer.Parts.Count).Select(i => global::UI.CarPreviewView.PicturesOf(coupe, layerIndex, i).Picture?.Key));
+        Assert.Equal(drawn, global::UI.CarPreviewView.PicturesOf(coupe, layerIndex, start).Picture?.Key);
     }
 
     [Fact]

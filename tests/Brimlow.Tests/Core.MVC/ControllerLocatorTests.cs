@@ -1,4 +1,5 @@
 using Brimlow.Tests.Fixtures;
+using Core;
 using Core.MVC;
 using Engine;
 
@@ -32,6 +33,19 @@ public sealed class ControllerLocatorTests
 
         public SecondProbe? Local => _local;
     }
+
+    private class BaseConsumer : ProbeController
+    {
+        [Controller]
+        public FirstProbe? Inherited { get; private set; }
+
+        [Inject]
+        public Alpha? Service { get; private set; }
+    }
+
+    private sealed class DerivedConsumer : BaseConsumer;
+
+    private sealed class Alpha;
 
     private static T Detached<T>(string id = "", SceneObject? on = null) where T : Component, new() =>
         (on ?? new SceneObject(typeof(T).Name)).AddComponent<T>().With("_id", id);
@@ -168,5 +182,23 @@ public sealed class ControllerLocatorTests
 
         Assert.Null(consumer.ByClass);
         Assert.Null(consumer.LocalById);
+    }
+
+    [Fact]
+    public void MarkedPropertiesWithAPrivateSetterInABaseClassAreSet()
+    {
+        var locator = new ControllerLocator();
+        var first = Detached<FirstProbe>();
+        locator.Register(first);
+        var container = new DIContainer();
+        var alpha = new Alpha();
+        container.Set(alpha);
+        var consumer = Detached<DerivedConsumer>();
+
+        locator.InjectControllers(consumer);
+        DI.Inject(consumer, container);
+
+        Assert.Same(first, consumer.Inherited);
+        Assert.Same(alpha, consumer.Service);
     }
 }

@@ -93,6 +93,41 @@ public sealed class PreparationStepsTests
         Assert.Equal(found ? controller : null, view.Controller);
     }
 
+    [Theory]
+    [InlineData(Placement.ActiveBelowRootCanvas, false)]
+    [InlineData(Placement.ActiveBelowRootCanvas, true)]
+    [InlineData(Placement.InactiveBelowRootCanvas, false)]
+    [InlineData(Placement.InactiveBelowRootCanvas, true)]
+    [InlineData(Placement.BelowARootCanvasThatDrawsNothing, false)]
+    [InlineData(Placement.BelowARootCanvasThatDrawsNothing, true)]
+    public void APreparedControllerAndViewLeaveTheLocatorsAndDeinitialiseWhenDestroyedActiveOrNot(Placement placement, bool destroyTheObject)
+    {
+        using var host = new TestHost();
+        var workflow = MvcScene.AddPreparingWorkflow(host);
+        var obj = Place(host, placement);
+        var controller = obj.AddComponent<ProbeController>();
+        var view = obj.AddComponent<ControlledView>();
+        host.StepUntil(() => workflow.State == WorkflowState.Done);
+        Assert.Same(controller, workflow.ControllerLocator.Get<ProbeController>());
+
+        if (destroyTheObject)
+        {
+            obj.Destroy();
+        }
+        else
+        {
+            controller.Destroy();
+            view.Destroy();
+        }
+        host.Step();
+
+        Assert.Null(workflow.ControllerLocator.Get(typeof(ProbeController), ""));
+        Assert.Null(workflow.ViewLocator.Get(typeof(ControlledView), ""));
+        Assert.Equal((1, 1), (controller.Initialized, controller.Deinitialized));
+        Assert.Equal(1, view.Calls.Count(c => c == "deinitialize"));
+        Assert.False(controller.IsInitialized || view.IsInitialized);
+    }
+
     [Fact]
     public void TwoControllersReceiveEachOtherWhateverTheirOrder()
     {

@@ -1,5 +1,6 @@
 using Core.Tween;
 using Engine;
+using Engine.Logging;
 using Engine.Testing;
 
 namespace Brimlow.Tests.Core.Tween;
@@ -48,6 +49,45 @@ public sealed class TweenPlayerTests
         host.StepFrames(3, Frame);
         Assert.False(first.IsPlaying);
         Assert.False(second.IsPlaying);
+    }
+
+    public static TheoryData<string> EntriesThatCannotStart => new() { "no length", "no tween", "destroyed tween" };
+
+    [Theory]
+    [MemberData(nameof(EntriesThatCannotStart))]
+    public void AnEntryThatCannotStartIsReportedOnceAndTheOthersStillStart(string fault)
+    {
+        using var host = new TestHost();
+        var before = host.Scene.Create("before").AddComponent<RecordingTween>();
+        var after = host.Scene.Create("after").AddComponent<RecordingTween>();
+        var broken = host.Scene.Create("broken").AddComponent<RecordingTween>();
+        switch (fault)
+        {
+            case "no length":
+                broken.With("_duration", 0f);
+                break;
+            case "destroyed tween":
+                broken.Destroy();
+                break;
+        }
+        var player = host.Scene.Create("player").AddComponent<TweenPlayer>().With("_tweens", new[]
+        {
+            new TweenPlayer.TweenDelay { Tween = before, Delay = 0f },
+            new TweenPlayer.TweenDelay { Tween = fault == "no tween" ? null! : broken, Delay = 0f },
+            new TweenPlayer.TweenDelay { Tween = after, Delay = 0.25f },
+        });
+        host.Step(Frame);
+        using var log = Log.Capture();
+
+        player.Play();
+        host.StepFrames(8, Frame);
+
+        Assert.True(before.IsPlaying);
+        Assert.True(after.IsPlaying);
+        Assert.False(player.IsPlaying);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("entry 1", error, StringComparison.Ordinal);
+        Assert.Contains(player.ToString(), error, StringComparison.Ordinal);
     }
 
     private static (TweenPlayer Player, RecordingTween First, RecordingTween Second) Make(TestHost host, float firstDelay, float secondDelay)

@@ -184,21 +184,71 @@ public sealed class GenerateCarImageServiceTests : IDisposable
     }
 
     [Fact]
-    public void ThePictureHoldsWhatThePreviewHasLoadedByTheEndOfTheFrame()
+    public void ACaptureWaitsUntilEveryLayerItDrawsIsLoadedWithTheScreensAsTheyAre()
     {
         _app.Store.CompleteAtOnce = false;
         _app.Cars.ChangeSelectedCarPart(1, 0);
-        _export.Service.GenerateAndSave((64, 64), null);
+        var reports = new List<bool>();
+        _export.Service.GenerateAndSave((64, 64), reports.Add);
         while (_app.Store.Pending.Any(h => h.Key == "body"))
         {
             _app.Store.Complete("body");
         }
 
-        _app.Host.Step();
+        _app.Host.StepFrames(3);
 
+        Assert.Empty(reports);
+        Assert.Empty(_app.Host.Platform.Saved);
+        Assert.True(_export.UICanvas.Enabled);
+        Assert.False(_export.RenderCanvas.Enabled);
+        Assert.Null(_export.Camera.Target);
+
+        while (_app.Store.Pending.Any())
+        {
+            _app.Store.Complete(_app.Store.Pending.First().Key);
+        }
+        _app.Host.StepUntil(() => reports.Count > 0);
+
+        Assert.Equal([true], reports);
         var drawn = ExportRig.TargetCommands(_app);
         Assert.Contains(drawn, c => c.StartsWith($"texture {_app.Store.SpriteOf("body").Texture.Id} ", StringComparison.Ordinal));
-        Assert.DoesNotContain(drawn, c => c.StartsWith($"texture {_app.Store.SpriteOf("wheels").Texture.Id} ", StringComparison.Ordinal));
+        Assert.Contains(drawn, c => c.StartsWith($"texture {_app.Store.SpriteOf("wheels").Texture.Id} ", StringComparison.Ordinal));
+        Assert.True(_export.AtRest);
+    }
+
+    public static TheoryData<string, bool> PicturesThatDoNotArrive => new()
+    {
+        { "a picture that fails to load", true },
+        { "a picture that never loads", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PicturesThatDoNotArrive))]
+    public void ACaptureWhosePicturesCannotLoadFailsWithAClearErrorAndSavesNothing(string what, bool fails)
+    {
+        _app.Store.CompleteAtOnce = false;
+        _app.Cars.ChangeSelectedCarPart(1, 0);
+        var outcomes = new List<Engine.Platform.SaveOutcome>();
+        using var log = Log.Capture();
+        _export.Service.SaveToGallery((64, 64), outcomes.Add);
+        // Every picture arrives but the wheels'.
+        while (_app.Store.Pending.FirstOrDefault(h => h.Key != "wheels") is { } other)
+        {
+            _app.Store.Complete(other.Key);
+        }
+        while (fails && _app.Store.Pending.Any(h => h.Key == "wheels"))
+        {
+            _app.Store.Fail("wheels");
+        }
+
+        _app.Host.StepUntil(() => outcomes.Count > 0, maxFrames: 60 * 30);
+
+        var outcome = Assert.Single(outcomes);
+        Assert.False(outcome.Success, what);
+        Assert.Equal(fails ? "a picture of the car could not be loaded" : "the car's pictures did not load in time", outcome.Problem);
+        Assert.Empty(_app.Host.Platform.Saved);
+        Assert.True(_export.AtRest);
+        Assert.NotEmpty(log.Errors);
     }
 
     [Fact]

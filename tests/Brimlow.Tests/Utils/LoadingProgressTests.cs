@@ -150,6 +150,33 @@ public sealed class LoadingProgressTests
         Assert.True(spinner.Visible);
     }
 
+    public static TheoryData<string, float> DurationsThatCannotTurn => new()
+    {
+        { "_duration", 0f },
+        { "_duration", -0.5f },
+        { "_duration", float.NaN },
+        { "_colorDuration", 0f },
+        { "_colorDuration", -4f },
+        { "_colorDuration", float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(DurationsThatCannotTurn))]
+    public void AShowWithADurationThatCannotTurnIsRefusedAndTheFramesGoOn(string field, float duration)
+    {
+        using var host = new TestHost();
+        var spinner = Make(host);
+        spinner.Progress.With(field, duration);
+
+        var error = Assert.Throws<InvalidOperationException>(spinner.Progress.Show);
+        host.StepFrames(3, Frame);
+
+        Assert.Contains(field, error.Message, StringComparison.Ordinal);
+        Assert.False(spinner.Progress.IsRunning);
+        Assert.False(spinner.Visible);
+        Assert.Equal(0, spinner.Shows);
+    }
+
     public static TheoryData<float, float, float, Color> HsvCases => new()
     {
         { 0f, 1f, 1f, new Color(1f, 0f, 0f) },

@@ -21,6 +21,7 @@ public sealed class LifecycleTests
         protected override void OnFrame() => Note("frame");
         protected override void OnDisabled() => Note("disabled");
         protected override void OnDestroyed() => Note("destroyed");
+        protected override void OnDestroyedBeforeCreated() => Note("destroyed before created");
         protected override void OnAppQuit() => Note("quit");
         protected override void OnAppFocus(bool hasFocus) => Note(hasFocus ? "focus" : "blur");
     }
@@ -70,6 +71,8 @@ public sealed class LifecycleTests
         { "disable component", ["p.created", "p.enabled", "p.disabled"] },
         { "deactivate parent", ["p.created", "p.enabled", "p.disabled"] },
         { "destroy", ["p.created", "p.enabled", "p.disabled", "p.destroyed"] },
+        { "destroy while inactive", ["p.destroyed before created"] },
+        { "destroy component while inactive", ["p.destroyed before created"] },
     };
 
     [Theory]
@@ -105,12 +108,17 @@ public sealed class LifecycleTests
             case "deactivate parent":
                 parent.SetActive(false);
                 break;
-            case "destroy":
+            case "destroy" or "destroy while inactive":
                 child.Destroy();
                 Assert.True(child.IsAlive);
                 host.Step();
                 Assert.False(child.IsAlive);
                 journal.Lines.RemoveAll(l => l is "p.first" or "p.frame");
+                break;
+            case "destroy component while inactive":
+                probe.Destroy();
+                host.Step();
+                Assert.False(probe.IsAlive);
                 break;
         }
         Assert.Equal(expected, journal.Lines);

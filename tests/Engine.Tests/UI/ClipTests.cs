@@ -20,7 +20,7 @@ public sealed class ClipTests
         Assert.Equal(new Rect(0, 0, 100, 100), clips.Current);
         clips.Pop();
         Assert.Null(clips.Current);
-        Assert.Throws<InvalidOperationException>(clips.Pop);
+        Assert.Throws<InvalidOperationException>(() => clips.Pop());
     }
 
     [Theory]

@@ -107,10 +107,11 @@ internal sealed class CarReader
         if (reader.List("parts", required: true) is { } parts)
         {
             layer.Parts = ReadIds(parts, reader.FieldPath("parts"), ResolvePart);
-            if (parts.GetArrayLength() == 0)
+            // The ride heights are spread over the suspension's parts; a plain layer may offer none
+            // and show its default part (painted in its colours) for good.
+            if (parts.GetArrayLength() == 0 && layer is SuspensionLayer)
             {
-                // A layer without a part has nothing to draw and, when editable, an empty page to open.
-                _problems.Add(reader.FieldPath("parts"), layer is SuspensionLayer ? "a suspension layer needs at least one part" : "a layer needs at least one part");
+                _problems.Add(reader.FieldPath("parts"), "a suspension layer needs at least one part");
             }
         }
         if (reader.List("colors") is { } colors)
@@ -119,7 +120,7 @@ internal sealed class CarReader
         }
         if (reader.Text("defaultPart") is { } defaultId)
         {
-            layer.DefaultPart = ResolveDefault(defaultId, layer, reader.FieldPath("defaultPart"));
+            layer.DefaultPart = ResolveDefault(defaultId, reader.FieldPath("defaultPart"));
         }
         reader.ReportUnknownFields();
         return layer;
@@ -215,7 +216,7 @@ internal sealed class CarReader
         return null;
     }
 
-    private BodyPart? ResolveDefault(string id, Layer layer, string path)
+    private BodyPart? ResolveDefault(string id, string path)
     {
         var problemsBefore = _problems.Count;
         var part = ResolvePart(id, path);
@@ -223,14 +224,11 @@ internal sealed class CarReader
         {
             return null;
         }
+        // A default part that is not in the list still gives the picture that colour parts paint;
+        // a fresh design then starts on the list's first part.
         if (part is not BodyPart bodyPart)
         {
             _problems.Add(path, $"the default part \"{id}\" is a colour; it must be a part");
-            return null;
-        }
-        if (!layer.Parts.Contains(bodyPart))
-        {
-            _problems.Add(path, $"the default part \"{id}\" is not one of the layer's parts");
             return null;
         }
         return bodyPart;

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine.Logging;
+using Engine.Platform;
 
 namespace Core.IO.Binary;
 

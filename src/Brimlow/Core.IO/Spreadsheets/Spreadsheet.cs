@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using Core.IO;
 using Engine;
 using Engine.Platform;
 

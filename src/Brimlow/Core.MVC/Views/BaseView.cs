@@ -120,7 +120,13 @@ public abstract class BaseView : Component
         }
     }
 
-    protected override void OnDestroyed()
+    protected override void OnDestroyed() => TearDown();
+
+    // The preparation steps also prepare what sits on inactive objects: one destroyed before its
+    // object ever became active must leave the locator and undo its subscriptions all the same.
+    protected override void OnDestroyedBeforeCreated() => TearDown();
+
+    private void TearDown()
     {
         if (Workflow.IsCreated)
         {

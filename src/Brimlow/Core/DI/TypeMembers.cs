@@ -16,7 +16,7 @@ internal sealed class TypeMembers
 
     private TypeMembers(Type type)
     {
-        Properties = [.. type.GetProperties(BindingFlags.Instance | BindingFlags.Public).Where(p => p.GetIndexParameters().Length == 0)];
+        Properties = [.. type.GetProperties(BindingFlags.Instance | BindingFlags.Public).Where(p => p.GetIndexParameters().Length == 0).Select(AsDeclared)];
         var fields = new List<FieldInfo>(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         for (var t = type.BaseType; t != null; t = t.BaseType)
         {
@@ -26,6 +26,13 @@ internal sealed class TypeMembers
     }
 
     public IReadOnlyList<PropertyInfo> Properties { get; }
+
+    // An inherited property seen through a subclass hides its base class's private setter, so it
+    // could not be set: take it as its own class declares it.
+    private static PropertyInfo AsDeclared(PropertyInfo property) =>
+        property.DeclaringType is { } declaring && declaring != property.ReflectedType
+            ? declaring.GetProperty(property.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly) ?? property
+            : property;
 
     public IReadOnlyList<FieldInfo> Fields { get; }
 

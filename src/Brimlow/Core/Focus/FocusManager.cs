@@ -51,6 +51,44 @@ public sealed class FocusManager : SingletonComponent<FocusManager>
     }
 
     /// <summary>Asks the top panel to step back, without popping it.</summary>
+    /// <summary>
+    /// Takes <paramref name="component"/> off the stack wherever it is (nothing when it is not on it).
+    /// A panel going home calls this rather than popping the top, so the order in which several
+    /// panels change in one step cannot leave one of them behind.
+    /// </summary>
+    public static void Unregister(IFocusable component)
+    {
+        if (!IsCreated || Instance is not { } manager || !manager.Holds(component))
+        {
+            return;
+        }
+        var kept = manager._components.Where(c => !ReferenceEquals(c, component)).Reverse().ToList();
+        manager._components.Clear();
+        foreach (var entry in kept)
+        {
+            manager._components.Push(entry);
+        }
+        RaiseFocusChanged();
+        manager.Trace("FocusManager.Unregister " + component.GetType().Name);
+    }
+
+    /// <summary>
+    /// For a panel asked to step back while it is home already: it leaves the stack and the press goes
+    /// on to the next entry, so no back press is lost to a panel with nothing to undo.
+    /// </summary>
+    public static void PassOn(IFocusable component)
+    {
+        if (IsActive(component))
+        {
+            Unregister(component);
+            Close();
+        }
+        else
+        {
+            Unregister(component);
+        }
+    }
+
     public static void Close()
     {
         if (!IsCreated || Instance is not { } manager)

@@ -67,6 +67,11 @@ public class CarDesignerView : BaseView, IFocusable
     public override void Showed()
     {
         base.Showed();
+        // Re-enabled while hidden (its window reopened on another tab): nothing of it may appear.
+        if (!IsShowed)
+        {
+            return;
+        }
         if (_firstShow)
         {
             _firstShow = false;
@@ -87,20 +92,19 @@ public class CarDesignerView : BaseView, IFocusable
     public override void Hiden()
     {
         base.Hiden();
-        if (FocusManager.IsActive(this))
-        {
-            FocusManager.Unregister();
-        }
+        FocusManager.Unregister(this);
     }
 
     /// <summary>The back step: colour page to part page, part page to layer page.</summary>
     public void LostFocus()
     {
         var page = _controller.ShowedPage.Value;
-        if (page != CarDesignerController.Page.Layer)
+        if (page == CarDesignerController.Page.Layer || !IsShowed)
         {
-            _controller.ShowedPage.Value = page - 1;
+            FocusManager.PassOn(this);
+            return;
         }
+        _controller.ShowedPage.Value = page - 1;
     }
 
     public void UI_OnBackButtonClick()
@@ -150,14 +154,17 @@ public class CarDesignerView : BaseView, IFocusable
         _layerListView.SetShowState(page == CarDesignerController.Page.Layer);
         _partsListView.SetShowState(page == CarDesignerController.Page.Part);
         _colorPartsListView.SetShowState(page == CarDesignerController.Page.Color);
-        var onTop = FocusManager.IsActive(this);
-        if (page != CarDesignerController.Page.Layer && !onTop)
+        // Only a designer on screen is a back step: one re-enabled while hidden stays off the stack.
+        if (page != CarDesignerController.Page.Layer && IsShowed)
         {
-            FocusManager.Register(this);
+            if (!FocusManager.IsActive(this))
+            {
+                FocusManager.Register(this);
+            }
         }
-        else if (page == CarDesignerController.Page.Layer && onTop)
+        else
         {
-            FocusManager.Unregister();
+            FocusManager.Unregister(this);
         }
     }
 

@@ -19,10 +19,22 @@ public class CarPageView : BaseView, IFocusable
     public override void Showed()
     {
         base.Showed();
-        HandlerSubViews(_controller.ShowCarDesigner.Value);
+        // Re-enabled while hidden (another tab is shown): the designer is not this page's to show then.
+        if (IsShowed)
+        {
+            HandlerSubViews(_controller.ShowCarDesigner.Value);
+        }
     }
 
-    public void LostFocus() => _controller.ShowCarDesigner.Value = false;
+    public void LostFocus()
+    {
+        if (!_controller.ShowCarDesigner.Value || !IsShowed)
+        {
+            FocusManager.PassOn(this);
+            return;
+        }
+        _controller.ShowCarDesigner.Value = false;
+    }
 
     private void ShowCarDesigner_OnValueChanged(bool showed) => HandlerSubViews(showed);
 
@@ -30,21 +42,19 @@ public class CarPageView : BaseView, IFocusable
     {
         if (carDesignerShowed)
         {
-            _carDesignerView.Show();
-            _carsCatalogView.Hide();
+            // On the stack before the designer shows, so the designer's own steps come first.
             if (!FocusManager.IsActive(this))
             {
                 FocusManager.Register(this);
             }
+            _carDesignerView.Show();
+            _carsCatalogView.Hide();
         }
         else
         {
             _carDesignerView.Hide();
             _carsCatalogView.Show();
-            if (FocusManager.IsActive(this))
-            {
-                FocusManager.Unregister();
-            }
+            FocusManager.Unregister(this);
         }
     }
 }

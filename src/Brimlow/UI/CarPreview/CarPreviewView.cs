@@ -23,11 +23,15 @@ public class CarPreviewView : BaseView
         public ImageSpriteReferenceSetter ImageSetter = null!;
         public Image Mask = null!;
         public ImageSpriteReferenceSetter MaskSetter = null!;
+        internal bool ImageShown;
+        internal bool MaskShown;
     }
 
     private const float SPRING_RATE = 12f;
     private const float SPRING_STIFFNESS = 0.7f;
     private const float SPRING_REST = 0.01f;
+    // A new car's pictures that take longer than this are shown as they come.
+    private const float SWAP_LIMIT_SECONDS = 3f;
 
     private readonly bool _noAnimations;
     private readonly ColorAsPixel? _colorAsPixel;
@@ -43,11 +47,23 @@ public class CarPreviewView : BaseView
     private float _suspensionHeight;
     private RoutineHandle? _suspensionRoutine;
     private bool _firstShow = true;
+    // The previous car's layers, kept on screen while the new car's load (so no blank frame shows).
+    private readonly List<LayerHolder> _outgoing = [];
+    private float _swapUntil;
 
     /// <summary>The height dynamic layers are heading to.</summary>
     public float SuspensionHeight => _suspensionHeight;
 
     internal IReadOnlyList<LayerHolder?> Layers => _layersStorage;
+
+    /// <summary>Whether every layer shows the pictures asked of it, none still loading.</summary>
+    public bool LayersLoaded => _layersStorage.All(h => h == null || (h.ImageSetter.IsSettled && h.MaskSetter.IsSettled));
+
+    /// <summary>Whether the previous car is still on screen while the new car's pictures load.</summary>
+    public bool KeepsPreviousCar => _outgoing.Count > 0;
+
+    /// <summary>Whether a layer shows the placeholder because its picture could not be loaded.</summary>
+    public bool LayerLoadFailed => _layersStorage.Any(h => h != null && (h.ImageSetter.LoadFailed || h.MaskSetter.LoadFailed));
 
     protected override void Initialize()
     {
@@ -90,7 +106,15 @@ public class CarPreviewView : BaseView
     /// <summary>Destroys every layer picture.</summary>
     public void ClearPreview()
     {
-        foreach (var holder in _layersStorage)
+        DestroyHolders(_outgoing);
+        _outgoing.Clear();
+        DestroyHolders(_layersStorage);
+        _layersStorage.Clear();
+    }
+
+    private static void DestroyHolders(IEnumerable<LayerHolder?> holders)
+    {
+        foreach (var holder in holders)
         {
             if (holder?.Image is { IsAlive: true } image)
             {
@@ -100,7 +124,6 @@ public class CarPreviewView : BaseView
                 image.SceneObject.Destroy();
             }
         }
-        _layersStorage.Clear();
     }
 
     public void UpdateLayer(int layerIndex)
@@ -128,8 +151,47 @@ public class CarPreviewView : BaseView
         {
             return;
         }
-        ClearPreview();
+        if (_noAnimations || (_outgoing.Count == 0 && _layersStorage.Count == 0))
+        {
+            ClearPreview();
+            RebuildPreview();
+            return;
+        }
+        // The car on screen stays until the new one's pictures are in, then both switch at once.
+        if (_outgoing.Count == 0)
+        {
+            _outgoing.AddRange(_layersStorage.OfType<LayerHolder>().Where(h => h.Image is { IsAlive: true }));
+            _layersStorage.Clear();
+        }
+        else
+        {
+            DestroyHolders(_layersStorage);
+            _layersStorage.Clear();
+        }
+        _swapUntil = Time.UnscaledTime + SWAP_LIMIT_SECONDS;
         RebuildPreview();
+        FinishSwapWhenLoaded();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        FinishSwapWhenLoaded();
+    }
+
+    private void FinishSwapWhenLoaded()
+    {
+        if (_outgoing.Count == 0 || (!LayersLoaded && Time.UnscaledTime < _swapUntil))
+        {
+            return;
+        }
+        DestroyHolders(_outgoing);
+        _outgoing.Clear();
+        foreach (var holder in _layersStorage.OfType<LayerHolder>())
+        {
+            holder.Image.Enabled = holder.ImageShown;
+            holder.Mask.Enabled = holder.MaskShown;
+        }
     }
 
     private void Controller_OnLayerChanged(int layerIndex)
@@ -145,7 +207,7 @@ public class CarPreviewView : BaseView
         var holder = GetImageAndMask(layer, layerIndex);
         var part = GetPart(layer, partIndex);
         var partColor = GetColor(layer, colorIndex);
-        SetUpPart(holder, layer, part, partColor);
+        SetUpPart(holder, layer, part, partColor, hidden: _outgoing.Count > 0);
         UpdateLayerSuspensionHeight(layerIndex, _suspensionHeight);
 
         if (layer.IsBackground && _colorAsPixel != null)
@@ -178,7 +240,7 @@ public class CarPreviewView : BaseView
     internal static (SpriteReference? Picture, SpriteReference? Mask) PicturesOf(Car car, int layerIndex, int partIndex) =>
         PicturesOf(car.Layers[layerIndex], GetPart(car.Layers[layerIndex], partIndex));
 
-    private static void SetUpPart(LayerHolder holder, Layer layer, BasePart? part, ColorPart? partColor)
+    private static void SetUpPart(LayerHolder holder, Layer layer, BasePart? part, ColorPart? partColor, bool hidden)
     {
         var tint = part is ColorPart color ? color.PartColor : Engine.Graphics.Color.White;
         var (picture, mask) = PicturesOf(layer, part);
@@ -191,9 +253,10 @@ public class CarPreviewView : BaseView
         holder.ImageSetter.SetSprite(picture);
         holder.MaskSetter.SetSprite(mask);
         holder.Image.Color = tint;
-        var hasPicture = SpriteReferenceUtils.IsTrueValid(picture);
-        holder.Image.Enabled = hasPicture;
-        holder.Mask.Enabled = hasPicture && SpriteReferenceUtils.IsTrueValid(mask);
+        holder.ImageShown = SpriteReferenceUtils.IsTrueValid(picture);
+        holder.MaskShown = holder.ImageShown && SpriteReferenceUtils.IsTrueValid(mask);
+        holder.Image.Enabled = holder.ImageShown && !hidden;
+        holder.Mask.Enabled = holder.MaskShown && !hidden;
     }
 
     private LayerHolder GetImageAndMask(Layer layer, int layerIndex)

@@ -23,11 +23,13 @@ public class CarsCatalogController : BaseController
     {
         Cars.Value = _carsService.GetCars();
         OnItemClickedCommand = OnItemClicked;
+        _carsService.Catalog.CarsAdded += Catalog_OnCarsAdded;
     }
 
-    protected override void Deinitialize()
-    {
-    }
+    protected override void Deinitialize() => _carsService.Catalog.CarsAdded -= Catalog_OnCarsAdded;
+
+    // The catalogue grows in place while it streams in: a new list object tells the views.
+    private void Catalog_OnCarsAdded() => Cars.Value = [.. _carsService.GetCars()];
 
     private void OnItemClicked(int index)
     {

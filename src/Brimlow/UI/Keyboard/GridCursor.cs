@@ -8,7 +8,8 @@ namespace UI;
 
 /// <summary>
 /// The keyboard's place in one list: an item index and a ring drawn around that item. Moves by rows
-/// and columns as the grid lays the items out and scrolls the item into view.
+/// and columns as the grid lays the items out and scrolls the item into view. In a list that makes
+/// only the items in view, the ring follows the index from item to item as the list scrolls.
 /// </summary>
 internal sealed class GridCursor
 {
@@ -19,6 +20,7 @@ internal sealed class GridCursor
     private readonly float _outset;
     private readonly float _radius;
     private SceneObject? _marker;
+    private int _build;
 
     public GridCursor(Color color, float outset, float radius)
     {
@@ -32,20 +34,21 @@ internal sealed class GridCursor
     /// <summary>The item the cursor is on; -1 when it is not shown.</summary>
     public int Index { get; private set; } = -1;
 
-    public bool IsShown => Index >= 0 && _marker is { IsAlive: true };
+    public bool IsShown => Index >= 0 && Grid != null;
 
     /// <summary>Shows the cursor on the grid's selected item (the first when none is).</summary>
     public void ShowOn(ListView grid)
     {
-        Grid = grid;
-        var items = grid.ItemControllers;
-        if (items.Count == 0)
+        Hide();
+        if (grid.Count == 0)
         {
-            Hide();
             return;
         }
+        Grid = grid;
+        _build = grid.Builds;
+        grid.ItemsChanged += Attach;
         var selected = grid.SceneObject.GetComponent<ListController>()?.SelectedIndex.Value ?? 0;
-        MoveTo(Math.Clamp(selected, 0, items.Count - 1));
+        MoveTo(Math.Clamp(selected, 0, grid.Count - 1));
     }
 
     /// <summary>Moves by <paramref name="columns"/> sideways and <paramref name="rows"/> down, stopping at the ends.</summary>
@@ -55,9 +58,8 @@ internal sealed class GridCursor
         {
             return;
         }
-        var count = Grid.ItemControllers.Count;
-        var perRow = Columns(Grid.ItemControllers);
-        var target = Index + columns + rows * perRow;
+        var count = Grid.Count;
+        var target = Index + columns + rows * Grid.Columns;
         if (rows != 0 && (target < 0 || target >= count))
         {
             return;
@@ -67,23 +69,39 @@ internal sealed class GridCursor
 
     public void Hide()
     {
-        if (_marker is { IsAlive: true })
+        RemoveMarker();
+        if (Grid != null)
         {
-            _marker.Destroy();
+            Grid.ItemsChanged -= Attach;
         }
-        _marker = null;
+        Grid = null;
         Index = -1;
     }
 
-    /// <summary>Whether the cursor's ring is still on an item of <paramref name="grid"/> (a rebuilt list drops it).</summary>
+    /// <summary>Whether the cursor is still on an item of <paramref name="grid"/> (a rebuilt list drops it).</summary>
     public bool IsOn(ListView grid) =>
-        IsShown && ReferenceEquals(grid, Grid) && Index < grid.ItemControllers.Count && ReferenceEquals(_marker!.Parent, grid.ItemControllers[Index].SceneObject);
+        IsShown && ReferenceEquals(grid, Grid) && grid.Builds == _build && Index < grid.Count;
 
     private void MoveTo(int index)
     {
-        Hide();
-        var item = Grid!.ItemControllers[index].SceneObject;
         Index = index;
+        Grid!.ScrollIntoView(index, MARGIN);
+        Attach();
+    }
+
+    // The ring sits on the item that shows the index now, if one does.
+    private void Attach()
+    {
+        var item = Grid != null && Grid.Builds == _build ? Grid.ItemAt(Index)?.SceneObject : null;
+        if (item != null && _marker is { IsAlive: true, IsDestroying: false } && ReferenceEquals(_marker.Parent, item))
+        {
+            return;
+        }
+        RemoveMarker();
+        if (item == null)
+        {
+            return;
+        }
         _marker = item.AddUIChild(MARKER);
         var rect = _marker.Rect().Stretch();
         rect.OffsetMin = new Vector2(-_outset, -_outset);
@@ -95,36 +113,14 @@ internal sealed class GridCursor
         ring.OutlineThickness = 6f;
         ring.CornerRadius = _radius;
         ring.RaycastTarget = false;
-        ScrollIntoView(item);
     }
 
-    // Items in a row share their top edge; the count of the first row is the column count.
-    private static int Columns(IReadOnlyList<ListItemController> items)
+    private void RemoveMarker()
     {
-        if (items.Count == 0 || items[0].SceneObject.Transform is not RectTransform first)
+        if (_marker is { IsAlive: true })
         {
-            return 1;
+            _marker.Destroy();
         }
-        var top = first.LocalPosition.Y + first.Rect.YMax;
-        var columns = items.TakeWhile(i => i.SceneObject.Transform is RectTransform rt && MathF.Abs(rt.LocalPosition.Y + rt.Rect.YMax - top) < 1f).Count();
-        return Math.Max(1, columns);
-    }
-
-    private void ScrollIntoView(SceneObject item)
-    {
-        var scroll = Grid!.SceneObject.GetComponentInChildren<ScrollView>();
-        if (scroll?.Content is not { } content || content.Parent is not RectTransform view || item.Transform is not RectTransform rt)
-        {
-            return;
-        }
-        // The item's edges in the view's space: the content's place plus the item's place in it.
-        var top = content.LocalPosition.Y + rt.LocalPosition.Y + rt.Rect.YMax + MARGIN;
-        var bottom = content.LocalPosition.Y + rt.LocalPosition.Y + rt.Rect.Y - MARGIN;
-        var shift = top > view.Rect.YMax ? view.Rect.YMax - top : bottom < view.Rect.Y ? view.Rect.Y - bottom : 0f;
-        scroll.StopMovement();
-        if (shift != 0f)
-        {
-            content.AnchoredPosition += new Vector2(0f, shift);
-        }
+        _marker = null;
     }
 }

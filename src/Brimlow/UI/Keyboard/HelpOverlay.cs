@@ -51,9 +51,6 @@ internal sealed class HelpOverlay : Component, IFocusable
     public void LostFocus()
     {
         _panel?.SetActive(false);
-        if (FocusManager.IsActive(this))
-        {
-            FocusManager.Unregister();
-        }
+        FocusManager.Unregister(this);
     }
 }

@@ -174,6 +174,30 @@ public sealed class CarDesignerTests : IDisposable
     }
 
     [Fact]
+    public void AnEditableLayerWithoutPartsOpensAnEmptyPartPageWhoseColoursStillWork()
+    {
+        var paint = Layer("Paint", Body("p0", "p0"));
+        paint.Parts = [];
+        paint.ColorParts = [Colour("red", new Color(1f, 0f, 0f)), Colour("blue", new Color(0f, 0f, 1f))];
+        _app.Cars.SelectCar(Car("plain", paint));
+
+        OpenLayer("Paint");
+        Assert.Equal((Page.Part, "parts", true, true, true), State());
+        Assert.Empty(_designer.PartList.ItemControllers);
+        _app.Host.PressKey(Key.Down);
+        _app.Host.PressKey(Key.Enter);
+        _app.Host.Step();
+        _designer.View.UI_OnColorPickerClick();
+        _designer.ColourList.Tap(1);
+        Back();
+        Back();
+
+        Assert.Empty(_partEvents);
+        Assert.Equal([(0, 1)], _colourEvents);
+        Assert.Equal((Page.Layer, "layers", false, false, false), State());
+    }
+
+    [Fact]
     public void ALayerListedTwiceOpensItsFirstOccurrenceFromEitherEntry()
     {
         var twice = Layer("Twice", Body("t0", "t0"), Body("t0", "t0"), Body("t1", "t1"));
@@ -192,7 +216,7 @@ public sealed class CarDesignerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ANewCarReturnsToTheLayerPageAndLeavesTheStackOnlyFromItsTop(bool otherPanelOnTop)
+    public void ANewCarReturnsToTheLayerPageAndLeavesTheStackWhereverItIsOnIt(bool otherPanelOnTop)
     {
         OpenLayer("Body");
         _designer.View.UI_OnColorPickerClick();
@@ -209,7 +233,8 @@ public sealed class CarDesignerTests : IDisposable
         Assert.Equal(["Van"], LayerItems);
         Assert.Null(Controller.Parts.Value);
         Assert.Equal(-1, Controller.SelectedLayerIndex);
-        Assert.Equal(otherPanelOnTop, FocusManager.Contains(_designer.View));
+        // A designer at home left below another panel would later take a back press and do nothing.
+        Assert.False(FocusManager.Contains(_designer.View));
         Assert.Equal(otherPanelOnTop, FocusManager.IsActive(other));
     }
 
@@ -251,5 +276,20 @@ public sealed class CarDesignerTests : IDisposable
         Assert.Equal((Page.Part, "parts", true, true, true), State());
         Back();
         Assert.Equal((Page.Layer, "layers", false, false, false), State());
+    }
+
+    [Fact]
+    public void AHiddenDesignerReEnabledStaysOffTheStack()
+    {
+        OpenLayer("Body");
+        _designer.View.Hide();
+
+        // Its object switched off and on again, as when the window around it closes and reopens.
+        _designer.View.SceneObject.SetActive(false);
+        _designer.View.SceneObject.SetActive(true);
+
+        Assert.False(_designer.View.IsShowed);
+        Assert.False(FocusManager.Contains(_designer.View));
+        Assert.Equal(Page.Part, Controller.ShowedPage.Value);
     }
 }

@@ -118,7 +118,7 @@ public sealed class CarPageTests : IDisposable
     }
 
     [Fact]
-    public void TheCataloguePageLeavesAPanelAboveItOnTheStack()
+    public void TheCataloguePageLeavesTheStackAndThePanelAboveItStaysOnTop()
     {
         _pageController.ShowCarDesigner.Value = true;
         var other = new Core.Focus.FocusPanel();
@@ -127,6 +127,6 @@ public sealed class CarPageTests : IDisposable
         _pageController.ShowCarDesigner.Value = false;
 
         Assert.True(FocusManager.IsActive(other));
-        Assert.True(FocusManager.Contains(_page));
+        Assert.False(FocusManager.Contains(_page));
     }
 }

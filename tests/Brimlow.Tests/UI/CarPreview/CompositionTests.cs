@@ -89,6 +89,31 @@ public sealed class CompositionTests : IDisposable
     }
 
     [Fact]
+    public void ACarWhosePicturesAreStillLoadingLeavesThePreviousCarOnScreenUntilTheyAreAllIn()
+    {
+        var oldTextures = _preview.Pictures.Select(p => p.GetComponent<Engine.UI.Image>()!.Sprite!.Texture.Id).ToList();
+        var placeholder = global::SpriteReferences.MissingSprite.Sprite.Texture.Id;
+        _app.Store.CompleteAtOnce = false;
+
+        _app.Cars.SelectCar(_van);
+        for (var frame = 0; frame < 5; frame++)
+        {
+            _app.Host.Step();
+            var drawn = Drawn();
+            Assert.All(oldTextures, id => Assert.Contains(id, drawn));
+            Assert.DoesNotContain(placeholder, drawn);
+        }
+
+        _app.Store.Complete("van");
+        _app.Host.Step();
+
+        Assert.Empty(Drawn().Intersect(oldTextures));
+        Assert.Contains(_app.Store.SpriteOf("van").Texture.Id, Drawn());
+        Assert.DoesNotContain(placeholder, Drawn());
+        Assert.Equal(["Van"], _preview.Pictures.Select(p => p.Name));
+    }
+
+    [Fact]
     public void AHiddenPreviewIgnoresChangesAndRebuildsNothingWhenShownAgain()
     {
         _preview.View.Hide();

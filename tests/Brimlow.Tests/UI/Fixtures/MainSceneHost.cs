@@ -10,22 +10,40 @@ namespace Brimlow.Tests.UI.Fixtures;
 /// <summary>The app's main scene, headless, with the packaged catalogue and every picture present; started up to its end.</summary>
 internal sealed class MainSceneHost : IDisposable
 {
-    public MainSceneHost()
+    /// <param name="assets">The asset folder; the packaged one when null.</param>
+    /// <param name="firstCars">Cars read before the scene starts, as the desktop host does; the rest streams in. All of them when null.</param>
+    public MainSceneHost(string? assets = null, int? firstCars = null)
     {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(root.FullName, "Brimlow.slnx")))
-        {
-            root = root.Parent!;
-        }
-        var assets = Path.Combine(root.FullName, "assets");
+        assets ??= PackagedAssets;
         Host.Runtime.SetSubsystem<IAssetStore>(Store);
         SceneCatalog.AddSystems(Host.Runtime, assets);
-        SceneCatalog.PrepareScene(Host.Runtime, SceneCatalog.DEFAULT_SCENE, assets, new HashSet<string>());
+        if (firstCars is { } first)
+        {
+            SceneCatalog.FinishPreparing(Host.Runtime, ScenePreparation.Read(assets, assets: null, first), new HashSet<string>());
+        }
+        else
+        {
+            SceneCatalog.PrepareScene(Host.Runtime, SceneCatalog.DEFAULT_SCENE, assets, new HashSet<string>());
+        }
         Host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
         Host.Step();
         Workflow = Host.Runtime.FindComponent<Workflow>()!;
         Host.StepUntil(() => Workflow.State == WorkflowState.Done, 60);
         Host.StepFrames(3);
+    }
+
+    /// <summary>The app's asset folder in the source tree.</summary>
+    public static string PackagedAssets
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (!File.Exists(Path.Combine(root.FullName, "Brimlow.slnx")))
+            {
+                root = root.Parent!;
+            }
+            return Path.Combine(root.FullName, "assets");
+        }
     }
 
     public TestHost Host { get; } = new(SceneCatalog.Create());

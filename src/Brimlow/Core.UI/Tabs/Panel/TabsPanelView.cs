@@ -22,7 +22,15 @@ public sealed class TabsPanelView : BaseView, IFocusable
     [Controller(true)]
     private readonly TabsPanelController _controller = null!;
 
-    public void LostFocus() => _controller.Select(FocusableDefaultIndex);
+    public void LostFocus()
+    {
+        if (_controller.Selected == FocusableDefaultIndex)
+        {
+            FocusManager.PassOn(this);
+            return;
+        }
+        _controller.Select(FocusableDefaultIndex);
+    }
 
     public override void Showed()
     {
@@ -36,10 +44,7 @@ public sealed class TabsPanelView : BaseView, IFocusable
     public override void Hiden()
     {
         base.Hiden();
-        if (FocusManager.IsActive(this))
-        {
-            FocusManager.Unregister();
-        }
+        FocusManager.Unregister(this);
     }
 
     protected override void Initialize()
@@ -60,10 +65,7 @@ public sealed class TabsPanelView : BaseView, IFocusable
         {
             if (selected == FocusableDefaultIndex)
             {
-                if (FocusManager.IsActive(this))
-                {
-                    FocusManager.Unregister();
-                }
+                FocusManager.Unregister(this);
             }
             else if (!FocusManager.IsActive(this))
             {

@@ -1,7 +1,6 @@
 using Engine.Graphics;
-using Engine.Raylib;
 
-namespace Engine.Tests.Raylib;
+namespace Engine.Tests.UI;
 
 public sealed class ClipStackTests
 {
@@ -40,8 +39,13 @@ public sealed class ClipStackTests
     [InlineData(0f, 0f, 0f, 0f, 0, 0, 0, 0)]
     [InlineData(-5.5f, 2f, 3f, 3f, -5, 2, 3, 3)]
     [InlineData(0.5f, 1.5f, 1f, 1f, 1, 2, 1, 1)]
+    // Halves round up wherever they are, so a one-pixel clip stays one pixel wide (half to even gives 2 and 0).
+    [InlineData(2.5f, 3.5f, 1f, 1f, 3, 4, 1, 1)]
+    [InlineData(1.5f, 2.5f, 1f, 1f, 2, 3, 1, 1)]
     public void Clips_become_whole_pixels_by_rounding_their_edges(float x, float y, float w, float h, int px, int py, int pw, int ph)
     {
         Assert.Equal((px, py, pw, ph), ClipStack.ToPixels(new Rect(x, y, w, h)));
+        // A push snaps the same way: the UI's culling and the backend's scissor agree.
+        Assert.Equal(new Rect(px, py, pw, ph), new ClipStack().Push(new Rect(x, y, w, h)));
     }
 }
