@@ -8,6 +8,8 @@ internal static class Program
     {
         // Process-wide, so before the GL driver starts its threads and the first pictures are decoded.
         GlibcHeap.KeepLargeBlocksApart();
+        // Before the first write to the console: the streams bind to the console on first use.
+        WindowsConsole.AttachToParent();
         CommandLineOptions options;
         try
         {
