@@ -25,8 +25,19 @@ public class Layer
     public Sprite? Icon
     {
         get => _icon;
-        set => _icon = value;
+        set
+        {
+            if (ReferenceEquals(_icon, value))
+            {
+                return;
+            }
+            _icon = value;
+            IconChanged?.Invoke(this);
+        }
     }
+
+    /// <summary>Raised after <see cref="Icon"/> changed: the icon loads after the lists may have shown the layer.</summary>
+    public event Action<Layer>? IconChanged;
 
     public bool IsBackground
     {

@@ -159,18 +159,35 @@ public class GenerateCarImageService : Component
     private void DeliverToGallery(IReadOnlyList<PngTextChunk> text, Action<SaveOutcome>? onFinish)
     {
         var fileName = GetFileName();
-        var picture = _texture2D ?? throw new InvalidOperationException("The capture produced no picture.");
-        // The saver copies the pixels within the call, so the picture can go at once. Its report
-        // leaves the service's state alone: a later capture may be under way by then.
-        Runtime!.Platform.Gallery.SavePicture(picture, ALBUM_NAME, fileName, text, outcome =>
-        {
-            onFinish?.Invoke(outcome);
-            if (outcome.Success)
-            {
-                PictureSaved?.Invoke(outcome.Path);
-            }
-        });
+        var picture = _texture2D;
         _texture2D = null;
+        var album = Path.Combine(Runtime!.Platform.Folders.Pictures, ALBUM_NAME);
+        if (picture == null)
+        {
+            onFinish?.Invoke(SaveOutcome.Failed(album, "the picture could not be drawn"));
+            return;
+        }
+        var reported = false;
+        try
+        {
+            // The saver copies the pixels within the call, so the picture can go at once. Its report
+            // leaves the service's state alone: a later capture may be under way by then.
+            Runtime.Platform.Gallery.SavePicture(picture, ALBUM_NAME, fileName, text, outcome =>
+            {
+                reported = true;
+                onFinish?.Invoke(outcome);
+                if (outcome.Success)
+                {
+                    PictureSaved?.Invoke(outcome.Path);
+                }
+            });
+        }
+        catch (Exception ex) when (!reported)
+        {
+            // A saver that fails before it could take the picture still owes the caller an answer.
+            Log.Error($"Error while saving texture. {Path.Combine(album, fileName)}: {ex.Message}");
+            onFinish?.Invoke(SaveOutcome.Failed(Path.Combine(album, fileName), $"the picture could not be saved ({ex.Message})"));
+        }
     }
 
     private string GetFileName()
@@ -254,9 +271,10 @@ public class GenerateCarImageService : Component
             Log.Info("File saved to " + Path.GetFullPath(filePath));
             return SaveOutcome.Saved(filePath);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
-            Log.Error("Error while saving texture. " + ex);
+            // Whatever stopped the write (the disk, the folder, the encoder, memory), the caller gets its answer.
+            Log.Error($"Error while saving texture. {Path.GetFullPath(filePath)}: {ex.Message}");
             return SaveOutcome.Failed(filePath, WriteProblem.Describe(ex, folder, folder, folderName));
         }
     }

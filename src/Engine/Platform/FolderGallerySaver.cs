@@ -42,7 +42,7 @@ public sealed class FolderGallerySaver : IGallerySaver
     {
         var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("Saving a picture needs a running engine to report on.");
         var intended = Path.Combine(_picturesFolder, album, fileName);
-        if (!IsPlainName(album) || !IsPlainName(fileName))
+        if (!FileNames.IsPlain(album) || !FileNames.IsPlain(fileName))
         {
             runtime.Post(() => Report(SaveOutcome.Failed(intended, "the picture's name is not a plain file name"), "the album and file names must be plain names", onDone));
             return;
@@ -97,7 +97,8 @@ public sealed class FolderGallerySaver : IGallerySaver
             Directory.CreateDirectory(folder);
             return (SaveOutcome.Saved(AtomicFile.WriteNew(folder, fileName, MAX_NAME_TRIES, file => _writePng(picture, file, png))), null);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        // Any failure is reported: one that escaped the worker would leave the caller waiting for good.
+        catch (Exception ex)
         {
             return (SaveOutcome.Failed(intended, WriteProblem.Describe(ex, folder, _picturesFolder, "the Pictures folder")), ex.Message);
         }
@@ -115,9 +116,4 @@ public sealed class FolderGallerySaver : IGallerySaver
         }
         onDone(outcome);
     }
-
-    private static bool IsPlainName(string name) =>
-        !string.IsNullOrWhiteSpace(name) && name is not ("." or "..")
-        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
-        && name.IndexOfAny(['/', '\\']) < 0;
 }

@@ -140,6 +140,20 @@ public sealed class FolderGallerySaverTests : IDisposable
     }
 
     [Fact]
+    public void A_writer_failing_with_an_error_that_is_not_a_file_error_still_reports_failure()
+    {
+        var saver = Saver((_, _, _) => throw new InvalidOperationException("the encoder gave up"));
+        using var log = Log.Capture();
+
+        Save(saver, TestPictures.Gradient(8, 8, 3));
+        RunWorkAndFrame();
+
+        Assert.Equal([(false, Path.Combine(Album, "BL_20240305-142307.png"))], _reports);
+        Assert.Empty(Directory.GetFileSystemEntries(Album));
+        Assert.Contains("the encoder gave up", Assert.Single(log.Errors));
+    }
+
+    [Fact]
     public void An_album_that_cannot_be_made_reports_failure()
     {
         Directory.CreateDirectory(_folder.Combine("Pictures"));

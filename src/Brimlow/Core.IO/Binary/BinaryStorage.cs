@@ -14,7 +14,8 @@ public class BinaryStorage
 
     public string StoragePath { get; private set; }
 
-    public bool Exists(string fileName) => File.Exists(Path.Combine(StoragePath, fileName));
+    /// <summary>Whether the record's file exists; a name that is not a plain file name names none.</summary>
+    public bool Exists(string fileName) => FileNames.IsPlain(fileName) && File.Exists(Path.Combine(StoragePath, fileName));
 
     /// <summary>
     /// Writes the record's bytes. The bytes go to a temporary file that then replaces the old one, so a
@@ -22,6 +23,10 @@ public class BinaryStorage
     /// </summary>
     public bool Save(string fileName, IBinaryData data)
     {
+        if (!IsRecordName(fileName))
+        {
+            return false;
+        }
         try
         {
             var path = Path.Combine(StoragePath, fileName);
@@ -42,7 +47,7 @@ public class BinaryStorage
         where T : IBinaryData, new()
     {
         output = default;
-        if (!Exists(fileName))
+        if (!IsRecordName(fileName) || !Exists(fileName))
         {
             return false;
         }
@@ -71,5 +76,17 @@ public class BinaryStorage
         }
         output = record;
         return true;
+    }
+
+    // A record is a file directly in the storage folder: "../x" would write beside it, an absolute
+    // path anywhere at all.
+    private bool IsRecordName(string fileName)
+    {
+        if (FileNames.IsPlain(fileName))
+        {
+            return true;
+        }
+        Log.Error($"BinaryStorage {StoragePath}: \"{fileName}\" is not a plain file name; records stay in their folder.");
+        return false;
     }
 }

@@ -57,8 +57,10 @@ public class Spreadsheet
         ?? throw new InvalidOperationException("No packaged resources: the engine is not running.");
 
     /// <summary>The export address of a sheet in a format.</summary>
+    /// <remarks>Each value is escaped: a sheet id holding "&amp;" or "/" stays one query value.</remarks>
     internal string GetExportUrl(string gid, string format = "csv") =>
-        BaseAddress.TrimEnd('/') + string.Format(CultureInfo.InvariantCulture, ExportPath, SpreadsheetID, gid, format);
+        BaseAddress.TrimEnd('/') + string.Format(CultureInfo.InvariantCulture, ExportPath,
+            Uri.EscapeDataString(SpreadsheetID), Uri.EscapeDataString(gid), Uri.EscapeDataString(format));
 
     /// <summary>A routine that fetches the sheet from the online export only.</summary>
     public IEnumerator Download(string gid, Action<string>? onCompleted, Action<string>? onError, string format = "csv")
@@ -102,7 +104,12 @@ public class Spreadsheet
 
     private bool HasLocalPlace() => (Storage & (StorageType.Resources | StorageType.OfflineFolder)) != 0;
 
-    private string OfflinePath(string gid) => Path.Combine(OfflineFolder, gid + OfflineExtension);
+    // The local copies are named after the sheet id, so only an id that is a plain file name has
+    // any: "../x" would reach beside the folder, an absolute path anywhere.
+    private string OfflinePath(string gid) =>
+        FileNames.IsPlain(gid) ? Path.Combine(OfflineFolder, gid + OfflineExtension) : throw new ArgumentException(NotAFileName(gid));
+
+    private static string NotAFileName(string gid) => $"Spreadsheet {gid}: the sheet id is not a plain file name, so it has no local copy";
 
     private void OnDownloaded(string gid, string text, Action<string>? onCompleted, Action<string>? onError)
     {
@@ -136,6 +143,11 @@ public class Spreadsheet
 
     private void GetSheetsDataFromLocalStorage(string gid, Action<string>? onCompleted, Action<string>? onError)
     {
+        if (!FileNames.IsPlain(gid))
+        {
+            onError?.Invoke(NotAFileName(gid));
+            return;
+        }
         if (Storage.HasFlag(StorageType.OfflineFolder))
         {
             var path = OfflinePath(gid);

@@ -39,6 +39,28 @@ public sealed class BinaryStorageTests : IDisposable
         Assert.Equal(["c.bin"], Directory.GetFiles(storage.StoragePath).Select(Path.GetFileName));
     }
 
+    // "absolute" stands for a full path into the test's folder, outside the storage folder.
+    public static TheoryData<string> NamesThatAreNoFileName => new() { "../c.bin", "sub/../../c.bin", "..", "", "absolute" };
+
+    [Theory]
+    [MemberData(nameof(NamesThatAreNoFileName))]
+    public void ANameThatIsNoPlainFileNameIsRefusedAndNothingOutsideTheFolderIsTouched(string name)
+    {
+        name = name == "absolute" ? _folder.Combine("c.bin") : name;
+        var outside = new Counter { Value = 5, Name = "beside the storage" };
+        File.WriteAllBytes(_folder.Combine("c.bin"), outside.Serialize());
+        var storage = new BinaryStorage(_folder.Combine("records"));
+
+        Assert.False(storage.Save(name, new Counter { Value = 9, Name = "x" }));
+        Assert.False(storage.Exists(name));
+        Assert.False(storage.TryLoad<Counter>(name, out var loaded));
+
+        Assert.Null(loaded);
+        Assert.Equal(outside.Serialize(), File.ReadAllBytes(_folder.Combine("c.bin")));
+        Assert.False(Directory.Exists(storage.StoragePath));
+        Assert.Equal(2, _log.Errors.Count(e => e.Contains("is not a plain file name", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void SaveThenTryLoad_RoundTrips_AndASecondSaveReplacesTheFile()
     {

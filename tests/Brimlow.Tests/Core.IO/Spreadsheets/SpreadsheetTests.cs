@@ -212,6 +212,42 @@ public sealed class SpreadsheetTests : IDisposable
         Assert.Equal(OnlineText, File.ReadAllText(OfflineCopy));
     }
 
+    // "absolute" stands for a full path into the test's folder.
+    public static TheoryData<string> SheetIdsThatAreNoFileName => new() { "../escape", "sub/escape", "..", "", "absolute" };
+
+    [Theory]
+    [MemberData(nameof(SheetIdsThatAreNoFileName))]
+    public void ASheetIdThatIsNoPlainFileNameNeverReachesOutsideTheOfflineFolder(string gid)
+    {
+        gid = gid == "absolute" ? _folder.Combine("escape") : gid;
+        // A copy beside the offline folder, where "../escape" would lead.
+        File.WriteAllText(_folder.Combine("escape.csv"), "not the sheet");
+        var sheet = NewSheet(Online | OfflineFolder | Resources, network: true);
+        _host.Platform.TextResources["escape"] = "not the sheet either";
+
+        _runner.RunToEnd(_host, sheet.Get(gid, _completed.Add, _errors.Add));
+        sheet.Storage = OfflineFolder | Resources;
+        _runner.RunToEnd(_host, sheet.Get(gid, _completed.Add, _errors.Add));
+
+        Assert.Empty(_completed);
+        Assert.Equal(2, _errors.Count);
+        Assert.All(_errors, e => Assert.Contains("not a plain file name", e, StringComparison.Ordinal));
+        Assert.Equal("not the sheet", File.ReadAllText(_folder.Combine("escape.csv")));
+        Assert.False(Directory.Exists(_folder.Combine("offline")) && Directory.EnumerateFileSystemEntries(_folder.Combine("offline"), "*", SearchOption.AllDirectories).Any());
+    }
+
+    public static TheoryData<string, string, string> ValuesInTheAddress => new()
+    {
+        { "DOC", "1&format=xlsx", "/spreadsheets/d/DOC/export?format=csv&id=$docID&gid=1%26format%3Dxlsx" },
+        { "DOC", "a b/c?d#e", "/spreadsheets/d/DOC/export?format=csv&id=$docID&gid=a%20b%2Fc%3Fd%23e" },
+        { "../other", "5", "/spreadsheets/d/..%2Fother/export?format=csv&id=$docID&gid=5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesInTheAddress))]
+    public void EveryValueIsEscapedIntoTheExportAddress(string document, string gid, string expected) =>
+        Assert.Equal("https://docs.google.com" + expected, new Spreadsheet { SpreadsheetID = document }.GetExportUrl(gid));
+
     [Fact]
     public void DefaultAddress_IsTheServicesExportTemplate() =>
         Assert.Equal("https://docs.google.com/spreadsheets/d/D/export?format=csv&id=$docID&gid=5",

@@ -133,6 +133,39 @@ public sealed class ItemViewTests : IDisposable
     }
 
     [Fact]
+    public void ALayerIconThatArrivesAfterTheRowWasShownIsDrawnWhenItLoads()
+    {
+        var item = ListRig.LayerItem.Instantiate(_app.Canvas);
+        var controller = item.GetComponent<LayerController>()!;
+        var view = item.GetComponent<LayerView>()!;
+        var body = Layer("Body", null);
+        var wheels = Layer("Wheels", null);
+        controller.SetLayer(body);
+        Assert.Null(Part(item, "Icon").Sprite);
+
+        body.Icon = new Sprite("body icon", new Texture(5, 2, 2));
+        Assert.Same(body.Icon, Part(item, "Icon").Sprite);
+
+        view.Hide();
+        var later = new Sprite("later icon", new Texture(7, 2, 2));
+        body.Icon = later;
+        view.Show();
+        Assert.Same(later, Part(item, "Icon").Sprite);
+
+        controller.SetLayer(wheels);
+        body.Icon = new Sprite("stale icon", new Texture(8, 2, 2));
+        Assert.Null(Part(item, "Icon").Sprite);
+        wheels.Icon = new Sprite("wheels icon", new Texture(6, 2, 2));
+        Assert.Same(wheels.Icon, Part(item, "Icon").Sprite);
+
+        // A row that is gone no longer hangs on the catalogue's layer.
+        Assert.NotNull(Authored.Get(wheels, nameof(global::Catalogue.Layer.IconChanged)));
+        item.Destroy();
+        _app.Host.Step();
+        Assert.Null(Authored.Get(wheels, nameof(global::Catalogue.Layer.IconChanged)));
+    }
+
+    [Fact]
     public void ItemsWithoutLabelsOrImagesStillTakeTheirData()
     {
         var item = new SceneObject("Bare", new RectTransform());

@@ -3,6 +3,7 @@ using Brimlow.Tests.Fixtures;
 using Brimlow.Tests.UI.Fixtures;
 using Engine;
 using Engine.Graphics;
+using Engine.Imaging;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Tests.Support;
@@ -231,6 +232,38 @@ public sealed class SaveImageTests : IDisposable
         Assert.Equal(("Could not share", said), (BannerTitle, BannerDescription));
         Assert.False(_controller.Processing.Value);
         Assert.False(File.Exists(Path.Combine(data, GenerateCarImageService.TEMP_IMAGE_NAME)), what);
+    }
+
+    private sealed class BrokenGallery : IGallerySaver
+    {
+        public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone) =>
+            throw new InvalidOperationException("the gallery is not ready");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnErrorThatIsNotAFileErrorStillEndsTheBusyStateWithAFailure(bool share)
+    {
+        if (share)
+        {
+            // The encoder refuses a text chunk holding a NUL: an argument error, not an I/O one.
+            _export.Service.PngText = () => [new PngTextChunk("Brimlow design", "BL-\0")];
+            _view.UI_OnShareButtonClick();
+        }
+        else
+        {
+            typeof(PlatformServices).GetProperty(nameof(PlatformServices.Gallery))!.SetValue(_app.Host.Runtime.Platform, new BrokenGallery());
+            _view.UI_OnSaveButtonClick();
+        }
+        _app.Host.Step();
+
+        Assert.False(_controller.Processing.Value);
+        Assert.True(_export.AtRest);
+        Assert.True(_app.BannerVisible);
+        Assert.Equal(share ? "Could not share" : "Could not save", BannerTitle);
+        Assert.Empty(_app.Host.Platform.Shared);
+        Assert.False(File.Exists(Path.Combine(_app.Host.Platform.Services.Folders.Data, GenerateCarImageService.TEMP_IMAGE_NAME)));
     }
 
     private sealed class RefusingShareSheet : IShareSheet

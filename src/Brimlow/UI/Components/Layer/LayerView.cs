@@ -13,9 +13,20 @@ public class LayerView : BaseView
     [Controller(true)]
     private readonly LayerController _controller = null!;
 
-    protected override void Initialize() => _controller.Layer.OnValueChanged += Layer_OnValueChanged;
+    // The layer whose icon this row listens to: an icon that arrives after the row was shown is drawn then.
+    private Layer? _watched;
 
-    protected override void Deinitialize() => _controller.Layer.OnValueChanged -= Layer_OnValueChanged;
+    protected override void Initialize()
+    {
+        _controller.Layer.OnValueChanged += Layer_OnValueChanged;
+        Watch(_controller.Layer.Value);
+    }
+
+    protected override void Deinitialize()
+    {
+        _controller.Layer.OnValueChanged -= Layer_OnValueChanged;
+        Watch(null);
+    }
 
     public override void Showed()
     {
@@ -25,7 +36,29 @@ public class LayerView : BaseView
 
     private void Layer_OnValueChanged(Layer layer)
     {
+        Watch(layer);
         if (IsShowed)
+        {
+            UpdateLayer(layer);
+        }
+    }
+
+    private void Watch(Layer? layer)
+    {
+        if (_watched != null)
+        {
+            _watched.IconChanged -= Layer_OnIconChanged;
+        }
+        _watched = layer;
+        if (_watched != null)
+        {
+            _watched.IconChanged += Layer_OnIconChanged;
+        }
+    }
+
+    private void Layer_OnIconChanged(Layer layer)
+    {
+        if (IsShowed && ReferenceEquals(layer, _controller.Layer.Value))
         {
             UpdateLayer(layer);
         }
