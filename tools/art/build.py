@@ -81,7 +81,7 @@ def design(car, kit="factory", rim=None, paint=None, rim_colour="#B9BEC5", light
     dy = -height * UNIT_TO_PX
     out = []
     if bg:
-        out.append((f"backgrounds/{bg}.png", None, 0))
+        out.append((f"backgrounds/{bg}.png", None, 0, S.BOX))
     out += [(f"{k}/shadow.png", None, 0), (f"{k}/chassis.png", None, dy),
             (f"{k}/wheels/{rim}.png", rim_colour, 0), (f"{k}/wheels/{rim}_mask.png", None, 0),
             (f"{k}/body/{kit}.png", paint, dy), (f"{k}/body/{kit}_mask.png", None, dy)]
@@ -210,7 +210,8 @@ def shared_jobs():
     jobs = []
     for sid, _ in S.SCENES:
         text = S.BUILDERS[sid]()
-        jobs += [(text, key_path(f"backgrounds/{sid}"), 1024, 1024), (text, key_path(f"backgrounds/{sid}_icon"), 256, 256)]
+        icon = text.replace(f'viewBox="{S.VIEW}"', f'viewBox="{S.SQUARE_VIEW}"')
+        jobs += [(text, key_path(f"backgrounds/{sid}"), S.PIXELS, S.PIXELS), (icon, key_path(f"backgrounds/{sid}_icon"), 256, 256)]
     for rim, _ in WH.RIMS:
         jobs.append((rim_icon(rim), key_path(f"wheels/{rim}_icon"), 256, 256))
     for i, (sid, _) in enumerate(SUSPENSION):

@@ -92,21 +92,3 @@ if __name__ == "__main__":
     else:
         posters()
 
-
-def tall(car, look, name, w=1080, h=2400):
-    """A wallpaper-sized export: the square picture across the width, the top edge colour above
-    and below it (what the export's edge-colour fill does)."""
-    layers = build.design(car, **look)
-    top = {"studio": "#DCE0E5", "city-night": "#0B1026", "coast": "#6EC3EE", "sunset": "#2B2D6E"}[look["bg"]]
-    scale = w / 1024
-    inner = raster.composite(layers)
-    inner = inner[inner.index("<defs>"):inner.rindex("</svg>")]
-    text = (f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}"><rect width="{w}" height="{h}" fill="{top}"/>'
-            f'<g transform="translate(0,{(h - w) / 2}) scale({scale})">{inner}</g></svg>')
-    src = os.path.join(build.SPRITES, "_check.svg")
-    out = os.path.join(OUT, name + ".png")
-    with open(src, "w") as fh:
-        fh.write(text)
-    subprocess.run(["rsvg-convert", "-o", out, src], check=True, cwd=build.SPRITES)
-    os.remove(src)
-    return out

@@ -37,15 +37,17 @@ def tint_filter(fid, colour):
 
 
 def composite(layers, view="0 0 1024 1024", w=1024, h=1024):
-    """layers: list of (png path relative to the svg, tint or None, dy)."""
+    """layers: list of (png path relative to the svg, tint or None, dy[, (x, y, w, h)]); a layer
+    covers the car's square unless it gives its own box (the scenes reach beyond it)."""
     defs, body = "", ""
-    for i, (path, colour, dy) in enumerate(layers):
+    for i, (path, colour, dy, *box) in enumerate(layers):
         if path is None:
             continue
+        x, y, bw, bh = box[0] if box else (0, 0, 1024, 1024)
         flt = tint_filter(f"t{i}", colour)
         defs += flt
         fa = f' filter="url(#t{i})"' if flt else ""
-        body += (f'<g transform="translate(0,{dy:.2f})"><image href="{path}" x="0" y="0" width="1024" height="1024"'
-                 f'{fa}/></g>')
+        body += (f'<g transform="translate(0,{dy:.2f})"><image href="{path}" x="{x}" y="{y}" width="{bw}" height="{bh}"'
+                 f' preserveAspectRatio="none"{fa}/></g>')
     return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="{view}">'
             f"<defs>{defs}</defs>{body}</svg>")

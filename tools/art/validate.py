@@ -14,6 +14,8 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
 CAT = os.path.join(ROOT, "assets", "Catalogue")
 SPR = os.path.join(ROOT, "assets", "Sprites")
+sys.path.insert(0, HERE)
+from scenes import PIXELS  # noqa: E402
 
 PART_FIELDS = {"name", "icon", "picture", "mask"}
 LAYER_FIELDS = {"name", "icon", "kind", "background", "dynamic", "editable", "menuPriority", "defaultPart",
@@ -60,7 +62,9 @@ def check_parts(where, parts):
             sprite(w + ".icon", p["icon"], (256, 256))
         for field in ("picture", "mask"):
             if field in p:
-                sprite(f"{w}.{field}", p[field], (1024, 1024))
+                # scenes reach beyond the car's square on every side
+                side = PIXELS if p[field].startswith("backgrounds/") else 1024
+                sprite(f"{w}.{field}", p[field], (side, side))
 
 
 def main():

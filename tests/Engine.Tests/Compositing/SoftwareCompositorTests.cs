@@ -20,6 +20,7 @@ public sealed class SoftwareCompositorTests
         "odd target, rectangle read from inside it",
         "texture hanging over the target's edges",
         "texture shown in part, source rectangle inside it",
+        "texture wider than a row's scratch, magnified at a fractional place",
     };
 
     [Theory]
@@ -163,16 +164,21 @@ public sealed class SoftwareCompositorTests
             case "texture hanging over the target's edges":
                 Add(CompositeKind.Texture, OPAQUE_WHITE, new Rect(-10, -6, 48, 32));
                 return (21, 13, new PixelClip(0, 0, 21, 13), list);
+            case "texture wider than a row's scratch, magnified at a fractional place":
+                var (wide, wideLayer) = Texture(2100, 10);
+                list.Add((new CompositeCommand(CompositeKind.Texture, 0xFFE0C0A0u, new Rect(-3.3f, 1.4f, 2100 * 1.13f, 10 * 1.4f), null, wideLayer,
+                    new Rect(0, 0, 2100, 10)), wide, 2100, 10));
+                return (2400, 18, new PixelClip(0, 0, 2400, 18), list);
             default:
                 Add(CompositeKind.Texture, OPAQUE_WHITE, new Rect(1, 1, 30, 20), from: new Rect(6, 4, 10, 8));
                 return (33, 23, new PixelClip(0, 0, 33, 23), list);
         }
     }
 
-    /// <summary>A 24×16 premultiplied texture with an opaque core, soft edges and a transparent margin.</summary>
-    private static (byte[] Texture, LayerPixels Layer) Texture()
+    /// <summary>A premultiplied texture (24×16 unless asked) with an opaque core, soft edges and a transparent margin.</summary>
+    private static (byte[] Texture, LayerPixels Layer) Texture(int width = 24, int height = 16)
     {
-        var straight = TestPictures(24, 16);
+        var straight = TestPictures(width, height);
         var premultiplied = new byte[straight.Length];
         for (var i = 0; i < straight.Length; i += 4)
         {
@@ -183,7 +189,7 @@ public sealed class SoftwareCompositorTests
             }
             premultiplied[i + 3] = a;
         }
-        return (premultiplied, LayerPixels.Of(premultiplied, 24, 16));
+        return (premultiplied, LayerPixels.Of(premultiplied, width, height));
     }
 
     private static byte[] TestPictures(int width, int height)
@@ -196,7 +202,7 @@ public sealed class SoftwareCompositorTests
             {
                 var i = (y * width + x) * 4;
                 pixels[i] = (byte)random.Next(256);
-                pixels[i + 1] = (byte)(x * 10);
+                pixels[i + 1] = (byte)(x * 10 % 256);
                 pixels[i + 2] = (byte)(y * 15);
                 // Transparent margin of two pixels, a soft ring, an opaque core.
                 var edge = Math.Min(Math.Min(x, width - 1 - x), Math.Min(y, height - 1 - y));

@@ -7,21 +7,34 @@ using UI;
 
 namespace Brimlow.Scenes.Main;
 
-/// <summary>The car preview: a square stage with the background layers behind the car's layers, and the edge-colour fill around it.</summary>
+/// <summary>The car preview: a square stage with the car's layers, the scene pictures reaching beyond it behind them, and the edge-colour fill beyond those.</summary>
 internal static class PreviewRig
 {
     /// <summary>The height of the ground line in the layer pictures, as a fraction from the bottom.</summary>
     private const float GROUND_LINE = 0.25f;
 
-    /// <summary>Builds a preview view on <paramref name="obj"/>: the fill, the stage and the layer template.</summary>
+    /// <summary>Where the stage sits in a picture taller than wide, from the bottom: the car stands in the lower middle.</summary>
+    private const float STAGE_HEIGHT = 0.3f;
+
+    /// <summary>The extent the scene pictures are drawn over, in stages from the stage's bottom-left:
+    /// 2.4 stages each way, enough for any picture from 9 : 21 to 21 : 9 (the art tool draws them so).</summary>
+    public static readonly Vector2 SceneMin = new(-0.7f, -0.45f);
+
+    /// <inheritdoc cref="SceneMin"/>
+    public static readonly Vector2 SceneMax = new(1.7f, 1.95f);
+
+    /// <summary>Builds a preview view on <paramref name="obj"/>: the edge-colour fill, the stage with the scene around it, and the layer template.</summary>
     public static CarPreviewView Build(SceneObject obj, bool noAnimations, out Image fill)
     {
         var holder = Ui.Fill(obj, "Picture");
         var stage = Ui.Fill(holder, "Stage");
+        // The stage is the largest square the picture holds: as high as a wide picture, in the
+        // middle; as wide as a tall one, in its lower middle.
         stage.AddComponent<RatioFitter>();
+        stage.Rect().Pivot = new Vector2(0.5f, STAGE_HEIGHT);
 
-        // Beyond the square picture the sky continues in the top edge's colour and the ground in the
-        // bottom edge's, split at the top of the pictures' road (a quarter of the way up).
+        // Beyond the scene pictures (only in shapes past 21 : 9) the sky continues in their top edge's
+        // colour and the ground in their bottom edge's, split at the top of the road (a quarter of the stage up).
         var sky = Ui.Child(stage, "SkyFill");
         Ui.Place(sky, new Vector2(-8f, GROUND_LINE), new Vector2(9f, 9f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         fill = sky.Add<Image>(i => i.RaycastTarget = false);
@@ -31,7 +44,10 @@ internal static class PreviewRig
         var sampler = holder.AddComponent<ColorAsPixel>().With("_target", fill).With("_pixelSource", PixelSource.Top).With("_ignoreAlpha", true);
         var groundSampler = holder.AddComponent<ColorAsPixel>().With("_target", groundFill).With("_pixelSource", PixelSource.Bottom).With("_ignoreAlpha", true);
         holder.AddComponent<EdgeColorRelay>().With("_leader", sampler).With("_follower", groundSampler);
-        var background = Ui.Fill(stage, "BackgroundLayers");
+        // Scene pictures reach beyond the stage on every side, so the sky, the scenery and the road
+        // go on wherever the picture is wider or taller than the stage.
+        var background = Ui.Child(stage, "BackgroundLayers");
+        Ui.Place(background, SceneMin, SceneMax, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var layers = Ui.Fill(stage, "Layers");
 
         return obj.AddComponent<CarPreviewView>()

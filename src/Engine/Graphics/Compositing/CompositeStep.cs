@@ -22,6 +22,10 @@ internal sealed class CompositeStep
     private bool _exactColumns;
     private int _contiguousFrom = -1;
 
+    // The box columns the pixels read, first and last (from the column taps).
+    private int _texelFrom;
+    private int _texelTo = -1;
+
     private CompositeStep(CompositeCommand command, PixelClip read)
     {
         _kind = command.Kind;
@@ -155,6 +159,18 @@ internal sealed class CompositeStep
         _x0 = first;
         _x1 = last + 1;
         _exactColumns = exact;
+        _texelFrom = int.MaxValue;
+        foreach (var c in _columns)
+        {
+            foreach (var t in (ReadOnlySpan<int>)[c.First, c.Second])
+            {
+                if (t >= 0)
+                {
+                    _texelFrom = Math.Min(_texelFrom, t);
+                    _texelTo = Math.Max(_texelTo, t);
+                }
+            }
+        }
         // At the texture's own scale on whole pixels the columns read one run of texels.
         var run = exact;
         for (var i = 0; run && i < _columns.Length; i++)
@@ -195,21 +211,40 @@ internal sealed class CompositeStep
             }
             return;
         }
-        var top = tap.First >= 0 ? texels.Slice(tap.First * stride, stride) : default;
-        var bottom = tap.Second >= 0 ? texels.Slice(tap.Second * stride, stride) : default;
-        for (var i = 0; i < columns.Length; i++)
+        if (_texelTo < _texelFrom)
         {
-            var c = columns[i];
-            var upper = SoftwareCompositor.Lerp(Fetch(top, c.First), Fetch(top, c.Second), c.Weight);
-            var lower = SoftwareCompositor.Lerp(Fetch(bottom, c.First), Fetch(bottom, c.Second), c.Weight);
-            var texel = SoftwareCompositor.Lerp(upper, lower, tap.Weight);
-            if (texel != 0)
+            return;
+        }
+        // The two source rows are blended once per texel the row reads, eight texels at a time; each
+        // pixel then blends its two neighbouring texels of that blended row.
+        var count = _texelTo - _texelFrom + 1;
+        var top = tap.First >= 0 ? texels.Slice(tap.First * stride + _texelFrom, count) : default;
+        var bottom = tap.Second >= 0 ? texels.Slice(tap.Second * stride + _texelFrom, count) : default;
+        uint[]? rented = null;
+        var blended = count <= 2048 ? stackalloc uint[count] : (rented = System.Buffers.ArrayPool<uint>.Shared.Rent(count)).AsSpan(0, count);
+        try
+        {
+            SoftwareCompositor.LerpRows(top, bottom, tap.Weight, blended);
+            var from = _texelFrom;
+            for (var i = 0; i < columns.Length; i++)
             {
-                pixels[i] = SoftwareCompositor.Over(SoftwareCompositor.Tinted(texel, tint), pixels[i]);
+                var c = columns[i];
+                var texel = SoftwareCompositor.Lerp(Fetch(blended, c.First - from, c.First), Fetch(blended, c.Second - from, c.Second), c.Weight);
+                if (texel != 0)
+                {
+                    pixels[i] = SoftwareCompositor.Over(SoftwareCompositor.Tinted(texel, tint), pixels[i]);
+                }
+            }
+        }
+        finally
+        {
+            if (rented != null)
+            {
+                System.Buffers.ArrayPool<uint>.Shared.Return(rented);
             }
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Fetch(ReadOnlySpan<uint> row, int index) => index >= 0 && !row.IsEmpty ? row[index] : 0u;
+    private static uint Fetch(ReadOnlySpan<uint> row, int index, int texel) => texel >= 0 ? row[index] : 0u;
 }

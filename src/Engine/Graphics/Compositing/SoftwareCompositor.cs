@@ -209,6 +209,55 @@ internal static class SoftwareCompositor
             | (Scale(texel >> 24, tint >> 24) << 24);
     }
 
+    /// <summary>
+    /// <see cref="Lerp"/> of two rows of texels with one weight into <paramref name="destination"/>; an empty
+    /// row stands for transparent texels.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void LerpRows(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b, int weight, Span<uint> destination)
+    {
+        if (a.IsEmpty && b.IsEmpty)
+        {
+            destination.Clear();
+            return;
+        }
+        if (weight == 0)
+        {
+            if (a.IsEmpty)
+            {
+                destination.Clear();
+            }
+            else
+            {
+                a.CopyTo(destination);
+            }
+            return;
+        }
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated && !a.IsEmpty && !b.IsEmpty)
+        {
+            // Per 8-bit channel (c_a · (256 − w) + c_b · w + 128) / 256 in 16-bit lanes, as the scalar blend.
+            var wa = Vector256.Create((ushort)(256 - weight));
+            var wb = Vector256.Create((ushort)weight);
+            var half = Vector256.Create((ushort)128);
+            ref var ra = ref Unsafe.As<uint, byte>(ref MemoryMarshal.GetReference(a));
+            ref var rb = ref Unsafe.As<uint, byte>(ref MemoryMarshal.GetReference(b));
+            ref var rd = ref Unsafe.As<uint, byte>(ref MemoryMarshal.GetReference(destination));
+            for (; i + 8 <= destination.Length; i += 8)
+            {
+                var (aLow, aHigh) = Vector256.Widen(Vector256.LoadUnsafe(ref ra, (nuint)(i * 4)));
+                var (bLow, bHigh) = Vector256.Widen(Vector256.LoadUnsafe(ref rb, (nuint)(i * 4)));
+                var low = Vector256.ShiftRightLogical(aLow * wa + bLow * wb + half, 8);
+                var high = Vector256.ShiftRightLogical(aHigh * wa + bHigh * wb + half, 8);
+                Vector256.Narrow(low, high).StoreUnsafe(ref rd, (nuint)(i * 4));
+            }
+        }
+        for (; i < destination.Length; i++)
+        {
+            destination[i] = Lerp(a.IsEmpty ? 0u : a[i], b.IsEmpty ? 0u : b[i], weight);
+        }
+    }
+
     /// <summary>Each channel a + (b − a) · w / 256, rounded.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static uint Lerp(uint a, uint b, int weight)
