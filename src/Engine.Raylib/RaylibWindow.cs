@@ -27,6 +27,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private double _nextFrame;
     private bool _leftoverReported;
     private bool _closeRequested;
+    private (int Width, int Height) _minSize;
 
     private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
     {
@@ -81,6 +82,8 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         // Raylib's own pacing would sleep through input; the window waits and polls itself.
         SetTargetFPS(0);
         var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()) { ReuseUnchangedFrames = options.ReuseUnchangedFrames }, options.KeepLastFrame);
+        var dpi = MathF.Max(1f, GetWindowScaleDPI().X);
+        window._minSize = ((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
         window.SetTargetFrameRate(options.TargetFrameRate);
         Log.Info($"Window {window.Width}x{window.Height} at DPI scale {window.DpiScale:0.##}, largest texture {window._graphics.MaxTextureSize}");
         return window;
@@ -138,7 +141,16 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         EndBlendMode();
         EndDrawing();
         Collect();
-        WaitForNextFrame();
+        if (IsWindowResized())
+        {
+            // The window was resized while this frame was drawn: the next one goes at once.
+            KeepMinimumSize();
+            _nextFrame = GetTime();
+        }
+        else
+        {
+            WaitForNextFrame();
+        }
         FrameCount++;
     }
 
@@ -154,6 +166,24 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
             Thread.Sleep(1);
             PollInputEvents();
             Collect();
+            // The part of a grown window that no frame has drawn yet shows black: draw one at once.
+            if (IsWindowResized())
+            {
+                KeepMinimumSize();
+                _nextFrame = GetTime();
+                break;
+            }
+        }
+    }
+
+    // A window manager keeps to the size limits; without one (or with one that ignores them) the
+    // window is put back to the smallest size the layout is made for.
+    private void KeepMinimumSize()
+    {
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
+        if (width > 0 && height > 0 && (width < _minSize.Width || height < _minSize.Height))
+        {
+            SetWindowSize(Math.Max(width, _minSize.Width), Math.Max(height, _minSize.Height));
         }
     }
 

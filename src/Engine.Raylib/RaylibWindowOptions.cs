@@ -10,7 +10,8 @@ public sealed record RaylibWindowOptions
 
     public int Height { get; init; } = 1040;
 
-    public int MinWidth { get; init; } = 320;
+    /// <summary>The smallest window, in pixels at a DPI scale of 1: below it labels get too small to read.</summary>
+    public int MinWidth { get; init; } = 360;
 
     public int MinHeight { get; init; } = 560;
 

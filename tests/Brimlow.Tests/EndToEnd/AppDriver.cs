@@ -92,6 +92,20 @@ internal sealed class AppDriver : IDisposable
     /// <summary>The exit code, once <see cref="Exited"/> said the app has ended.</summary>
     public int ExitCode => _app.ExitCode;
 
+    /// <summary>Asks the X server for a new window size, as a user's drag of the window's edge does.</summary>
+    public void Resize(int width, int height) =>
+        Run("windowsize", _window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The window's size in pixels as the X server has it.</summary>
+    public (int Width, int Height) Size
+    {
+        get
+        {
+            var size = Run("getwindowgeometry", _window).Split("Geometry:")[1].Trim().Split('x');
+            return (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1].Trim().Split('\n')[0], CultureInfo.InvariantCulture));
+        }
+    }
+
     /// <summary>What a window manager sends when the title bar's close button is pressed.</summary>
     public void CloseFromTitleBar() => WindowManagerClose.Send(ulong.Parse(_window, CultureInfo.InvariantCulture));
 

@@ -3,7 +3,7 @@ using Engine.Tests.Support;
 
 namespace Brimlow.Tests.EndToEnd;
 
-/// <summary>The window manager's close button ends the real app the way the quit dialog's Quit does.</summary>
+/// <summary>What the window system does to the real app: the close button ends it the way the quit dialog's Quit does; a window shrunk too far grows back.</summary>
 public sealed class TitleBarCloseTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brimlow-close-" + Guid.NewGuid().ToString("N"));
@@ -30,6 +30,30 @@ public sealed class TitleBarCloseTests : IDisposable
         Assert.Contains("stopped after", log);
         Assert.DoesNotContain(" Error ", log);
         Assert.Contains("\"APP_VERSION\"", File.ReadAllText(Path.Combine(folders.Config, "preferences.json")));
+    }
+
+    [WindowFact]
+    public void A_window_shrunk_below_the_smallest_size_is_put_back_to_it()
+    {
+        DisplayCheck.Require();
+        if (!AppDriver.HasXdotool)
+        {
+            Assert.Fail("xdotool is needed to resize the app's window (Debian package xdotool; .ci/run installs it).");
+        }
+        using var app = AppDriver.Start(_dataDir, new Dictionary<string, string>());
+        Thread.Sleep(1500);
+
+        app.Resize(240, 400);
+        var size = app.Size;
+        for (var i = 0; i < 50 && (size.Width < 360 || size.Height < 480); i++)
+        {
+            Thread.Sleep(100);
+            size = app.Size;
+        }
+
+        Assert.True(size.Width >= 360 && size.Height >= 480, $"the window stayed at {size.Width}x{size.Height}");
+        app.CloseFromTitleBar();
+        Assert.True(app.Exited(TimeSpan.FromSeconds(20)));
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;
+using Services;
 using UI;
 
 namespace Brimlow.Scenes.Main;
@@ -13,6 +14,8 @@ internal static class PreviewZoomUi
     {
         Ui.Panel(Ui.Fill(area, "ZoomSurface"), Color.Clear, raycast: true);
         var zoom = area.AddComponent<PreviewZoom>().With("_target", picture.Rect()).With("_pictureSize", new Vector2(Theme.CONTENT_WIDTH, Theme.CONTENT_WIDTH));
+        // Fitted, the preview shows what the export of the chosen size will hold.
+        zoom.ExportShape = () => Core.Workflow.Instance?.ControllerLocator.Get<SaveImageController>()?.SelectedExportSize.Value.GetResolution() ?? (1024, 1024);
 
         var chips = Ui.Child(area, "ZoomChips");
         Ui.Place(chips, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Theme.GUTTER, 32f), new Vector2(304f, 72f));

@@ -1,24 +1,30 @@
 using Engine;
-using Engine.Graphics;
 using Engine.UI;
 using UI;
 
 namespace Brimlow.Scenes.Main;
 
-/// <summary>Runs the header and content sizing again whenever the window's canvas changes size.</summary>
+/// <summary>
+/// Runs the header and content sizing again whenever the window changes size, in the same frame
+/// (before that frame's layout), so the first frame at the new size is laid out right.
+/// </summary>
 internal sealed class SafeAreaFollower : Component
 {
-    private Rect _sized;
+    private (int Width, int Height, float Dpi) _sized;
 
     protected override void OnFrame()
     {
-        var canvas = GetComponent<Canvas>();
         var sizer = GetComponent<HeaderAndContentSize>();
-        if (canvas == null || sizer == null || canvas.PixelRect.IsEmpty || canvas.PixelRect == _sized)
+        if (Runtime?.Window is not { Width: > 0, Height: > 0 } window || sizer == null || GetComponent<Canvas>() == null)
         {
             return;
         }
-        _sized = canvas.PixelRect;
+        var size = (window.Width, window.Height, window.DpiScale);
+        if (size == _sized)
+        {
+            return;
+        }
+        _sized = size;
         sizer.UpdateSafeArea();
     }
 }

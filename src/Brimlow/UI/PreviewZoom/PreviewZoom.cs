@@ -7,7 +7,9 @@ namespace UI;
 
 /// <summary>
 /// Zoom and pan of the on-screen preview: the wheel zooms about the pointer, a drag pans while zoomed,
-/// a double click fits the picture again. The picture never leaves a gap at the view's edges.
+/// a double click fits the picture again. Fitted (zoom 1), the view shows all of what an export of the
+/// chosen size would hold, whatever the view's shape; zoomed in, the picture never leaves a gap at the
+/// view's edges.
 /// </summary>
 internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler, IDragHandler, IPointerClickHandler
 {
@@ -21,7 +23,16 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
     private double _lastClickTime = double.NegativeInfinity;
     private Vector2 _lastClickPosition;
 
+    private float _appliedFit;
+
+    /// <summary>The zoom relative to the fitted picture: 1 is fitted.</summary>
     public float Zoom { get; private set; } = 1f;
+
+    /// <summary>The picture's scale when fitted: the export's frame just inside the view.</summary>
+    public float FitScale => FitScaleFor(ViewSize(), ExportFrame());
+
+    /// <summary>The export's pixel size, read whenever the fit is worked out; none means the square picture.</summary>
+    public Func<(int Width, int Height)>? ExportShape { get; set; }
 
     /// <summary>The picture's centre from the view's centre, in canvas units (y up).</summary>
     public Vector2 Pan { get; private set; }
@@ -40,6 +51,33 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
     }
 
     public void PanBy(Vector2 delta) => Set(Zoom, Pan + delta);
+
+    /// <summary>The scale that puts <paramref name="frame"/> (canvas units) whole and centred inside <paramref name="view"/>.</summary>
+    internal static float FitScaleFor(Vector2 view, Vector2 frame) =>
+        view.X > 0f && view.Y > 0f && frame.X > 0f && frame.Y > 0f ? MathF.Min(view.X / frame.X, view.Y / frame.Y) : 1f;
+
+    /// <summary>
+    /// What an export of <paramref name="width"/> × <paramref name="height"/> holds, in the picture's units:
+    /// its shorter side spans the picture, as the export's camera has it.
+    /// </summary>
+    internal static Vector2 FrameOf(Vector2 pictureSize, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            return pictureSize;
+        }
+        var side = MathF.Min(pictureSize.X, pictureSize.Y);
+        return width >= height ? new Vector2(side * width / height, side) : new Vector2(side, side * height / width);
+    }
+
+    // The view changes size with the window and the frame with the chosen export: fit again.
+    protected override void OnFrame()
+    {
+        if (MathF.Abs(FitScale - _appliedFit) > 1e-4f)
+        {
+            Set(Zoom, Pan);
+        }
+    }
 
     public void OnScroll(PointerEventData eventData)
     {
@@ -79,15 +117,25 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
     private void Set(float zoom, Vector2 pan)
     {
         Zoom = Math.Clamp(zoom, 1f, MAX_ZOOM);
+        var view = ViewSize();
+        _appliedFit = FitScaleFor(view, ExportFrame());
+        var scale = _appliedFit * Zoom;
         // Zoomed in, the picture may move until its edge meets the view's edge; fitted, it stays centred.
-        var view = SceneObject.Transform is RectTransform rt ? new Vector2(rt.Rect.Width, rt.Rect.Height) : _pictureSize;
-        var limit = Zoom > 1f ? Vector2.Max(Vector2.Zero, (_pictureSize * Zoom - view) / 2f) : Vector2.Zero;
+        var limit = Zoom > 1f ? Vector2.Max(Vector2.Zero, (_pictureSize * scale - view) / 2f) : Vector2.Zero;
         Pan = Vector2.Clamp(pan, -limit, limit);
         if (_target != null)
         {
-            _target.LocalScale = new Vector3(Zoom, Zoom, 1f);
+            _target.LocalScale = new Vector3(scale, scale, 1f);
             _target.AnchoredPosition = Pan;
         }
+    }
+
+    private Vector2 ViewSize() => SceneObject.Transform is RectTransform rt ? new Vector2(rt.Rect.Width, rt.Rect.Height) : _pictureSize;
+
+    private Vector2 ExportFrame()
+    {
+        var (width, height) = ExportShape?.Invoke() ?? (1, 1);
+        return FrameOf(_pictureSize, width, height);
     }
 
     private float PixelsPerUnit() =>

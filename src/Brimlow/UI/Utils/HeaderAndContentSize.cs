@@ -26,9 +26,17 @@ public sealed class HeaderAndContentSize : Component
     {
         var canvas = Root().GetComponent<Canvas>()
             ?? throw new InvalidOperationException($"{this} found no canvas on the root of its hierarchy.");
-        var display = (Runtime ?? throw new InvalidOperationException($"{this} is not in a running scene.")).Platform.Display;
+        var runtime = Runtime ?? throw new InvalidOperationException($"{this} is not in a running scene.");
+        var display = runtime.Platform.Display;
+        // A window canvas is measured on the window as it is now: the canvas itself learns a new size
+        // only in the frame's layout pass, and sizing from the old one would draw the first frame
+        // after a resize with the old margins.
+        var window = runtime.Window;
+        var (pixelWidth, scale) = canvas.RenderMode == CanvasRenderMode.Window && canvas.IsRootCanvas
+            ? (window.Width, canvas.ComputeScaleFactor(window.Width, window.Height, window.DpiScale))
+            : (canvas.PixelRect.Width, canvas.ScaleFactor);
         // The window is the app's screen on the desktop: the safe area is measured inside it.
-        var sizes = Measure(canvas.PixelRect.Width, canvas.ScaleFactor, display.WindowSize.Y, display.SafeArea);
+        var sizes = Measure(pixelWidth, scale, display.WindowSize.Y, display.SafeArea);
 
         if (_header != null)
         {

@@ -3,6 +3,7 @@ using Brimlow.Tests.UI.Fixtures;
 using Engine.Input;
 using Engine.UI;
 using Engine.Graphics;
+using Services;
 using UI;
 
 namespace Brimlow.Tests.UI.Zoom;
@@ -52,7 +53,7 @@ public sealed class PreviewZoomTests : IDisposable
         Wheel(pointer, 2f);
 
         Assert.Equal(1.44f, Zoom.Zoom, 3);
-        Assert.Equal(new Vector3(1.44f, 1.44f, 1f), Picture.LocalScale);
+        Assert.Equal(1.44f * Zoom.FitScale, Picture.LocalScale.X, 4);
         // The picture's point under the pointer stays there: pan = offset - offset * zoom.
         Assert.Equal(offset.X * (1f - 1.44f), Zoom.Pan.X, 1);
         Assert.Equal(Zoom.Pan, Picture.AnchoredPosition);
@@ -78,9 +79,11 @@ public sealed class PreviewZoomTests : IDisposable
         Zoom.ZoomTo(2f);
         Zoom.PanBy(new Vector2(5000f, -5000f));
 
-        // At 200 % the 1125-unit picture is 2250 across: half the overhang each way.
+        // At 200 % of the fitted size the 1125-unit picture is 2250 × fit across: half the overhang each way.
         var view = ((RectTransform)Zoom.SceneObject.Transform).Rect;
-        Assert.Equal(new Vector2((2250f - view.Width) / 2f, -(2250f - view.Height) / 2f), Zoom.Pan);
+        var across = 2250f * Zoom.FitScale;
+        Assert.Equal((across - view.Width) / 2f, Zoom.Pan.X, 2);
+        Assert.Equal(-(across - view.Height) / 2f, Zoom.Pan.Y, 2);
     }
 
     [Fact]
@@ -95,7 +98,7 @@ public sealed class PreviewZoomTests : IDisposable
         Click(Centre);
 
         Assert.Equal((1f, Vector2.Zero), (Zoom.Zoom, Zoom.Pan));
-        Assert.Equal(Vector3.One, Picture.LocalScale);
+        Assert.Equal(Zoom.FitScale, Picture.LocalScale.X);
     }
 
     [Fact]
@@ -107,5 +110,34 @@ public sealed class PreviewZoomTests : IDisposable
         Assert.Equal(2f, Zoom.Zoom);
         chips.Find("Fit")!.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal(1f, Zoom.Zoom);
+    }
+
+    public static TheoryData<string, ExportImageSize, int, int> ExportShapes => new()
+    {
+        { "the square picture", ExportImageSize.Square1K, 1920, 1080 },
+        { "a wide wallpaper", ExportImageSize.Wallpaper, 1920, 1080 },
+        { "a tall wallpaper", ExportImageSize.Wallpaper, 1080, 2400 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExportShapes))]
+    public void FittedThePreviewShowsAllOfWhatTheExportHolds(string what, ExportImageSize size, int displayWidth, int displayHeight)
+    {
+        _app.Host.Platform.Resolution = new Vector2(displayWidth, displayHeight);
+        Zoom.ZoomTo(3f);
+        Zoom.Fit();
+        // A size chosen while fitted fits the preview to it on the next frame.
+        _app.Controller<SaveImageController>().OnResolutionClickedCommand!(size);
+        _app.Host.StepFrames(2);
+
+        // The export's camera spans the 1125-unit stage with its shorter side.
+        var (w, h) = size.GetResolution();
+        var frame = w >= h ? new Vector2(1125f * w / h, 1125f) : new Vector2(1125f, 1125f * h / w);
+        var view = ((RectTransform)Zoom.SceneObject.Transform).Rect;
+        var shown = new Vector2(view.Width, view.Height) / Picture.LocalScale.X;
+        Assert.True(shown.X >= frame.X - 0.5f && shown.Y >= frame.Y - 0.5f, $"{what}: the view shows {shown} of the export's {frame}");
+        // Just inside: one pair of edges meets the view's.
+        Assert.True(MathF.Abs(shown.X - frame.X) < 0.5f || MathF.Abs(shown.Y - frame.Y) < 0.5f, $"{what}: {shown} is not fitted to {frame}");
+        Assert.Equal(Vector2.Zero, Picture.AnchoredPosition);
     }
 }
