@@ -10,9 +10,13 @@ internal static class DriveRun
         Lines(context, scenario, limit, null, options);
 
     /// <summary>The same with variables set in the child's environment.</summary>
-    public static List<string> Lines(BenchContext context, string scenario, TimeSpan limit, IReadOnlyDictionary<string, string>? environment, params string[] options)
+    public static List<string> Lines(BenchContext context, string scenario, TimeSpan limit, IReadOnlyDictionary<string, string>? environment, params string[] options) =>
+        LinesFrom(AppContext.BaseDirectory, context, scenario, limit, environment, options);
+
+    /// <summary>The same with the bench (and the app's assets beside it) in <paramref name="folder"/>.</summary>
+    public static List<string> LinesFrom(string folder, BenchContext context, string scenario, TimeSpan limit, IReadOnlyDictionary<string, string>? environment, params string[] options)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Brimlow.Bench");
+        var program = Path.Combine(folder, "Brimlow.Bench");
         string[] arguments = ["--drive", scenario, "--data-dir", context.NewFolder(scenario), .. options];
         using var run = ChildRun.Start(program, arguments, environment);
         var lines = new List<string>();

@@ -27,6 +27,7 @@ declare -A icons=(
   [reset]="<path $stroke d='M30 52 A38 38 0 1 1 34 88'/><path $stroke d='M18 28 L30 54 L56 44'/>"
   [dice]="<rect x='18' y='18' width='92' height='92' rx='20' $stroke/><circle cx='42' cy='42' r='9' fill='#fff'/><circle cx='86' cy='42' r='9' fill='#fff'/><circle cx='64' cy='64' r='9' fill='#fff'/><circle cx='42' cy='86' r='9' fill='#fff'/><circle cx='86' cy='86' r='9' fill='#fff'/>"
   [keyboard]="<rect x='12' y='32' width='104' height='68' rx='14' $stroke/><path $stroke d='M32 54 H36 M50 54 H54 M68 54 H72 M86 54 H90 M40 78 H88'/>"
+  [search]="<circle cx='54' cy='54' r='32' $stroke/><path $stroke d='M78 78 L108 108'/>"
   [camera]="<rect x='16' y='36' width='96' height='70' rx='16' $stroke/><circle cx='64' cy='71' r='18' $stroke/><path $stroke d='M44 36 L52 22 H76 L84 36'/>"
 )
 for name in "${!icons[@]}"; do

@@ -44,6 +44,7 @@ internal static class DriveMode
             "frame-cost-any-screen" => d => FrameCostScenario.Run(d, count, anyScreen: true),
             "tap" => TapScenario.Run,
             "memory" => MemoryScenario.Run,
+            "catalogue" => d => CatalogueScenario.Run(d, count),
             "export" => d => ExportScenario.Run(d, width, height, count),
             "layers" => d => LayersScenario.Run(d, width),
             "look" => d => LookScenario.Run(d, Path.Combine(dataDir ?? ".", "look.png")),

@@ -38,8 +38,9 @@ public sealed class CatalogueSelectionSync : Component
 
     private void OnCarChanged(Catalogue.Car car)
     {
-        var index = _cars!.GetCars().IndexOf(car);
-        if (index >= 0 && _list!.SelectedIndex.Value != index)
+        // The list may show a search's cars only: the mark goes to the car's place among those.
+        var index = _list!.Items.Value is { } shown ? shown.IndexOf(car) : _cars!.GetCars().IndexOf(car);
+        if (index >= 0 && _list.SelectedIndex.Value != index)
         {
             _list.SelectedIndex.Value = index;
         }

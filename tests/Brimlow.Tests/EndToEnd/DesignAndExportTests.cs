@@ -12,6 +12,7 @@ public sealed class DesignAndExportTests : IDisposable
 {
     // Where things are on the main screen, in canvas units from the column's top-left corner.
     private const float LIST_TOP = 168f + 960f + 136f;
+    private const float CAR_LIST_TOP = LIST_TOP + Brimlow.Scenes.Main.CarSearch.HEIGHT;
     private const float LIST_LEFT = 48f;
     private const float TILE = 321.67f;
     private const float TILE_STEP = TILE + 32f;
@@ -32,7 +33,7 @@ public sealed class DesignAndExportTests : IDisposable
             Thread.Sleep(2500);
             var height = app.HeightUnits;
 
-            app.Tap(Column(1), LIST_TOP + 24f + 150.8f, 900);            // the second car: the hatchback
+            app.Tap(Column(1), CAR_LIST_TOP + 24f + 150.8f, 900);        // the second car: the hatchback
             app.Tap(562f, LIST_TOP + 24f + 70f);                          // its first layer: Body
             app.Tap(Column(1), LIST_TOP + 24f + TILE / 2f);               // the second body kit
             app.Tap(941f, 168f + 960f + 68f);                             // Colours

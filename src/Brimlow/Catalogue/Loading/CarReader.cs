@@ -72,13 +72,44 @@ internal sealed class CarReader
                 }
             }
         }
+        var tags = reader.List("tags") is { } tagList ? ReadTags(tagList, reader.FieldPath("tags")) : [];
         reader.ReportUnknownFields();
         var car = new Car
         {
             ID = id,
             Layers = layers,
+            Tags = tags,
         };
         return car.With("_name", name ?? "").With("_iconReference", icon);
+    }
+
+    private List<string> ReadTags(JsonElement list, string path)
+    {
+        var tags = new List<string>();
+        var index = 0;
+        foreach (var element in list.EnumerateArray())
+        {
+            var at = JsonPath.Index(path, index++);
+            if (element.ValueKind != JsonValueKind.String)
+            {
+                _problems.Add(at, $"expected a tag, found {JsonObjectReader.Describe(element)}");
+                continue;
+            }
+            var tag = element.GetString()!.Trim();
+            if (tag.Length is 0 or > Car.TAG_LENGTH_LIMIT)
+            {
+                _problems.Add(at, $"a tag has 1 to {Car.TAG_LENGTH_LIMIT} characters, found \"{tag}\"");
+            }
+            else if (tags.Contains(tag, StringComparer.OrdinalIgnoreCase))
+            {
+                _problems.Add(at, $"the tag \"{tag}\" is listed twice");
+            }
+            else
+            {
+                tags.Add(tag);
+            }
+        }
+        return tags;
     }
 
     private Layer? ReadLayer(JsonElement element, string path)

@@ -16,7 +16,7 @@ internal static class Screens
     private static readonly Vector2 SwatchCell = new(164f, 196f);
     private static readonly Vector2 LayerCell = new(1000f, 136f);
 
-    /// <summary>The car page: a title and the catalogue grid. Returns the page view and the catalogue view.</summary>
+    /// <summary>The car page: a title, the search with its tag chips and count, and the catalogue grid. Returns the page view and the catalogue view.</summary>
     public static (CarPageView Page, CarsCatalogView Catalogue) CarPage(SceneObject area, UiIcons icons)
     {
         var pageObj = Ui.Fill(area, "CarPage");
@@ -27,9 +27,19 @@ internal static class Screens
         catalogueObj.AddComponent<CarsCatalogController>();
         var body = Ui.Fill(catalogueObj, "Body");
         SectionTitle(body, "Pick a car", "Every car starts with its factory look");
-        var listArea = Ui.Fill(body, "ListArea", 0f, 0f, 0f, 136f);
+        var search = CarSearch.Build(body, icons, top: 136f);
+        var listArea = Ui.Fill(body, "ListArea", 0f, 0f, 0f, 136f + CarSearch.HEIGHT);
         var (_, list) = ListBuilder.Grid(listArea, "Cars", "Cars", ItemTemplates.ProductTile(icons, "CarItem"), CarCell);
-        var catalogue = catalogueObj.AddComponent<CarsCatalogView>().With("_carListController", list);
+        var catalogue = catalogueObj.AddComponent<CarsCatalogView>()
+            .With("_carListController", list)
+            .With("_searchField", search.Field)
+            .With("_countLabel", search.Count)
+            .With("_tagsParent", search.Tags.Transform)
+            .With("_tagTemplate", CarSearch.TagChip())
+            .With("_tagColor", Theme.Surface)
+            .With("_tagChosenColor", Theme.Ink)
+            .With("_tagInk", Theme.Ink)
+            .With("_tagChosenInk", Color.White);
         return (page, catalogue);
     }
 

@@ -4,6 +4,7 @@ using Core.UI;
 using Engine;
 using Engine.Graphics;
 using Engine.Input;
+using Engine.UI;
 
 namespace UI;
 
@@ -53,6 +54,15 @@ internal sealed class KeyboardNavigation : Component
         {
             Cursor.Hide();
             return;
+        }
+        // A text field being edited keeps its keys; Down leaves it for the list below.
+        if (runtime.GetSubsystem<UISystem>() is { FocusedField: not null } ui)
+        {
+            if (!input.WasKeyPressed(Key.Down))
+            {
+                return;
+            }
+            ui.Focus(null);
         }
         if (QuestionPressed(input))
         {
