@@ -40,6 +40,7 @@ internal static class DesktopHost
             Log.Warning($"No log file in {folders.State}: {ex.Message}");
         }
         using var crashes = CrashReporter.Install(folders.State);
+        StaleTemporaryFiles.Sweep(folders, DateTime.UtcNow);
         try
         {
             return RunWindow(options, scenes, sceneName, folders);

@@ -124,6 +124,29 @@ public sealed class AppProcessTests : IDisposable
         Assert.DoesNotContain((output + error).Split('\n'), l => l.StartsWith("1999-12-31", StringComparison.Ordinal));
     }
 
+    [WindowFact]
+    public void A_start_removes_the_temporary_files_an_earlier_kill_left_and_keeps_fresh_ones()
+    {
+        DisplayCheck.Require();
+        var folders = UserFolders.Under(_dataDir);
+        var album = Path.Combine(folders.Pictures, global::Services.GenerateCarImageService.ALBUM_NAME);
+        string[] stale = [Path.Combine(album, ".BL_20261224_120000.png.0123456789abcdef0123456789abcdef.tmp"), Path.Combine(folders.Config, "preferences.json.tmp")];
+        string[] kept = [Path.Combine(album, ".BL_20261224_120100.png.fedcba9876543210fedcba9876543210.tmp"), Path.Combine(album, "notes.tmp"), Path.Combine(album, "BL_20261224_120000.png")];
+        foreach (var path in stale.Concat(kept))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, [1, 2, 3]);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(-10));
+        }
+        File.SetLastWriteTimeUtc(kept[0], DateTime.UtcNow);
+
+        var (exit, output, error) = AppProcess.Run("--frames", "3", "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        Assert.All(stale, p => Assert.False(File.Exists(p), p));
+        Assert.All(kept, p => Assert.True(File.Exists(p), p));
+    }
+
     public static TheoryData<string, Func<string, string>, string> HostileOpens => new()
     {
         { "a named pipe", dir => SpecialFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture" },
