@@ -4,6 +4,7 @@ using Designs;
 using Engine.Imaging;
 using Engine.Platform;
 using Engine.Raylib;
+using Engine.Tests.Support;
 using static Engine.Tests.Support.CraftedPng;
 
 namespace Brimlow.Tests.Designs;
