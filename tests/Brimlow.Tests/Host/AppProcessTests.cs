@@ -147,6 +147,21 @@ public sealed class AppProcessTests : IDisposable
         Assert.All(kept, p => Assert.True(File.Exists(p), p));
     }
 
+    [WindowFact]
+    public void A_data_folder_that_cannot_be_written_is_told_in_the_banner_and_the_app_runs_on()
+    {
+        DisplayCheck.Require();
+        Directory.CreateDirectory(_dataDir);
+        var blocked = Path.Combine(_dataDir, "a-file");
+        File.WriteAllText(blocked, "in the way");
+
+        var (exit, output, error) = AppProcess.Run("--frames", "60", "--data-dir", Path.Combine(blocked, "brimlow"));
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        Assert.Contains("Notification: Settings and designs cannot be kept", output);
+        Assert.Contains("stopped after 60 frames", output);
+    }
+
     public static TheoryData<string, Func<string, string>, string> HostileOpens => new()
     {
         { "a named pipe", dir => SpecialFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture" },

@@ -79,6 +79,7 @@ public static class MainScene
         // Designs travel in exported pictures, the clipboard and dropped files.
         services.AddComponent<DesignTransfer>();
         services.AddComponent<SavedPictureNotice>();
+        services.AddComponent<UnkeptDataNotice>();
         services.AddComponent<CatalogueSelectionSync>()
             .With("_list", catalogue.SceneObject.GetComponentInChildren<ListController>(includeInactive: true));
 
