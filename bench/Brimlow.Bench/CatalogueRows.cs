@@ -24,7 +24,7 @@ internal sealed class CatalogueRows(int launches, int rounds) : IBenchRows
         "scrolling: process CPU per frame on the catalogue page, uncapped, every frame drawn straight (BRIMLOW_FRAME_REUSE=0, " +
         "so the small catalogue, which cannot scroll, draws as much), the car list moved 25 units a frame, blocks of 120 frames after the " +
         $"whole catalogue is read, median of the blocks, {rounds} alternated runs per catalogue, ratio of the medians; " +
-        "memory: resident memory after paging through the whole list to the end and back (full collection, median of ten readings), ratio of the medians of the runs";
+        "memory: resident memory after paging through the whole list (four views a frame) to the end and back (full collection, median of ten readings), ratio of the medians of the runs";
 
     public IEnumerable<BenchRow> Measure(BenchContext context)
     {
@@ -55,7 +55,7 @@ internal sealed class CatalogueRows(int launches, int rounds) : IBenchRows
         {
             foreach (var (size, folder) in benches)
             {
-                var lines = DriveRun.LinesFrom(folder, context, "catalogue", TimeSpan.FromSeconds(300),
+                var lines = DriveRun.LinesFrom(folder, context, "catalogue", TimeSpan.FromSeconds(600),
                     new Dictionary<string, string> { ["BRIMLOW_FRAME_REUSE"] = "0" }, "--count", "8");
                 var blocks = lines.Where(l => l.StartsWith("scroll-block ", StringComparison.Ordinal)).ToList();
                 var read = ProbeLine.Long(blocks[^1], "cars");

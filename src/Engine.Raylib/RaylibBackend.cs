@@ -32,7 +32,18 @@ public sealed class RaylibBackend : IDisposable
     }
 
     /// <summary>Whether a window can be opened here: on Linux, the X server in DISPLAY (or XWayland) answers.</summary>
-    public static bool HasDisplay() => !OperatingSystem.IsLinux() || X11Probe.CanConnect();
+    public static bool HasDisplay() => NoDisplayReason() == null;
+
+    /// <summary>Why no window can be opened here ("DISPLAY is unset", "DISPLAY ':9' does not answer"), or null when one can.</summary>
+    public static string? NoDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux() || X11Probe.CanConnect())
+        {
+            return null;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrEmpty(display) ? "DISPLAY is unset" : $"DISPLAY '{display}' does not answer";
+    }
 
     /// <summary>Decodes PNG and JPEG files on any thread, without a window.</summary>
     public static IImageDecoder ImageDecoder { get; } = new RaylibImageDecoder();

@@ -10,7 +10,7 @@ namespace Brimlow.Bench.Driver;
 /// The catalogue page with whatever catalogue the app was given: once the first car is drawn and the
 /// whole catalogue is read, with the frame rate uncapped, the car list scrolls 25 units every frame
 /// (turning at the ends) in blocks of 120 frames; prints "scroll-block cpu-ns=… cars=… items=…" per block,
-/// process CPU per frame. Then it pages through the whole list, one view a frame, to the end and back,
+/// process CPU per frame. Then it pages through the whole list, four views a frame, to the end and back,
 /// and prints "catalogue-memory resident=… peak=… heap=…" (after a full collection, median of ten readings).
 /// </summary>
 internal static class CatalogueScenario
@@ -65,7 +65,7 @@ internal static class CatalogueScenario
             var cpu = (ProcessCpu.Nanoseconds() - start) / BLOCK;
             BenchDriver.Print(string.Create(CultureInfo.InvariantCulture, $"scroll-block cpu-ns={cpu} cars={catalog.Cars.Count} items={list.ItemControllers.Count}"));
         }
-        var page = MathF.Max(100f, scroll.ScrollRange.Y > 0f ? ViewHeight(scroll) : 100f);
+        var page = 4f * MathF.Max(100f, ViewHeight(scroll));
         for (var pass = 0; pass < 2; pass++)
         {
             var down = pass == 0;

@@ -70,12 +70,9 @@ internal static class DesktopHost
 
     private static int RunWindow(CommandLineOptions options, SceneRegistry scenes, string sceneName, UserFolders folders)
     {
-        if (!RaylibBackend.HasDisplay())
+        if (RaylibBackend.NoDisplayReason() is { } noDisplay)
         {
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            Log.Error(string.IsNullOrEmpty(display)
-                ? "No display to open the window on: DISPLAY is unset."
-                : $"No display to open the window on: DISPLAY '{display}' does not answer.");
+            Log.Error($"No display to open the window on: {noDisplay}.");
             return 1;
         }
         Log.Info($"{AppInfo.NAME} {AppInfo.Version} starting scene '{sceneName}'; user folders under {folders.Config}, {folders.Data}, {folders.State}, {folders.Pictures}");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Logging;
+using Services;
 
 namespace Brimlow.Host;
 
@@ -9,8 +10,8 @@ internal static class RenderCommandLine
     public const string COMMAND = "render";
 
     public const string USAGE = """
-        Usage: Brimlow render --car ID [--part LAYER=PART …] [--color LAYER=COLOR …] [--design CODE] [--size 1024|WxH] --out FILE
-               Brimlow render --all-cars [--size 1024|WxH] --out-dir DIR
+        Usage: Brimlow render --car ID [--part LAYER=PART …] [--color LAYER=COLOR …] [--design CODE] [--size SIZE] --out FILE
+               Brimlow render --all-cars [--size SIZE] --out-dir DIR
 
         Renders a design as the app saves it, without showing a window.
 
@@ -19,7 +20,9 @@ internal static class RenderCommandLine
           --design CODE      start from a design code (Ctrl+C in the app copies one)
           --part LAYER=PART  choose a part on a layer (the layer's name or its index from 0)
           --color LAYER=COLOR  choose a colour on a layer
-          --size SIZE        1024 (a square) or WIDTHxHEIGHT in pixels; 1024 when left out
+          --size SIZE        square (1024x1024), wallpaper (the display's size), 4k (3840x2160),
+                             phone (1080x2400), WIDTHxHEIGHT or one side for a square, each side
+                             64 to 8192 pixels; square when left out
           --out FILE         the PNG to write (replaced if it exists)
           --all-cars         every car's default design, written as DIR/<car id>.png
           --out-dir DIR      the folder for --all-cars
@@ -52,8 +55,8 @@ internal static class RenderCommandLine
                     colors.Add(Choice("--color", Value(args, ref i, name, inline)));
                     break;
                 case "--size":
-                    var (width, height) = ParseSize(Value(args, ref i, name, inline));
-                    options = options with { Width = width, Height = height };
+                    var (size, (width, height)) = ParseSize(Value(args, ref i, name, inline));
+                    options = options with { Size = size, Width = width, Height = height };
                     break;
                 case "--out":
                     options = options with { OutFile = Once(options.OutFile, name, Value(args, ref i, name, inline)) };
@@ -73,20 +76,27 @@ internal static class RenderCommandLine
         return options;
     }
 
-    /// <summary>"1024" is a square; "WxH" any shape; each side 1 to <see cref="RenderOptions.MAX_SIDE"/>.</summary>
-    public static (int Width, int Height) ParseSize(string text)
+    /// <summary>One of the export page's sizes by name, or a custom "WxH" (or one side for a square) of <see cref="ExportDimensions.MIN_SIDE"/> to <see cref="ExportDimensions.MAX_SIDE"/> pixels a side.</summary>
+    public static (ExportImageSize Size, (int Width, int Height) Custom) ParseSize(string text)
     {
-        var sides = text.Split('x', 'X');
-        if (sides.Length is 1 or 2 && sides.All(IsSide))
+        var named = text.ToLowerInvariant() switch
         {
-            var width = int.Parse(sides[0], CultureInfo.InvariantCulture);
-            return (width, sides.Length == 2 ? int.Parse(sides[1], CultureInfo.InvariantCulture) : width);
+            "square" => ExportImageSize.Square1K,
+            "wallpaper" => ExportImageSize.Wallpaper,
+            "4k" => ExportImageSize.UltraHD4K,
+            "phone" => ExportImageSize.PhonePortrait,
+            _ => (ExportImageSize?)null,
+        };
+        if (named is { } size)
+        {
+            return (size, (1024, 1024));
         }
-        throw new CommandLineException($"render: --size needs 1024 or WIDTHxHEIGHT, each side 1 to {RenderOptions.MAX_SIDE} pixels, not {Printable.Quote(text)}");
+        if (ExportDimensions.TryParse(text, out var custom, out var error))
+        {
+            return (ExportImageSize.Custom, custom);
+        }
+        throw new CommandLineException($"render: --size needs square, wallpaper, 4k, phone or WIDTHxHEIGHT, not {Printable.Quote(text)}: {error}");
     }
-
-    private static bool IsSide(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var side) && side is >= 1 and <= RenderOptions.MAX_SIDE;
 
     private static void Check(RenderOptions options)
     {

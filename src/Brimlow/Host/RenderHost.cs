@@ -33,6 +33,11 @@ internal static class RenderHost
         var scratch = Path.Combine(Path.GetTempPath(), "brimlow-render-" + Guid.NewGuid().ToString("N"));
         try
         {
+            if (TargetProblem(options) is { } problem)
+            {
+                Console.Error.WriteLine($"brimlow: {problem}");
+                return EXIT_FAILED;
+            }
             return RunHidden(options, UserFolders.Under(scratch));
         }
         catch (CommandLineException ex)
@@ -45,6 +50,12 @@ internal static class RenderHost
             Console.Error.WriteLine($"brimlow: {ex.Message}");
             return EXIT_FAILED;
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A file problem the checks before could not foresee: one line, not a stack trace.
+            Console.Error.WriteLine($"brimlow: {ex.Message}");
+            return EXIT_FAILED;
+        }
         finally
         {
             Log.RemoveSink(sink);
@@ -54,9 +65,9 @@ internal static class RenderHost
 
     private static int RunHidden(RenderOptions options, UserFolders folders)
     {
-        if (!RaylibBackend.HasDisplay())
+        if (RaylibBackend.NoDisplayReason() is { } noDisplay)
         {
-            Console.Error.WriteLine("brimlow: render draws with the GPU through a hidden window and needs a display (DISPLAY is unset; Xvfb will do).");
+            Console.Error.WriteLine($"brimlow: render draws with the GPU through a hidden window and needs a display ({noDisplay}; Xvfb will do).");
             return EXIT_FAILED;
         }
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
@@ -74,13 +85,18 @@ internal static class RenderHost
         runtime.LoadScene(MainScene.NAME);
         try
         {
-            return Render(runtime, jobs, options.Width, options.Height);
+            var (width, height) = options.Resolution();
+            return Render(runtime, jobs, width, height);
         }
         finally
         {
             runtime.Shutdown();
         }
     }
+
+    // Checked before the window opens: a bad target fails at once, with or without a display.
+    private static string? TargetProblem(RenderOptions options) =>
+        options.AllCars ? RenderTargets.FolderProblem(Path.GetFullPath(options.OutDir!)) : RenderTargets.FileProblem(Path.GetFullPath(options.OutFile!));
 
     private static List<(DesignRecord Design, string Path)> Jobs(RenderOptions options, CarsCatalog catalog)
     {
@@ -117,13 +133,23 @@ internal static class RenderHost
                 Console.Error.WriteLine($"brimlow: the pictures of '{design.CarId}' did not load within 30 s");
                 return EXIT_FAILED;
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (RenderTargets.FileProblem(path) is { } problem)
+            {
+                Console.Error.WriteLine($"brimlow: {problem}");
+                return EXIT_FAILED;
+            }
             bool? written = null;
+            // A write that fails logs its one line with the path and the reason; only a failure that
+            // said nothing gets a line here.
+            using var log = Log.Capture();
             // Asked inside a frame, as a click would: the capture runs at that frame's end.
             runtime.Post(() => images.GenerateToFile((width, height), path, (ok, _) => written = ok));
             if (!StepUntil(runtime, () => written != null) || written != true)
             {
-                Console.Error.WriteLine($"brimlow: could not write {path} (see the message above)");
+                if (!log.Errors.Any())
+                {
+                    Console.Error.WriteLine($"brimlow: could not write {path}");
+                }
                 return EXIT_FAILED;
             }
             Console.Out.WriteLine($"wrote {path} ({width}x{height}, {design.CarId})");

@@ -1,10 +1,10 @@
+using Services;
+
 namespace Brimlow.Host;
 
 /// <summary>What "brimlow render" was asked for: one design into a file, or every car's default design into a folder.</summary>
 internal sealed record RenderOptions
 {
-    public const int MAX_SIDE = 16384;
-
     public bool ShowHelp { get; init; }
 
     /// <summary>The car to render; with <see cref="DesignCode"/> it must name the code's car.</summary>
@@ -21,9 +21,17 @@ internal sealed record RenderOptions
 
     public bool AllCars { get; init; }
 
+    /// <summary>The export size, as the app's export page offers them.</summary>
+    public ExportImageSize Size { get; init; } = ExportImageSize.Square1K;
+
+    /// <summary>The width of <see cref="ExportImageSize.Custom"/>.</summary>
     public int Width { get; init; } = 1024;
 
+    /// <summary>The height of <see cref="ExportImageSize.Custom"/>.</summary>
     public int Height { get; init; } = 1024;
+
+    /// <summary>The picture's pixel size; a wallpaper's is the display's, so ask once the display is up.</summary>
+    public (int Width, int Height) Resolution() => Size.GetResolution((Width, Height));
 
     /// <summary>The picture file of a single render.</summary>
     public string? OutFile { get; init; }

@@ -11,8 +11,13 @@ public static class AtomicFile
     public static string TemporaryPathOf(string path) => path + ".tmp";
 
     /// <summary>Writes <paramref name="path"/> with what <paramref name="write"/> puts into the stream, replacing the old file.</summary>
+    /// <exception cref="IOException"><paramref name="path"/> names a folder, a device, a pipe or a socket: the rename would replace it.</exception>
     public static void Write(string path, Action<Stream> write)
     {
+        if (PathKinds.Of(path) is var kind && kind is PathKind.Folder or PathKind.Pipe or PathKind.Device or PathKind.Socket)
+        {
+            throw new IOException($"{path} is {PathKinds.Describe(kind)}, not a regular file");
+        }
         var temporary = TemporaryPathOf(path);
         WriteThrough(temporary, FileMode.Create, write, () => File.Move(temporary, path, overwrite: true));
     }

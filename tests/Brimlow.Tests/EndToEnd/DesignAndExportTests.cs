@@ -44,10 +44,10 @@ public sealed class DesignAndExportTests : IDisposable
             app.Tap(Column(0), LIST_TOP + 24f + TILE / 2f, 1200);         // Slammed: the spring plays
 
             app.Tap(24f + 2 * 271.25f + 131.6f, height - 92f);            // the Export tab
-            app.Tap(297f, 1692f, 1500);                                   // Save (square)
-            app.Tap(828f, 1428f);                                         // Wallpaper
-            app.Tap(297f, 1692f, 1500);                                   // Save
-            app.Tap(828f, 1692f, 1500);                                   // Share
+            app.Tap(297f, 2028f, 1500);                                   // Save (square)
+            app.Tap(562.5f, 1428f);                                       // Wallpaper
+            app.Tap(297f, 2028f, 1500);                                   // Save
+            app.Tap(828f, 2028f, 1500);                                   // Share
 
             app.Key("Escape");                                            // back to the Cars tab
             app.Key("Escape", 800);                                       // the quit dialog

@@ -27,11 +27,15 @@ public sealed class RenderCommandLineTests
         { ["--car", "van", "--out", "a.png"], "van | - | 1024x1024 | a.png | - | False | False" },
         { ["--car=van", "--size=512", "--out=a.png"], "van | - | 512x512 | a.png | - | False | False" },
         { ["--car", "van", "--size", "300X200", "--out", "a.png"], "van | - | 300x200 | a.png | - | False | False" },
-        { ["--car", "van", "--size", "16384x1", "--out", "a.png"], "van | - | 16384x1 | a.png | - | False | False" },
+        { ["--car", "van", "--size", "8192x64", "--out", "a.png"], "van | - | 8192x64 | a.png | - | False | False" },
+        { ["--car", "van", "--size", "64 × 8192", "--out", "a.png"], "van | - | 64x8192 | a.png | - | False | False" },
+        { ["--car", "van", "--size", "square", "--out", "a.png"], "van | - | 1024x1024 | a.png | - | False | False" },
+        { ["--car", "van", "--size", "4K", "--out", "a.png"], "van | - | 3840x2160 | a.png | - | False | False" },
+        { ["--car", "van", "--size", "phone", "--out", "a.png"], "van | - | 1080x2400 | a.png | - | False | False" },
         { ["--design", Code, "--out", "a.png"], $"- | {Code} | 1024x1024 | a.png | - | False | False" },
         { ["--car", "hatchback", "--design", Code, "--out", "a.png"], $"hatchback | {Code} | 1024x1024 | a.png | - | False | False" },
         { ["--all-cars", "--out-dir", "pictures"], "- | - | 1024x1024 | - | pictures | True | False" },
-        { ["--all-cars", "--size", "64x32", "--out-dir", "pictures"], "- | - | 64x32 | - | pictures | True | False" },
+        { ["--all-cars", "--size", "64x96", "--out-dir", "pictures"], "- | - | 64x96 | - | pictures | True | False" },
         { ["--help"], "- | - | 1024x1024 | - | - | False | True" },
         { ["--car", "x", "--help"], "- | - | 1024x1024 | - | - | False | True" },
     };
@@ -42,7 +46,7 @@ public sealed class RenderCommandLineTests
     {
         var o = CommandLine.Parse(["render", .. args]).Render!;
 
-        Assert.Equal(expected, $"{o.CarId ?? "-"} | {o.DesignCode ?? "-"} | {o.Width}x{o.Height} | {o.OutFile ?? "-"} | {o.OutDir ?? "-"} | {o.AllCars} | {o.ShowHelp}");
+        Assert.Equal(expected, $"{o.CarId ?? "-"} | {o.DesignCode ?? "-"} | {o.Resolution().Width}x{o.Resolution().Height} | {o.OutFile ?? "-"} | {o.OutDir ?? "-"} | {o.AllCars} | {o.ShowHelp}");
     }
 
     public static TheoryData<string[], string> BadLines => new()
@@ -58,6 +62,8 @@ public sealed class RenderCommandLineTests
         { ["--car", "van", "--color", "Body=", "--out", "a.png"], "--color needs LAYER=ID" },
         { ["--car", "van", "--size", "0", "--out", "a.png"], "not '0'" },
         { ["--car", "van", "--size", "16385", "--out", "a.png"], "not '16385'" },
+        { ["--car", "van", "--size", "63x100", "--out", "a.png"], "Each side must be 64 to 8192 pixels; 63 × 100 is not" },
+        { ["--car", "van", "--size", "100x8193", "--out", "a.png"], "Each side must be 64 to 8192 pixels; 100 × 8193 is not" },
         { ["--car", "van", "--size", "12x", "--out", "a.png"], "not '12x'" },
         { ["--car", "van", "--size", "1x2x3", "--out", "a.png"], "not '1x2x3'" },
         { ["--car", "van", "--size", "-5", "--out", "a.png"], "not '-5'" },

@@ -163,6 +163,22 @@ public sealed class GenerateCarImageServiceTests : IDisposable
         Assert.True(_export.AtRest);
     }
 
+    [Fact]
+    public void AFailedWriteIsLoggedAsOneLineWithThePathAndTheReason()
+    {
+        var data = _app.Host.Platform.Services.Folders.Data;
+        Directory.CreateDirectory(Path.GetDirectoryName(data)!);
+        File.WriteAllText(data, "a file where the folder should be");
+        using var log = Log.Capture();
+
+        _export.Service.GenerateForShare((64, 32), null);
+        _app.Host.Step();
+
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith($"Error while saving texture. {SharePath}: ", error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -39,6 +39,36 @@ public sealed class AtomicFileTests : IDisposable
         Assert.False(File.Exists(AtomicFile.TemporaryPathOf(path)), what);
     }
 
+    // What stands at the path: a link to a device (so a rename would replace the link with a file and
+    // a plain write would go to the device), or a folder.
+    public static TheoryData<string, string> TargetsThatAreNoRegularFile => new()
+    {
+        { "device", "a device" },
+        { "folder", "a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TargetsThatAreNoRegularFile))]
+    public void A_target_that_is_no_regular_file_is_refused_and_left_as_it_was(string what, string described)
+    {
+        var path = _folder.Combine("target.png");
+        if (what == "device")
+        {
+            File.CreateSymbolicLink(path, "/dev/null");
+        }
+        else
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        var error = Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, [1, 2, 3]));
+
+        Assert.Contains($"{path} is {described}, not a regular file", error.Message, StringComparison.Ordinal);
+        Assert.Equal(what == "device" ? "/dev/null" : null, new FileInfo(path).LinkTarget);
+        Assert.Equal(what == "folder", Directory.Exists(path));
+        Assert.Equal([path], Directory.GetFileSystemEntries(_folder.Path));
+    }
+
     [Fact]
     public void A_temporary_file_left_by_a_crash_is_replaced_by_the_next_write()
     {

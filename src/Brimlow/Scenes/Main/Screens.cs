@@ -75,7 +75,7 @@ internal static class Screens
         return view;
     }
 
-    /// <summary>The export screen: two size cards and the save and share buttons.</summary>
+    /// <summary>The export screen: the size cards (square, wallpaper, 4K, phone, a custom size) and the save and share buttons.</summary>
     public static SaveImageView SaveImage(SceneObject area, UiIcons icons)
     {
         var obj = Ui.Fill(area, "SaveImage");
@@ -84,15 +84,27 @@ internal static class Screens
         SectionTitle(body, "Export", "Save the picture or share it");
         var view = obj.AddComponent<SaveImageView>();
 
-        var sizes = Ui.Band(body, "Sizes", 280f, top: true, offset: 160f);
-        sizes.Rect().OffsetMin = new Vector2(Theme.GUTTER, sizes.Rect().OffsetMin.Y);
-        sizes.Rect().OffsetMax = new Vector2(-Theme.GUTTER, sizes.Rect().OffsetMax.Y);
-        sizes.Add<HorizontalLayoutGroup>(g => g.Spacing = 32f);
-        var square = SizeCard(sizes, "Square", "Square", "1024 × 1024", icons["square"], () => view.UI_OnSelectButtonClick((int)ExportImageSize.Square1K));
-        var (w, h) = ExportImageSize.Wallpaper.GetResolution();
-        var wallpaper = SizeCard(sizes, "Wallpaper", "Wallpaper", $"{w} × {h}", icons["phone"], () => view.UI_OnSelectButtonClick((int)ExportImageSize.Wallpaper));
+        SaveImageView.SelectButtonStuff Choice(SceneObject row, ExportImageSize size, string title, string detail, string icon)
+        {
+            var card = SizeCard(row, size.ToString(), title, detail, icons[icon], () => view.UI_OnSelectButtonClick((int)size));
+            return new SaveImageView.SelectButtonStuff { ExportImageSize = size, BG = card.Bg, Icon = card.Icon };
+        }
+        var first = SizeRow(body, "Sizes", 160f);
+        var second = SizeRow(body, "MoreSizes", 464f);
+        var buttons = new[]
+        {
+            Choice(first, ExportImageSize.Square1K, "Square", ExportDimensions.Format(ExportImageSize.Square1K.GetResolution()), "square"),
+            Choice(first, ExportImageSize.Wallpaper, "Wallpaper", "", "monitor"),
+            Choice(first, ExportImageSize.UltraHD4K, "4K", ExportDimensions.Format(ExportImageSize.UltraHD4K.GetResolution()), "wide"),
+            Choice(second, ExportImageSize.PhonePortrait, "Phone", ExportDimensions.Format(ExportImageSize.PhonePortrait.GetResolution()), "phone"),
+            Choice(second, ExportImageSize.Custom, "Custom", "", "resize"),
+        };
+        // The wallpaper card names the size of the monitor the window is on, wherever it is moved.
+        var wallpaperDetail = second.Parent!.Find("Sizes/Wallpaper/Detail/Label")!;
+        wallpaperDetail.AddComponent<WallpaperSizeLabel>().With("_label", wallpaperDetail.GetComponent<Label>());
+        var (field, error) = CustomSizeField(body, second.Find("Custom")!, view);
 
-        var actions = Ui.Band(body, "Actions", 136f, top: true, offset: 496f);
+        var actions = Ui.Band(body, "Actions", 136f, top: true, offset: 832f);
         actions.Rect().OffsetMin = new Vector2(Theme.GUTTER, actions.Rect().OffsetMin.Y);
         actions.Rect().OffsetMax = new Vector2(-Theme.GUTTER, actions.Rect().OffsetMax.Y);
         actions.Add<HorizontalLayoutGroup>(g => g.Spacing = 32f);
@@ -109,14 +121,12 @@ internal static class Screens
             e.PreferredWidth = 0f;
         });
 
-        var note = Ui.Band(body, "Note", 120f, top: true, offset: 664f);
+        var note = Ui.Band(body, "Note", 120f, top: true, offset: 1000f);
         Ui.Text(note, "Pictures go to the Brimlow album in your Pictures folder.", Theme.CAPTION_SIZE, Theme.Muted, wrap: true);
 
-        view.With("_selectButtons", new[]
-            {
-                new SaveImageView.SelectButtonStuff { ExportImageSize = ExportImageSize.Square1K, BG = square.Bg, Icon = square.Icon },
-                new SaveImageView.SelectButtonStuff { ExportImageSize = ExportImageSize.Wallpaper, BG = wallpaper.Bg, Icon = wallpaper.Icon },
-            })
+        view.With("_selectButtons", buttons)
+            .With("_customSizeField", field)
+            .With("_customSizeError", error)
             .With("_selectedBGSprite", icons["tile-selected"])
             .With("_unselectedBGSprite", icons["tile"])
             .With("_selectedIconColor", Theme.Accent)
@@ -151,6 +161,42 @@ internal static class Screens
     }
 
     private sealed record SizeCardParts(Image Bg, Image Icon);
+
+    private static SceneObject SizeRow(SceneObject body, string name, float offset)
+    {
+        var row = Ui.Band(body, name, 280f, top: true, offset: offset);
+        row.Rect().OffsetMin = new Vector2(Theme.GUTTER, row.Rect().OffsetMin.Y);
+        row.Rect().OffsetMax = new Vector2(-Theme.GUTTER, row.Rect().OffsetMax.Y);
+        row.Add<HorizontalLayoutGroup>(g => g.Spacing = 32f);
+        return row;
+    }
+
+    /// <summary>The width × height field on the custom card (in place of its detail line), and the line that says why a size was refused.</summary>
+    private static (InputField Field, Label Error) CustomSizeField(SceneObject body, SceneObject card, SaveImageView view)
+    {
+        var band = Ui.Band(card, "Field", 56f, top: false, offset: 12f);
+        band.Rect().OffsetMin = new Vector2(24f, band.Rect().OffsetMin.Y);
+        band.Rect().OffsetMax = new Vector2(-24f, band.Rect().OffsetMax.Y);
+        var background = Ui.Panel(band, Theme.Page, 16f, raycast: true);
+        background.OutlineThickness = 3f;
+        var text = Ui.Text(band, "", Theme.CAPTION_SIZE, Theme.Ink);
+        var placeholder = Ui.Text(band, "width × height", Theme.CAPTION_SIZE, Theme.Muted);
+        band.AddComponent<RectMask>();
+        var field = band.Add<InputField>(f =>
+        {
+            f.Background = background;
+            f.TextLabel = text;
+            f.Placeholder = placeholder;
+            f.CharacterLimit = 16;
+            f.FocusOutlineColor = Theme.Accent;
+        });
+        field.OnEndEdit.Add(view.UI_OnCustomSizeEdited);
+        var line = Ui.Band(body, "CustomSizeError", 64f, top: true, offset: 752f);
+        line.Rect().OffsetMin = new Vector2(Theme.GUTTER, line.Rect().OffsetMin.Y);
+        line.Rect().OffsetMax = new Vector2(-Theme.GUTTER, line.Rect().OffsetMax.Y);
+        var error = Ui.Text(line, "", Theme.CAPTION_SIZE, Theme.Error, TextAlignment.Left, wrap: true);
+        return (field, error);
+    }
 
     private static SizeCardParts SizeCard(SceneObject parent, string name, string title, string detail, Sprite? icon, Action onClick)
     {

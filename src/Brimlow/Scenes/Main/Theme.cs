@@ -16,6 +16,9 @@ internal static class Theme
     public static readonly Color Scrim = new(0.06f, 0.07f, 0.1f, 0.55f);
     public static readonly Color Banner = Color.FromBytes(0x1A, 0x1D, 0x24);
 
+    /// <summary>Text that says what went wrong: dark enough for 4.5 : 1 on the page.</summary>
+    public static readonly Color Error = Color.FromBytes(0xB3, 0x26, 0x1E);
+
     public const float CONTENT_WIDTH = 1125f;
     public const float HEADER_HEIGHT = 168f;
     public const float PREVIEW_HEIGHT = 960f;

@@ -29,20 +29,32 @@ public class CarsCatalogView : BaseView, IFocusable
     private readonly Color _tagInk = Color.Black;
     private readonly Color _tagChosenInk = Color.White;
     private readonly List<(string Tag, SceneObject Chip)> _chips = [];
+    private long _leftFieldAt = -1;
 
     /// <summary>The chips shown now, with whether each is chosen.</summary>
     internal IEnumerable<(string Tag, bool Chosen)> Chips => _chips.Select(c => (c.Tag, IsChosen(c.Tag)));
 
     public void LostFocus()
     {
+        // The field takes Escape for itself too and may have let go of it earlier in this frame.
+        var leftField = _searchField is { IsFocused: true } || _leftFieldAt == Runtime?.Time.FrameCount;
+        if (!leftField && !_controller.IsSearching)
+        {
+            FocusManager.PassOn(this);
+            return;
+        }
         if (_searchField is { IsFocused: true } && Runtime?.GetSubsystem<UISystem>() is { } ui)
         {
             ui.Focus(null);
         }
-        _controller.ClearSearchStep();
-        if (!_controller.IsSearching && FocusManager.IsActive(this))
+        // Text goes at once; leaving an empty field is a step of its own.
+        if (_controller.Query.Value.Length > 0 || !leftField)
         {
-            FocusManager.Unregister();
+            _controller.ClearSearchStep();
+        }
+        if (!_controller.IsSearching)
+        {
+            FocusManager.Unregister(this);
         }
     }
 
@@ -75,6 +87,7 @@ public class CarsCatalogView : BaseView, IFocusable
             product?.SetProductData(_controller.Shown.Value[item.Index]);
         };
         _searchField?.OnValueChanged.Add(UI_OnSearchChanged);
+        _searchField?.OnEndEdit.Add(OnSearchEndEdit);
         BuildChips(_controller.Tags.Value);
     }
 
@@ -85,7 +98,10 @@ public class CarsCatalogView : BaseView, IFocusable
         _controller.ChosenTags.OnValueChanged -= ChosenTags_OnValueChanged;
         _controller.Tags.OnValueChanged -= Tags_OnValueChanged;
         _searchField?.OnValueChanged.Remove(UI_OnSearchChanged);
+        _searchField?.OnEndEdit.Remove(OnSearchEndEdit);
     }
+
+    private void OnSearchEndEdit(string text) => _leftFieldAt = Runtime?.Time.FrameCount ?? -1;
 
     protected override void OnFrame()
     {
@@ -99,9 +115,9 @@ public class CarsCatalogView : BaseView, IFocusable
         {
             FocusManager.Register(this);
         }
-        else if (!wanted && FocusManager.IsActive(this))
+        else if (!wanted)
         {
-            FocusManager.Unregister();
+            FocusManager.Unregister(this);
         }
     }
 

@@ -13,6 +13,9 @@ public class SaveImageController : BaseController
     private const float NOTIFICATION_HIDE_TIME = 2.5f;
     private const float NOTIFICATION_ICON_SCALE = 0.8f;
 
+    /// <summary>The custom size until the user types another.</summary>
+    public static readonly (int Width, int Height) DEFAULT_CUSTOM_SIZE = (2560, 1440);
+
     [Inject]
     private readonly GenerateCarImageService _generateCarImageService = null!;
 
@@ -23,15 +26,28 @@ public class SaveImageController : BaseController
     public Action? OnShareButtonClickedCommand;
     public Action? OnSaveButtonClickedCommand;
 
+    /// <summary>Command: a custom size typed by the user; a valid one is chosen, an invalid one explained.</summary>
+    public Action<string>? OnCustomSizeEnteredCommand;
+
     public ObservableProperty<bool> Processing { get; } = new();
 
     public ObservableProperty<ExportImageSize> SelectedExportSize { get; } = new();
+
+    /// <summary>The width and height of <see cref="ExportImageSize.Custom"/>; always a valid size.</summary>
+    public ObservableProperty<(int Width, int Height)> CustomSize { get; } = Holding(DEFAULT_CUSTOM_SIZE);
+
+    /// <summary>Why the last custom size typed was refused; empty when it was taken.</summary>
+    public ObservableProperty<string> CustomSizeError { get; } = Holding("");
+
+    /// <summary>The pixel size the next save or share is made at.</summary>
+    public (int Width, int Height) Resolution => SelectedExportSize.Value.GetResolution(CustomSize.Value);
 
     protected override void Initialize()
     {
         OnResolutionClickedCommand = size => SelectedExportSize.Value = size;
         OnShareButtonClickedCommand = Share;
         OnSaveButtonClickedCommand = SaveToGallery;
+        OnCustomSizeEnteredCommand = EnterCustomSize;
         SelectedExportSize.Value = ExportImageSize.Square1K;
     }
 
@@ -41,11 +57,31 @@ public class SaveImageController : BaseController
 
     // "Saved" waits for the saver's report: a banner shown as the save starts would call a failed
     // save a success. A failure says what went wrong, and the buttons are free again either way.
+    private static ObservableProperty<T> Holding<T>(T value)
+    {
+        var property = new ObservableProperty<T>();
+        property.SetValueSilently(value);
+        return property;
+    }
+
+    private void EnterCustomSize(string text)
+    {
+        // A refused size keeps the last good one: the picture is never made at a size nobody chose.
+        if (!ExportDimensions.TryParse(text, out var size, out var error))
+        {
+            CustomSizeError.Value = error;
+            return;
+        }
+        CustomSizeError.Value = "";
+        CustomSize.Value = size;
+        SelectedExportSize.Value = ExportImageSize.Custom;
+    }
+
     private void SaveToGallery()
     {
         Log.Info("Save to gallery");
         Processing.Value = true;
-        _generateCarImageService.SaveToGallery(SelectedExportSize.Value.GetResolution(), outcome =>
+        _generateCarImageService.SaveToGallery(Resolution, outcome =>
         {
             Processing.Value = false;
             if (outcome.Success)
@@ -63,7 +99,7 @@ public class SaveImageController : BaseController
     {
         Log.Info("Share");
         Processing.Value = true;
-        _generateCarImageService.WriteForShare(SelectedExportSize.Value.GetResolution(), outcome =>
+        _generateCarImageService.WriteForShare(Resolution, outcome =>
         {
             Processing.Value = false;
             if (!outcome.Success)

@@ -22,6 +22,9 @@ public class SaveImageView : BaseView
     private readonly Color _selectedIconColor;
     private readonly Color _unselectedIconColor;
 
+    private readonly InputField? _customSizeField;
+    private readonly Label? _customSizeError;
+
     [Controller]
     private readonly SaveImageController _controller = null!;
 
@@ -29,19 +32,28 @@ public class SaveImageView : BaseView
     {
         _controller.Processing.OnValueChanged += Processing_OnValueChanged;
         _controller.SelectedExportSize.OnValueChanged += SelectedExportSize_OnValueChanged;
+        _controller.CustomSize.OnValueChanged += CustomSize_OnValueChanged;
+        _controller.CustomSizeError.OnValueChanged += CustomSizeError_OnValueChanged;
     }
 
     protected override void Deinitialize()
     {
         _controller.Processing.OnValueChanged -= Processing_OnValueChanged;
         _controller.SelectedExportSize.OnValueChanged -= SelectedExportSize_OnValueChanged;
+        _controller.CustomSize.OnValueChanged -= CustomSize_OnValueChanged;
+        _controller.CustomSizeError.OnValueChanged -= CustomSizeError_OnValueChanged;
     }
 
     public override void Showed()
     {
         base.Showed();
         UpdateSelectedExportSize(_controller.SelectedExportSize.Value);
+        CustomSize_OnValueChanged(_controller.CustomSize.Value);
+        CustomSizeError_OnValueChanged(_controller.CustomSizeError.Value);
     }
+
+    /// <summary>Bound to the custom size field's end of edit: the typed width × height.</summary>
+    public void UI_OnCustomSizeEdited(string text) => _controller.OnCustomSizeEnteredCommand?.Invoke(text);
 
     public void UI_OnSelectButtonClick(int selected) => _controller.OnResolutionClickedCommand?.Invoke((ExportImageSize)selected);
 
@@ -66,6 +78,22 @@ public class SaveImageView : BaseView
         if (IsShowed)
         {
             UpdateSelectedExportSize(size);
+        }
+    }
+
+    private void CustomSize_OnValueChanged((int Width, int Height) size)
+    {
+        if (IsShowed && _customSizeField != null)
+        {
+            _customSizeField.Text = ExportDimensions.Format(size);
+        }
+    }
+
+    private void CustomSizeError_OnValueChanged(string error)
+    {
+        if (IsShowed && _customSizeError != null)
+        {
+            _customSizeError.Text = error;
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Tests.Support;
+using Services;
+using UI;
 
 namespace Brimlow.Tests.Reliability.Soak;
 
@@ -364,7 +366,9 @@ internal sealed class SoakDriver
         {
             var picture = TestPngDecoder.Decode(file);
             var size = (picture.Width, picture.Height);
-            if (picture.Channels != 3 || (size != (1024, 1024) && size != display))
+            // The export page's sizes: every fixed one, the display's and the custom size the soak never retypes.
+            var sizes = Enum.GetValues<ExportImageSize>().Select(s => s.GetResolution(SaveImageController.DEFAULT_CUSTOM_SIZE)).Append(display);
+            if (picture.Channels != 3 || !sizes.Contains(size))
             {
                 _report.BadFiles.Add($"{file}: {picture.Width}x{picture.Height}, {picture.Channels} channels");
             }

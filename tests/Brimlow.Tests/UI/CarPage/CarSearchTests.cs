@@ -82,6 +82,21 @@ public sealed class CarSearchTests : IDisposable
     }
 
     [Fact]
+    public void EscapeInTheEmptyFieldOnlyLeavesTheField()
+    {
+        _app.Host.Runtime.GetSubsystem<UISystem>()!.Focus(Field);
+        _app.Host.Step();
+
+        _app.Press(Key.Escape);
+
+        Assert.False(Field.IsFocused);
+        Assert.Same(Windows.DefaultWindow, Windows.FocusedWindow);
+        Assert.False(FocusManager.Contains(Catalogue));
+        _app.Press(Key.Escape);
+        Assert.NotSame(Windows.DefaultWindow, Windows.FocusedWindow);
+    }
+
+    [Fact]
     public void ChipsNarrowTheListToCarsWithEveryChosenTagAndEscapeLetsThemGoAfterTheText()
     {
         Assert.Equal(["Sports", "Open top", "Family", "City", "Classic", "Utility", "Off-road"], Catalogue.Chips.Select(c => c.Tag));
