@@ -1,5 +1,6 @@
 using Brimlow.Tests.Support;
 using Engine.Platform;
+using Engine.Tests.Support;
 
 namespace Brimlow.Tests.Host;
 
