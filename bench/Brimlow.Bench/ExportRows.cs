@@ -19,6 +19,7 @@ internal sealed class ExportRows(int captures) : IBenchRows
         ("export 1024²", 1024, 1024),
         ("export wallpaper 1080×2400", 1080, 2400),
         ("export wallpaper 1920×1080", 1920, 1080),
+        ("export 4K 3840×2160", 3840, 2160),
     ];
 
     public string Name => "export";

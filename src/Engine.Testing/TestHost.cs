@@ -7,13 +7,17 @@ namespace Engine.Testing;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    public TestHost(SceneRegistry? scenes = null, int width = 540, int height = 1170)
+    /// <param name="dataRoot">The folder the user folders go under, kept on dispose; a new temporary one (deleted on dispose) when null.</param>
+    public TestHost(SceneRegistry? scenes = null, int width = 540, int height = 1170, string? dataRoot = null)
     {
         Window = new HeadlessWindow(width, height);
-        Platform = new FakePlatform();
+        Platform = new FakePlatform(dataRoot);
+        _ownsRoot = dataRoot == null;
         Platform.WindowSize = new(width, height);
         Runtime = new EngineRuntime(Window, Clock, Platform.Services, scenes);
     }
+
+    private readonly bool _ownsRoot;
 
     public ManualClock Clock { get; } = new();
 
@@ -68,7 +72,7 @@ public sealed class TestHost : IDisposable
         Runtime.Shutdown();
         try
         {
-            if (Directory.Exists(Platform.Root))
+            if (_ownsRoot && Directory.Exists(Platform.Root))
             {
                 Directory.Delete(Platform.Root, recursive: true);
             }

@@ -1,3 +1,4 @@
+using Catalogue;
 using Services;
 
 namespace Designs;
@@ -14,12 +15,19 @@ public sealed record DesignRecord(string CarId, IReadOnlyList<DesignLayerChoice>
     {
         ArgumentNullException.ThrowIfNull(service);
         var car = service.SelectedCar.Value ?? throw new InvalidOperationException("No car is selected.");
+        return Of(car, service.SelectedCarLayerPartIndexes, service.SelectedCarLayerColorIndexes);
+    }
+
+    /// <summary>The design of <paramref name="car"/> with these part and colour indexes, one per layer.</summary>
+    public static DesignRecord Of(Car car, IReadOnlyList<int> partIndexes, IReadOnlyList<int> colorIndexes)
+    {
+        ArgumentNullException.ThrowIfNull(car);
         var choices = new List<DesignLayerChoice>();
         for (var i = 0; i < car.Layers.Count; i++)
         {
             var layer = car.Layers[i];
-            var partIndex = service.SelectedCarLayerPartIndexes[i];
-            var colorIndex = service.SelectedCarLayerColorIndexes[i];
+            var partIndex = partIndexes[i];
+            var colorIndex = colorIndexes[i];
             if (partIndex == LayerDefaults.PartIndex(layer) && colorIndex == LayerDefaults.COLOR_INDEX)
             {
                 continue;

@@ -17,11 +17,37 @@ public static class DesignRestorer
     public static DesignRestoreResult Apply(CarsService service, DesignRecord design)
     {
         ArgumentNullException.ThrowIfNull(service);
+        var resolved = Resolve(service.GetCars(), design);
+        if (resolved.Car is not { } car)
+        {
+            return new DesignRestoreResult(false, resolved.Problems);
+        }
+        var (parts, colors, problems) = (resolved.Parts, resolved.Colors, resolved.Problems);
+        service.SelectCar(car);
+        // Selecting the car already selected keeps its choices: every layer is brought to the design.
+        for (var i = 0; i < car.Layers.Count; i++)
+        {
+            if (service.SelectedCarLayerPartIndexes[i] != parts[i])
+            {
+                service.ChangeSelectedCarPart(i, parts[i]);
+            }
+            if (service.SelectedCarLayerColorIndexes[i] != colors[i])
+            {
+                service.ChangeSelectedCarPartColor(i, colors[i]);
+            }
+        }
+        return new DesignRestoreResult(true, problems);
+    }
+
+    /// <summary>Matches <paramref name="design"/> against <paramref name="cars"/> without changing anything.</summary>
+    public static DesignResolution Resolve(IEnumerable<Car> cars, DesignRecord design)
+    {
+        ArgumentNullException.ThrowIfNull(cars);
         ArgumentNullException.ThrowIfNull(design);
-        var car = service.GetCars().FirstOrDefault(c => c.ID == design.CarId);
+        var car = cars.FirstOrDefault(c => c.ID == design.CarId);
         if (car == null)
         {
-            return new DesignRestoreResult(false, [$"No car {Printable.Quote(design.CarId, '"')} in the catalogue any more"]);
+            return new DesignResolution(null, [], [], [$"No car {Printable.Quote(design.CarId, '"')} in the catalogue any more"]);
         }
         var problems = new List<string>();
         var unknownLayers = new List<string>();
@@ -68,20 +94,7 @@ public static class DesignRestorer
         {
             problems.Insert(unknownAt, UnknownLayers(car, unknownLayers));
         }
-        service.SelectCar(car);
-        // Selecting the car already selected keeps its choices: every layer is brought to the design.
-        for (var i = 0; i < car.Layers.Count; i++)
-        {
-            if (service.SelectedCarLayerPartIndexes[i] != parts[i])
-            {
-                service.ChangeSelectedCarPart(i, parts[i]);
-            }
-            if (service.SelectedCarLayerColorIndexes[i] != colors[i])
-            {
-                service.ChangeSelectedCarPartColor(i, colors[i]);
-            }
-        }
-        return new DesignRestoreResult(true, problems);
+        return new DesignResolution(car, parts, colors, problems);
     }
 
     // One line however many there are: a crafted code may name thousands.

@@ -38,9 +38,13 @@ public class GenerateCarImageService : Component
     private RenderTarget? _renderTexture;
     private float _aspect;
     private float _orthographicSize;
+    private readonly List<RoutineHandle> _running = [];
 
     /// <summary>Text chunks stamped into every exported picture (the design it shows); read when a capture is asked for.</summary>
     public Func<IReadOnlyList<PngTextChunk>>? PngText { get; set; }
+
+    /// <summary>Whether a capture has been asked for and not yet handed its picture on (or failed).</summary>
+    public bool IsCapturing => _running.Exists(r => r.IsRunning);
 
     /// <summary>Raised with the saved file's path after the gallery saver reported a successful save.</summary>
     public event Action<string>? PictureSaved;
@@ -51,8 +55,8 @@ public class GenerateCarImageService : Component
 
     /// <summary>Starts a capture that goes into the gallery; <paramref name="onFinish"/> gets the outcome once the file is in place or has failed.</summary>
     public void SaveToGallery((int Width, int Height) dimensions, Action<SaveOutcome>? onFinish) =>
-        StartRoutine(IE_Capture(dimensions, text => DeliverToGallery(text, onFinish),
-            problem => onFinish?.Invoke(SaveOutcome.Failed(Path.Combine(Runtime!.Platform.Folders.Pictures, ALBUM_NAME), problem))));
+        Track(StartRoutine(IE_Capture(dimensions, text => DeliverToGallery(text, onFinish),
+            problem => onFinish?.Invoke(SaveOutcome.Failed(Path.Combine(Runtime!.Platform.Folders.Pictures, ALBUM_NAME), problem)))));
 
     /// <summary>Starts a capture written to the private data folder; <paramref name="onFinish"/> gets the success flag and the path at the end of the frame.</summary>
     public void GenerateForShare((int Width, int Height) dimensions, Action<bool, string>? onFinish) =>
@@ -69,7 +73,13 @@ public class GenerateCarImageService : Component
     private void WriteToFile((int Width, int Height) dimensions, string filePath, string folderName, Action<SaveOutcome>? onFinish)
     {
         var path = Path.GetFullPath(filePath);
-        StartRoutine(IE_Capture(dimensions, text => DeliverToFile(path, folderName, text, onFinish), problem => onFinish?.Invoke(SaveOutcome.Failed(path, problem))));
+        Track(StartRoutine(IE_Capture(dimensions, text => DeliverToFile(path, folderName, text, onFinish), problem => onFinish?.Invoke(SaveOutcome.Failed(path, problem)))));
+    }
+
+    private void Track(RoutineHandle capture)
+    {
+        _running.RemoveAll(r => !r.IsRunning);
+        _running.Add(capture);
     }
 
     private IEnumerator IE_Capture((int Width, int Height) dimensions, Action<IReadOnlyList<PngTextChunk>> deliver, Action<string> fail)

@@ -76,6 +76,22 @@ internal sealed class AppDriver : IDisposable
         Thread.Sleep(settleMs);
     }
 
+    /// <summary>Holds a key down (a modifier for the keys that follow) until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(string key) => Run("keydown", "--window", _window, key);
+
+    public void KeyUp(string key) => Run("keyup", "--window", _window, key);
+
+    /// <summary>Presses each key in turn, <paramref name="delayMs"/> apart; returns once all are sent or the app is gone.</summary>
+    public void Keys(int delayMs, params string[] keys) =>
+        Run(["key", "--window", _window, "--delay", delayMs.ToString(CultureInfo.InvariantCulture), .. keys]);
+
+    /// <summary>Ends the app at once with SIGKILL: no quit calls, no flush, as a crash or a power cut would.</summary>
+    public void KillNow()
+    {
+        _app.Kill();
+        _app.WaitForExit();
+    }
+
     /// <summary>The window's height in canvas units.</summary>
     public float HeightUnits
     {

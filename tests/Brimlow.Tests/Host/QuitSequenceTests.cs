@@ -1,9 +1,12 @@
 using Brimlow.Host;
+using Brimlow.Tests.Fixtures;
 using Brimlow.Tests.Support;
+using Brimlow.Tests.UI.Fixtures;
 using Engine;
 using Engine.Platform;
 using Engine.Testing;
 using Engine.Tests.Support;
+using static Brimlow.Tests.UI.Fixtures.TestCars;
 
 namespace Brimlow.Tests.Host;
 
@@ -52,6 +55,38 @@ public sealed class QuitSequenceTests : IDisposable
         Assert.Equal(256, TestPngDecoder.Decode(path).Width);
         Assert.True(probe.QuitCalled);
         Assert.Equal("kept", preferences.Flushed["last"]);
+    }
+
+    // Pictures arrive one frame at a time, as the asset store's workers deliver them.
+    private sealed class OnePictureAFrame(ScriptedAssetStore store) : EngineSystem
+    {
+        public override void BeforeUpdate(EngineRuntime runtime)
+        {
+            if (store.Pending.FirstOrDefault() is { } next)
+            {
+                store.Complete(next.Key);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_capture_still_waiting_for_the_car_pictures_gets_its_frames_and_reaches_the_gallery_before_the_quit_calls()
+    {
+        using var app = new AppScene(Catalog(Car("sedan", Layer("Body", Body("body", "body")), Layer("Wheels", Body("wheels", "wheels")))), "body", "wheels");
+        var export = new ExportRig(app);
+        app.Start();
+        var probe = app.Host.Scene.Create("Probe").AddComponent<QuitProbe>();
+        app.Cars.SelectCar(Car("van", Layer("Van", Body("body", "body")), Layer("Wheels", Body("wheels", "wheels"))));
+        var outcomes = new List<(bool Ok, bool QuitCalledYet)>();
+        export.Service.SaveToGallery((32, 32), o => outcomes.Add((o.Success, probe.QuitCalled)));
+        Assert.True(export.Service.IsCapturing);
+        app.Host.Runtime.AddSystem(new OnePictureAFrame(app.Store));
+
+        QuitSequence.Finish(app.Host.Runtime, TimeSpan.FromSeconds(30));
+
+        Assert.Equal([(true, false)], outcomes);
+        Assert.Single(app.Host.Platform.Saved);
+        Assert.True(probe.QuitCalled);
     }
 
     private static PixelImage PixelImageOf(int width, int height)

@@ -48,6 +48,38 @@ public sealed class RenderTargetTests : IDisposable
         Assert.Equal("/dev/full", new FileInfo(_folder.Combine("full.png")).LinkTarget);
     }
 
+    [SmallDiskFact]
+    public void A_read_only_disk_is_refused_in_one_line_before_anything_is_drawn()
+    {
+        using var disk = SmallDisk.ReadOnly();
+        var file = Path.Combine(disk.Path, "x.png");
+        var folder = Path.Combine(disk.Path, "cars");
+
+        var single = AppProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, "render", "--car", "hatchback", "--out", file);
+        var all = AppProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, "render", "--all-cars", "--out-dir", folder);
+
+        Assert.Equal((1, 1), (single.ExitCode, all.ExitCode));
+        Assert.Equal([$"brimlow: cannot write {file}: the folder {disk.Path} is on a disk that cannot be written"], Lines(single.Error));
+        Assert.Equal([$"brimlow: cannot write {folder}: the folder {folder} is on a disk that cannot be written"], Lines(all.Error));
+        Assert.Empty(Directory.GetFileSystemEntries(disk.Path));
+    }
+
+    [SmallDiskFact(NeedsDisplay = true)]
+    public void A_disk_that_fills_up_during_the_write_ends_in_one_line_and_leaves_no_partial_file()
+    {
+        DisplayCheck.Require();
+        using var disk = SmallDisk.NearlyFull(kilobytes: 256, freeKilobytes: 24);
+        var file = Path.Combine(disk.Path, "x.png");
+
+        var (exit, output, error) = AppProcess.Run("render", "--car", "hatchback", "--size", "1024", "--out", file);
+
+        Assert.True(exit == 1, $"exit {exit}\n{output}\n{error}");
+        var line = Assert.Single(Lines(error));
+        Assert.StartsWith($"E Error while saving texture. {file}: ", line, StringComparison.Ordinal);
+        Assert.Contains("No space left on device", line, StringComparison.Ordinal);
+        Assert.Equal(["filler"], Directory.GetFileSystemEntries(disk.Path).Select(Path.GetFileName));
+    }
+
     [Theory]
     [InlineData(":12345")]
     [InlineData("")]

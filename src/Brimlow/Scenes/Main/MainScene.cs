@@ -76,6 +76,8 @@ public static class MainScene
             .With("_carPreviewView", exportPreview)
             .With("_stageUnits", Theme.CONTENT_WIDTH);
 
+        // The work in progress is kept between runs; it opens before a picture given at start.
+        services.AddComponent<DesignAutosave>();
         // Designs travel in exported pictures, the clipboard and dropped files.
         services.AddComponent<DesignTransfer>();
         services.AddComponent<SavedPictureNotice>();

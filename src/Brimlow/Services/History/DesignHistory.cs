@@ -68,6 +68,34 @@ internal sealed class DesignHistory : IDisposable
         return true;
     }
 
+    /// <summary>The undo steps, oldest first, as (design before, design after).</summary>
+    public IReadOnlyList<(DesignSnapshot Before, DesignSnapshot After)> UndoSteps => [.. _undo.Select(s => (s.Before, s.After))];
+
+    /// <summary>The redo steps, the next one to redo first.</summary>
+    public IReadOnlyList<(DesignSnapshot Before, DesignSnapshot After)> RedoSteps => [.. _redo.Select(s => (s.Before, s.After))];
+
+    /// <summary>
+    /// Replaces both stacks with steps kept from an earlier run (undo oldest first, redo next first),
+    /// keeping the newest <see cref="CAPACITY"/>; the design now in the service is the current one.
+    /// </summary>
+    public void Load(IEnumerable<(DesignSnapshot Before, DesignSnapshot After)> undo, IEnumerable<(DesignSnapshot Before, DesignSnapshot After)> redo)
+    {
+        ArgumentNullException.ThrowIfNull(undo);
+        ArgumentNullException.ThrowIfNull(redo);
+        _undo.Clear();
+        foreach (var (before, after) in undo.TakeLast(CAPACITY))
+        {
+            _undo.AddLast(new Step(before, after));
+        }
+        _redo.Clear();
+        foreach (var (before, after) in redo.Take(CAPACITY).Reverse())
+        {
+            _redo.Push(new Step(before, after));
+        }
+        _current = DesignSnapshot.Of(_cars);
+        Changed?.Invoke();
+    }
+
     /// <summary>Until the returned object is disposed, every change joins one step (groups may nest).</summary>
     public IDisposable Group()
     {

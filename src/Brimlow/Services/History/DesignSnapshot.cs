@@ -22,6 +22,17 @@ internal sealed class DesignSnapshot
     public static DesignSnapshot Of(CarsService cars) =>
         new(cars.SelectedCar.Value, [.. cars.SelectedCarLayerPartIndexes], [.. cars.SelectedCarLayerColorIndexes]);
 
+    /// <summary>A design of <paramref name="car"/> with one part and one colour index per layer.</summary>
+    public static DesignSnapshot Create(Car car, IReadOnlyList<int> parts, IReadOnlyList<int> colors)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        if (parts.Count != car.Layers.Count || colors.Count != car.Layers.Count)
+        {
+            throw new ArgumentException($"The car '{car.ID}' has {car.Layers.Count} layers.");
+        }
+        return new(car, [.. parts], [.. colors]);
+    }
+
     public bool SameAs(DesignSnapshot other) =>
         ReferenceEquals(Car, other.Car) && Parts.SequenceEqual(other.Parts) && Colors.SequenceEqual(other.Colors);
 }

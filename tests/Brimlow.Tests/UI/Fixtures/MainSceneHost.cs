@@ -12,8 +12,10 @@ internal sealed class MainSceneHost : IDisposable
 {
     /// <param name="assets">The asset folder; the packaged one when null.</param>
     /// <param name="firstCars">Cars read before the scene starts, as the desktop host does; the rest streams in. All of them when null.</param>
-    public MainSceneHost(string? assets = null, int? firstCars = null)
+    /// <param name="dataRoot">The folder of the user's folders, kept after the run; a temporary one when null.</param>
+    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null)
     {
+        Host = new TestHost(SceneCatalog.Create(), dataRoot: dataRoot);
         assets ??= PackagedAssets;
         Host.Runtime.SetSubsystem<IAssetStore>(Store);
         SceneCatalog.AddSystems(Host.Runtime, assets);
@@ -46,7 +48,7 @@ internal sealed class MainSceneHost : IDisposable
         }
     }
 
-    public TestHost Host { get; } = new(SceneCatalog.Create());
+    public TestHost Host { get; }
 
     public OpenAssetStore Store { get; } = new();
 

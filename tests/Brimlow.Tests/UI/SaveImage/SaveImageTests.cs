@@ -277,6 +277,36 @@ public sealed class SaveImageTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string> PicturesFoldersInTheWay => new()
+    {
+        { "Brimlow", "There is a file named \"Brimlow\" where a folder should be." },
+        { "", "There is a file named \"pictures\" where a folder should be." },
+    };
+
+    [Theory]
+    [MemberData(nameof(PicturesFoldersInTheWay))]
+    public void ASaveIntoTheRealPicturesFolderWithAFileInTheWaySaysSoInsteadOfSaved(string blocked, string said)
+    {
+        var pictures = _app.Host.Platform.Services.Folders.Pictures;
+        var file = blocked.Length == 0 ? pictures : Path.Combine(pictures, blocked);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "in the way");
+        typeof(PlatformServices).GetProperty(nameof(PlatformServices.Gallery))!.SetValue(_app.Host.Runtime.Platform, new FolderGallerySaver(pictures));
+
+        _view.UI_OnSaveButtonClick();
+        // The saver writes on a worker and reports on a later frame.
+        for (var i = 0; i < 5000 && _controller.Processing.Value; i++)
+        {
+            _app.Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.False(_controller.Processing.Value);
+        Assert.True(_app.BannerVisible);
+        Assert.Equal(("Could not save", said), (BannerTitle, BannerDescription));
+        Assert.Equal("in the way", File.ReadAllText(file));
+    }
+
     [Fact]
     public void AShareSheetThatCannotStartIsAFailedShare()
     {
