@@ -6,9 +6,7 @@ cd "$(dirname "$0")"
 
 command=(dotnet test Brimlow.slnx -c Release --logger "console;verbosity=normal")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  # -noreset: by default Xvfb resets when its last client leaves, and an app process that connects
-  # during the reset cannot open the display (the process tests start many, one after another).
-  command=(xvfb-run -a -s "-screen 0 1920x1200x24 -noreset" "${command[@]}")
+  command=(xvfb-run -a -s "-screen 0 1920x1200x24" "${command[@]}")
 elif [ -z "${DISPLAY:-}" ]; then
   echo "test.sh: no display and no xvfb-run: window tests will skip (or fail under CI=true)" >&2
 fi

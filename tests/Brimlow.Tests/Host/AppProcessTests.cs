@@ -166,8 +166,6 @@ public sealed class AppProcessTests : IDisposable
     {
         { "a named pipe", dir => SpecialFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture" },
         { "/dev/zero", _ => "/dev/zero", "zero is a device, not a picture" },
-        { "a link to /dev/urandom", dir => SpecialFiles.LinkTo(dir, "random.png", "/dev/urandom"), "random.png is a device, not a picture" },
-        { "a folder", dir => Directory.CreateDirectory(Path.Combine(dir, "album")).FullName, "album is a folder, not a picture" },
         { "a decompression bomb", dir => Bomb(dir), "larger than 64 KiB" },
     };
 

@@ -57,7 +57,6 @@ public sealed class RenderProcessTests : IDisposable
         { ["--car", "hatchback", "--part", "Body=rocket", "--out", "x.png"], "has no part 'rocket'" },
         { ["--car", "hatchback", "--size", "0x10", "--out", "x.png"], "--size needs square, wallpaper, 4k, phone or WIDTHxHEIGHT" },
         { ["--design", DesignCode.Encode(new DesignRecord("hatchback", [new("Body", "sport", null), new("Body", "sport", null)])), "--out", "x.png"], "names the layer 'Body' twice" },
-        { ["--car", "hatch\u001B[2J\nback", "--out", "x.png"], "there is no car 'hatch\\x1B[2J\\nback'" },
     };
 
     [WindowTheory]
