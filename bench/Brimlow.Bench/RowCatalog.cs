@@ -16,6 +16,7 @@ internal static class RowCatalog
         new BatchRenderRows(3),
         new MemoryRows(),
         new CatalogueRows(Math.Max(8, options.Launches), 3),
+        new IdleRows(3),
     ];
 
     public static IEnumerable<string> References(BenchOptions options) => All(options).Select(r => $"{r.Name}: {r.Reference}");

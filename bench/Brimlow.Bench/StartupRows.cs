@@ -82,7 +82,7 @@ internal sealed class StartupRows(int launches) : IBenchRows
     private static (double? Car, double? FirstFrame) RunApp(BenchContext context, bool waitForCar)
     {
         var data = context.NewFolder("startup");
-        using var run = ChildRun.Start(context.AppProgram, ["--data-dir", data],
+        using var run = ChildRun.Start(context.AppProgram, ["--data-dir", data, "--window", "480x1040"],
             new Dictionary<string, string> { ["BRIMLOW_BENCH"] = "startup" });
         double? firstFrame = null;
         double? car = null;

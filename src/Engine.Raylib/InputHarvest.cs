@@ -69,6 +69,10 @@ internal sealed class InputHarvest
         }
     }
 
+    /// <summary>True when anything was gathered since the last frame.</summary>
+    public bool HasEvents =>
+        _keys.Count > 0 || _chars.Count > 0 || _dropped.Count > 0 || _wheel != Vector2.Zero || _pressed.Contains(true) || _released.Contains(true);
+
     /// <summary>Gives everything gathered since the last frame to <paramref name="input"/> and starts afresh.</summary>
     public void Deliver(InputState input)
     {

@@ -49,6 +49,9 @@ public sealed class RaylibBackend : IDisposable
     public static IImageDecoder ImageDecoder { get; } = new RaylibImageDecoder();
 
     /// <summary>Shows this mouse cursor over the window.</summary>
+    /// <summary>Where the window is now, for opening it there next time.</summary>
+    public WindowPlacement Placement => _window.Placement;
+
     public void SetCursor(CursorShape shape) => _window.SetCursor(shape);
 
     public void Dispose() => _window.Dispose();

@@ -582,34 +582,41 @@ internal sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     /// <summary>
     /// Puts the frame into the back buffer: from the kept picture when it drew the same as the last frame
     /// at the same size, else rasterised into the kept picture first. Either way the back buffer gets one
-    /// opaque copy, so what is shown is exactly what drawing straight into it would have made.
+    /// opaque copy, so what is shown is exactly what drawing straight into it would have made. With
+    /// <paramref name="mayKeepShown"/>, a frame equal to the last one leaves the back buffer alone and
+    /// returns false: the window already shows it, so there is nothing to swap.
     /// </summary>
-    internal void EndWindowFrame(int width, int height, float dpi)
+    internal bool EndWindowFrame(int width, int height, float dpi, bool mayKeepShown = false)
     {
         if (_windowFrameEnded)
         {
-            return;
+            return true;
         }
         _windowFrameEnded = true;
         if (!_windowFrame.IsRecording)
         {
             // Drawn straight to GL this frame.
             WindowRasterisations++;
-            return;
+            return true;
         }
         if (width <= 0 || height <= 0)
         {
             // A minimised window keeps no picture; the next frame at a real size is drawn afresh.
             DrawWindowRecordingNow();
             WindowRasterisations++;
-            return;
+            return true;
         }
         if (!_windowFrame.Finish(width, height, dpi))
         {
             RasteriseKeptPicture(_windowFrame.PictureFor(width, height, dpi), width, height);
             WindowRasterisations++;
         }
+        else if (mayKeepShown)
+        {
+            return false;
+        }
         PresentPicture(width, height);
+        return true;
     }
 
     /// <summary>

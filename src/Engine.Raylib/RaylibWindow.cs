@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Platform;
 using Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -27,6 +28,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private double _nextFrame;
     private bool _leftoverReported;
     private bool _closeRequested;
+    private double _lastPresented = double.NegativeInfinity;
     private (int Width, int Height) _minSize;
 
     private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
@@ -58,6 +60,10 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     // window polls many times while it waits for the next frame, so the request is kept here.
     public bool CloseRequested => _closeRequested;
 
+    private const int IDLE_POLL_MS = 4;
+
+    private const double REPRESENT_SECONDS = 1.0;
+
     // Polls of 2 ms each for a requested window size to take effect; a window manager may refuse it.
     private const int RESIZE_POLLS = 50;
 
@@ -77,7 +83,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         }
         // Escape is the back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        FitToMonitor(options);
+        Place(options);
         SetIcon(options.IconPath);
         // Raylib's own pacing would sleep through input; the window waits and polls itself.
         SetTargetFPS(0);
@@ -132,14 +138,24 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
             _leftoverReported = true;
             Log.Warning($"Drawing ended frame {FrameCount + 1} unbalanced: {leftover}; closed (reported once).");
         }
-        _graphics.EndWindowFrame(Width, Height, DpiScale);
+        // An unchanged frame is not swapped in again, except now and then, so a window uncovered meanwhile is repainted.
+        var keepShown = !_keepLastFrame && GetTime() - _lastPresented < REPRESENT_SECONDS;
+        var drawn = _graphics.EndWindowFrame(Width, Height, DpiScale, keepShown);
         if (_keepLastFrame)
         {
             _graphics.LastFrame = _graphics.ReadFramebuffer();
         }
         _graphics.InFrame = false;
         EndBlendMode();
-        EndDrawing();
+        if (drawn)
+        {
+            EndDrawing();
+            _lastPresented = GetTime();
+        }
+        else
+        {
+            PollInputEvents();
+        }
         Collect();
         if (IsWindowResized())
         {
@@ -187,6 +203,34 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         }
     }
 
+    /// <summary>Polls every couple of milliseconds, so input that ends the wait is answered within the frame after it.</summary>
+    public void WaitForEvents(double seconds, Func<bool> wake)
+    {
+        var until = GetTime() + seconds;
+        var size = (GetRenderWidth(), GetRenderHeight());
+        bool focused = IsWindowFocused();
+        bool onScreen = IsCursorOnScreen();
+        var pointer = GetMousePosition();
+        while (GetTime() < until)
+        {
+            Thread.Sleep(IDLE_POLL_MS);
+            PollInputEvents();
+            Collect();
+            if (IsWindowResized())
+            {
+                KeepMinimumSize();
+                break;
+            }
+            if (_harvest.HasEvents || _closeRequested || wake() || GetMousePosition() != pointer || (bool)IsCursorOnScreen() != onScreen
+                || (bool)IsWindowFocused() != focused || (GetRenderWidth(), GetRenderHeight()) != size)
+            {
+                break;
+            }
+        }
+        // The frames after the wait are paced from its end.
+        _nextFrame = GetTime();
+    }
+
     private void Collect()
     {
         _harvest.Collect();
@@ -211,25 +255,53 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         CloseWindow();
     }
 
-    /// <summary>Scales the window by the DPI scale and keeps it inside the monitor, portrait shape kept.</summary>
-    private static void FitToMonitor(RaylibWindowOptions options)
+    /// <summary>
+    /// Puts the window where it was left (when that is still on a monitor), else landscape on a
+    /// landscape monitor or portrait on a portrait one, or at the size the options ask for exactly.
+    /// </summary>
+    private static void Place(RaylibWindowOptions options)
     {
         var dpi = MathF.Max(1f, GetWindowScaleDPI().X);
-        var monitor = GetCurrentMonitor();
-        var monitorHeight = GetMonitorHeight(monitor);
-        var width = options.Width * dpi;
-        var height = options.Height * dpi;
-        if (monitorHeight > 0 && height > monitorHeight * 0.9f)
+        var minimum = ((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
+        SetWindowMinSize(minimum.Item1, minimum.Item2);
+        WindowPlacement placement;
+        if (options.ExactSize)
         {
-            var fit = monitorHeight * 0.9f / height;
-            width *= fit;
-            height *= fit;
+            var at = GetWindowPosition();
+            placement = new WindowPlacement((int)at.X, (int)at.Y, Math.Max(options.Width, minimum.Item1), Math.Max(options.Height, minimum.Item2));
         }
-        SetWindowMinSize((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
-        if ((int)width != GetScreenWidth() || (int)height != GetScreenHeight())
+        else
         {
-            SetWindowSize((int)width, (int)height);
-            AwaitSize((int)width, (int)height);
+            var monitors = new List<Rect>();
+            for (var i = 0; i < GetMonitorCount(); i++)
+            {
+                var position = GetMonitorPosition(i);
+                monitors.Add(new Rect(position.X, position.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+            }
+            placement = WindowOpening.Choose(monitors, GetCurrentMonitor(), options.Remembered, ((int)(options.Width * dpi), (int)(options.Height * dpi)), minimum);
+        }
+        if (placement.Width != GetScreenWidth() || placement.Height != GetScreenHeight())
+        {
+            SetWindowSize(placement.Width, placement.Height);
+            AwaitSize(placement.Width, placement.Height);
+        }
+        if (!options.ExactSize)
+        {
+            SetWindowPosition(placement.X, placement.Y);
+        }
+        if (placement.Maximized)
+        {
+            MaximizeWindow();
+        }
+    }
+
+    /// <summary>Where the window is now; a maximised window reports the size it has while maximised.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var position = GetWindowPosition();
+            return new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight(), IsWindowMaximized());
         }
     }
 

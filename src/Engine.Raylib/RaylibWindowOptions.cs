@@ -5,10 +5,16 @@ public sealed record RaylibWindowOptions
 {
     public string Title { get; init; } = "Brimlow";
 
-    /// <summary>The window's size in pixels at a DPI scale of 1; scaled by the monitor's DPI and fitted to it.</summary>
+    /// <summary>The portrait window's size in pixels at a DPI scale of 1 (on a portrait monitor); scaled by the monitor's DPI and fitted to it.</summary>
     public int Width { get; init; } = 480;
 
     public int Height { get; init; } = 1040;
+
+    /// <summary>Opens at exactly <see cref="Width"/> × <see cref="Height"/> pixels, wherever the window system puts it.</summary>
+    public bool ExactSize { get; init; }
+
+    /// <summary>Where the window was left last time; ignored when it is off every monitor.</summary>
+    public Engine.Platform.WindowPlacement? Remembered { get; init; }
 
     /// <summary>The smallest window, in pixels at a DPI scale of 1: below it labels get too small to read.</summary>
     public int MinWidth { get; init; } = 360;

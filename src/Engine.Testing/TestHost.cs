@@ -14,6 +14,7 @@ public sealed class TestHost : IDisposable
         Platform = new FakePlatform(dataRoot);
         _ownsRoot = dataRoot == null;
         Platform.WindowSize = new(width, height);
+        Platform.SafeArea = new(0, 0, width, height);
         Runtime = new EngineRuntime(Window, Clock, Platform.Services, scenes);
     }
 

@@ -23,6 +23,11 @@ internal sealed class BenchDriver(Func<BenchDriver, IEnumerator> scenario) : Eng
 
     public RecordingWindow? Window { get; set; }
 
+    /// <summary>Frames come one after another while true (the timed scenarios); the idle scenario lets the app wait for input.</summary>
+    public bool KeepFrames { get; set; } = true;
+
+    public override bool KeepsFramesRunning => KeepFrames && !_done;
+
     /// <summary>Called once while the next frame is drawn, after the app's own drawing (to read the window back).</summary>
     public Action<Engine.Graphics.IGraphics>? AtNextRender { get; set; }
 

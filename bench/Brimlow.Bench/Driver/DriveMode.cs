@@ -6,7 +6,7 @@ using Engine;
 namespace Brimlow.Bench.Driver;
 
 /// <summary>
-/// The bench's child mode: "--drive SCENARIO --data-dir DIR [--size WxH] [--count N]" runs the app
+/// The bench's child mode: "--drive SCENARIO --data-dir DIR [--size WxH] [--count N] [--window WxH]" runs the app
 /// in this process (its own entry point, so the real host builds the window, the assets and the
 /// scene) with a scenario driving it, and prints the scenario's "bench: …" lines.
 /// </summary>
@@ -20,6 +20,8 @@ internal static class DriveMode
         string? dataDir = null;
         var (width, height) = (1024, 1024);
         var count = 12;
+        // The bare window's size unless a scenario asks for another, so the figures compare like with like.
+        var window = "480x1040";
         for (var i = 2; i + 1 < args.Count; i += 2)
         {
             switch (args[i])
@@ -30,6 +32,9 @@ internal static class DriveMode
                 case "--size":
                     var parts = args[i + 1].Split('x');
                     (width, height) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+                    break;
+                case "--window":
+                    window = args[i + 1];
                     break;
                 case "--count":
                     count = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -43,6 +48,7 @@ internal static class DriveMode
             "frame-cost" => d => FrameCostScenario.Run(d, count, anyScreen: false),
             "frame-cost-any-screen" => d => FrameCostScenario.Run(d, count, anyScreen: true),
             "tap" => TapScenario.Run,
+            "idle" => d => IdleScenario.Run(d, count),
             "memory" => MemoryScenario.Run,
             "catalogue" => d => CatalogueScenario.Run(d, count),
             "export" => d => ExportScenario.Run(d, width, height, count),
@@ -59,7 +65,7 @@ internal static class DriveMode
             return window;
         }));
         var entry = typeof(Scenes.SceneCatalog).Assembly.EntryPoint ?? throw new InvalidOperationException("the app has no entry point");
-        string[] appArgs = dataDir != null ? ["--data-dir", dataDir] : [];
+        string[] appArgs = [.. dataDir != null ? ["--data-dir", dataDir] : Array.Empty<string>(), "--window", window];
         return entry.Invoke(null, [appArgs]) is int status ? status : 0;
     }
 }

@@ -52,4 +52,6 @@ internal sealed class RecordingWindow(IWindowBackend inner) : IWindowBackend
     }
 
     public void SetTargetFrameRate(int framesPerSecond) => inner.SetTargetFrameRate(framesPerSecond);
+
+    public void WaitForEvents(double seconds, Func<bool> wake) => inner.WaitForEvents(seconds, wake);
 }

@@ -31,7 +31,8 @@ public sealed class TweenPlayer : Component
         for (var i = _tweensToPlay.Count - 1; i >= 0; i--)
         {
             var entry = _tweensToPlay[i];
-            if (entry == null || elapsed >= entry.Delay)
+            // A delay that is not a number never compares as reached: the entry is dropped, not waited on.
+            if (entry == null || float.IsNaN(entry.Delay) || elapsed >= entry.Delay)
             {
                 _tweensToPlay.RemoveAt(i);
                 Start(entry);
@@ -52,6 +53,10 @@ public sealed class TweenPlayer : Component
             if (entry?.Tween is not { IsAlive: true } tween)
             {
                 throw new InvalidOperationException("it has no tween, or its tween was destroyed");
+            }
+            if (float.IsNaN(entry.Delay))
+            {
+                throw new InvalidOperationException("its delay is not a number");
             }
             tween.Play(false);
         }

@@ -6,8 +6,8 @@ using Services;
 namespace Designs;
 
 /// <summary>
-/// Keeps the catalogue's marked car on the selected car when the car changes without a tap in the
-/// catalogue (a pasted, dropped or opened design), without the tap's move to the designer.
+/// Keeps the catalogue's marked car on the selected car, scrolled into view, when the car changes
+/// without a tap in the catalogue (a pasted, dropped or opened design), without the tap's move to the designer.
 /// </summary>
 public sealed class CatalogueSelectionSync : Component
 {
@@ -43,6 +43,8 @@ public sealed class CatalogueSelectionSync : Component
         if (index >= 0 && _list.SelectedIndex.Value != index)
         {
             _list.SelectedIndex.Value = index;
+            // In a long catalogue the car may be far down: the list shows it.
+            _list.SceneObject.GetComponent<ListView>()?.ScrollIntoView(index, 0f);
         }
     }
 }

@@ -13,7 +13,6 @@ internal static class DesignBanner
     private const float ICON_SCALE = 0.8f;
     private const float CONFIRM_TIME = 2.5f;
     private const float TROUBLE_TIME = 6f;
-    private static readonly Color TroubleBackground = Color.FromBytes(0xB2, 0x3B, 0x3B);
 
     public static void Confirm(WindowManager? windows, string title, string description = "") =>
         Show(windows, title, description, trouble: false);
@@ -37,12 +36,13 @@ internal static class DesignBanner
             Icon = trouble ? TroubleIcon() ?? banner.SaveIcon : banner.SaveIcon,
             IconScale = ICON_SCALE,
             TextColor = Color.White,
+            BackgroundColor = BannerColors.Confirm,
             ShowButton = false,
             HideTime = trouble ? TROUBLE_TIME : CONFIRM_TIME,
         };
         if (trouble)
         {
-            settings.BackgroundColor = TroubleBackground;
+            settings.BackgroundColor = BannerColors.Trouble;
         }
         banner.SetData(settings).Show();
     }

@@ -70,6 +70,7 @@ public sealed class SavedPictureNotice : Component
             Icon = banner.SaveIcon,
             IconScale = ICON_SCALE,
             TextColor = Color.White,
+            BackgroundColor = BannerColors.Confirm,
             HideTime = HIDE_TIME,
             OnClickCommand = () => Runtime?.Platform.Share.Share("Brimlow", path),
         }).Show();

@@ -74,6 +74,9 @@ internal sealed class BenchProbe : EngineSystem
     public static bool LayerShows(EngineRuntime runtime, Layer layer, int layerIndex, int partIndex) =>
         ShownPreview(runtime) is { } view && layerIndex < view.Layers.Count && LayerShows(view, layer, layerIndex, partIndex);
 
+    // Start-up is timed to the frame that shows the car: until then frames must not wait for input.
+    public override bool KeepsFramesRunning => _startup || !_firstFramePrinted;
+
     public override void BeforeUpdate(EngineRuntime runtime)
     {
         // Runs at the start of a frame, so the previous frame has been presented.

@@ -8,6 +8,8 @@ internal static class CommandLine
 {
     public const int EXIT_USAGE = 2;
 
+    public const int MAX_WINDOW_SIDE = 16384;
+
     public const string USAGE = """
         Usage: Brimlow [options]
                Brimlow render …   (see 'Brimlow render --help')
@@ -22,6 +24,7 @@ internal static class CommandLine
           --data-dir DIR     keep every user folder (config, data, state, pictures) under DIR
           --scene NAME       start with the scene NAME
           --open FILE        restore the design stored in FILE (a picture Brimlow exported)
+          --window WxH       open the window at WIDTHxHEIGHT pixels (not where it was left)
           --verbose          also log Raylib's information lines (its warnings and errors always are)
 
         Environment:
@@ -72,6 +75,9 @@ internal static class CommandLine
                 case "--open":
                     options = options with { OpenPath = Value(args, ref i, name, inlineValue) };
                     break;
+                case "--window":
+                    options = options with { WindowSize = ParseWindow(Value(args, ref i, name, inlineValue)) };
+                    break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"unknown option {Printable.Quote(name)}"
@@ -111,6 +117,19 @@ internal static class CommandLine
             throw new CommandLineException($"option '{name}' needs a value");
         }
         return value;
+    }
+
+    private static (int Width, int Height) ParseWindow(string value)
+    {
+        var parts = value.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is > 0 and <= MAX_WINDOW_SIDE && height is > 0 and <= MAX_WINDOW_SIDE)
+        {
+            return (width, height);
+        }
+        throw new CommandLineException($"option '--window' needs WIDTHxHEIGHT, each side 1 to {MAX_WINDOW_SIDE} pixels, not {Printable.Quote(value)}");
     }
 
     private static int ParseFrames(string value) =>

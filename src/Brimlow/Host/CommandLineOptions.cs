@@ -21,6 +21,8 @@ internal sealed record CommandLineOptions
     /// <summary>Set for "render": a picture is rendered without the app's window.</summary>
     public RenderOptions? Render { get; init; }
 
+    /// <summary>The window's size in pixels, asked for on the command line; null opens it as it was left.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
     /// <summary>Raylib's information lines go into the log too.</summary>
     public bool Verbose { get; init; }
 

@@ -15,6 +15,9 @@ internal static class DesktopHost
 {
     public const string LOG_FILE = "brimlow.log";
 
+    /// <summary>The preference that keeps the window's place between runs.</summary>
+    public const string WINDOW_PLACEMENT_KEY = "Brimlow.Window";
+
     public static int Run(CommandLineOptions options) => Run(options, SceneCatalog.Create());
 
     /// <summary>Runs with these scenes: the app's own, or a superset of them (the samples add their demos).</summary>
@@ -79,8 +82,15 @@ internal static class DesktopHost
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         // Reading the catalogue needs no window: it runs on a worker while the window opens.
         var preparing = SceneCatalog.StartPreparing(sceneName, assets);
+        // The window opens where it was left: the preferences are read before it.
+        var preferences = JsonPreferencesStore.InConfigFolder(folders);
+        var remembered = WindowPlacement.Parse(preferences.GetString(WINDOW_PLACEMENT_KEY));
         using var backend = RaylibBackend.Create(new RaylibWindowOptions
         {
+            Width = options.WindowSize?.Width ?? new RaylibWindowOptions().Width,
+            Height = options.WindowSize?.Height ?? new RaylibWindowOptions().Height,
+            ExactSize = options.WindowSize != null,
+            Remembered = remembered,
             IconPath = Path.Combine(assets, "icon.png"),
             KeepLastFrame = options.ScreenshotPath != null,
             Verbose = options.Verbose,
@@ -88,7 +98,7 @@ internal static class DesktopHost
             ReuseUnchangedFrames = Environment.GetEnvironmentVariable("BRIMLOW_FRAME_REUSE") != "0",
         });
         using var web = new HttpWebClient();
-        var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, backend.Clipboard, targetFrameRate: 60);
+        var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, backend.Clipboard, targetFrameRate: 60, preferences);
         var runtime = new EngineRuntime(BenchProbe.Window(backend.Window), new MonotonicClock(), platform, scenes);
         // The edge-colour sampler reads single pixels of the background pictures, so only those keep a CPU copy.
         var readableKeys = new HashSet<string>(StringComparer.Ordinal);
@@ -107,8 +117,9 @@ internal static class DesktopHost
             : null;
         if (runtime.GetSubsystem<CatalogueStream>() is { } stream && startup != null)
         {
-            // The rest of a large catalogue is read once the first screen is up, not in its way.
-            stream.StartWhen = () => startup.IsOver;
+            // The rest of a large catalogue is read once the first screen is up (start-up done and the first car shown), not in its way.
+            var afterStartUp = stream.StartWhen;
+            stream.StartWhen = () => startup.IsOver && afterStartUp?.Invoke() != false;
         }
         runtime.LoadScene(sceneName);
 
@@ -119,9 +130,17 @@ internal static class DesktopHost
         {
             status = WriteScreenshot(backend.Window, screenshot);
         }
+        Remember(preferences, remembered, backend.Placement);
         QuitSequence.Finish(runtime, QuitSequence.WriteLimit);
         Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
         return status;
+    }
+
+    /// <summary>Keeps the window's place for the next start; a maximised window keeps the size it had before.</summary>
+    internal static void Remember(IPreferencesStore preferences, WindowPlacement? before, WindowPlacement now)
+    {
+        var kept = now.Maximized && before != null ? before with { Maximized = true } : now;
+        preferences.SetString(WINDOW_PLACEMENT_KEY, kept.Format());
     }
 
     private static int WriteScreenshot(IWindowBackend window, string path)

@@ -7,11 +7,12 @@ namespace Brimlow.Host;
 internal static class DesktopPlatform
 {
     /// <param name="clipboard">The system clipboard; the renderer leaves it out so it never touches the user's.</param>
-    public static PlatformServices Create(UserFolders folders, string assets, IDisplay display, IWebClient web, IClipboard? clipboard, int targetFrameRate)
+    /// <param name="preferences">The preferences store when the host has opened it already; else the one in the config folder.</param>
+    public static PlatformServices Create(UserFolders folders, string assets, IDisplay display, IWebClient web, IClipboard? clipboard, int targetFrameRate, IPreferencesStore? preferences = null)
     {
         return new PlatformServices
         {
-            Preferences = JsonPreferencesStore.InConfigFolder(folders),
+            Preferences = preferences ?? JsonPreferencesStore.InConfigFolder(folders),
             Web = web,
             Resources = new PackagedResourceFolder(Path.Combine(assets, AssetStore.RESOURCES_FOLDER)),
             Folders = folders,

@@ -41,7 +41,7 @@ public static class SceneCatalog
     }
 
     /// <summary>Cars read before the first frame: enough to fill the catalogue's first screen in any layout.</summary>
-    public const int FIRST_SCREEN_CARS = 40;
+    public const int FIRST_SCREEN_CARS = 24;
 
     /// <summary>
     /// Starts reading what <see cref="PrepareScene"/> loads on a worker thread: it needs neither the
@@ -69,7 +69,11 @@ public static class SceneCatalog
         {
             prepared.Loader.LoadLayerIcons(runtime.RequireSubsystem<IAssetStore>());
         }
-        CatalogueStream.Start(runtime, prepared.Loader, catalog, cars => AddReadableKeys(cars, readableKeys));
+        if (CatalogueStream.Start(runtime, prepared.Loader, catalog, cars => AddReadableKeys(cars, readableKeys)) is { } stream)
+        {
+            // Cars that joined while the views are being prepared would bring list items made too early to be prepared.
+            stream.StartWhen = () => Core.Workflow.IsCreated && Core.Workflow.Instance?.State == Core.WorkflowState.Done;
+        }
         UI.Utils.Links = prepared.Links;
     }
 

@@ -1,5 +1,6 @@
 using Catalogue;
 using Core;
+using Designs;
 
 namespace Services;
 
@@ -72,9 +73,7 @@ public sealed class CarsService
         OnSelectedCarLayerColorChanged?.Invoke(layerIndex, colorIndex);
     }
 
-    // The first position of the default part in the layer's list, by reference; 0 without one.
-    internal static List<int> GetDefaultCarParts(Car car) =>
-        [.. car.Layers.Select(layer => layer.DefaultPart is { } part ? Math.Max(0, layer.Parts.FindIndex(p => ReferenceEquals(p, part))) : 0)];
+    internal static List<int> GetDefaultCarParts(Car car) => [.. car.Layers.Select(LayerDefaults.PartIndex)];
 
     private static List<int> GetDefaultCarPartsColor(Car car) => [.. car.Layers.Select(_ => 0)];
 }

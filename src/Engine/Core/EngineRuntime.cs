@@ -17,7 +17,19 @@ public sealed class EngineRuntime
     [ThreadStatic]
     private static EngineRuntime? _current;
 
+    /// <summary>Frames in a row that must draw what the one before drew before the host may wait for input.</summary>
+    public const int UNCHANGED_FRAMES_BEFORE_IDLE = 3;
+
+    /// <summary>
+    /// The longest wait for input between two frames. Components may count time in their per-frame
+    /// calls without drawing anything new, so frames still come a few times a second; shorter than the
+    /// longest time step, so game time keeps up with the clock.
+    /// </summary>
+    public const double MAX_IDLE_WAIT_SECONDS = 0.25;
+
     private readonly IFrameClock _clock;
+    private readonly FrameRecorder _frame;
+    private int _unchangedFrames;
     private readonly List<Scene> _scenes = [];
     private readonly List<EngineSystem> _systems = [];
     private readonly Dictionary<Type, object> _subsystems = [];
@@ -39,6 +51,7 @@ public sealed class EngineRuntime
         Routines = new RoutineScheduler(this);
         _lastClock = clock.Now;
         _hasFocus = window.IsFocused;
+        _frame = new FrameRecorder(window.Graphics);
         _mainThreadId = Environment.CurrentManagedThreadId;
         _current = this;
     }
@@ -48,7 +61,14 @@ public sealed class EngineRuntime
 
     public IWindowBackend Window { get; }
 
-    public IGraphics Graphics => Window.Graphics;
+    /// <summary>The window's graphics, through the recorder that compares each frame with the last.</summary>
+    public IGraphics Graphics => _frame;
+
+    /// <summary>True when the last frame drew exactly what the frame before it drew.</summary>
+    public bool LastFrameUnchanged => _frame.LastFrameUnchanged;
+
+    /// <summary>True while work posted for the main thread waits for the next frame (any thread may ask).</summary>
+    public bool HasPostedWork => !_mainThreadQueue.IsEmpty;
 
     public InputState Input { get; } = new();
 
@@ -166,10 +186,13 @@ public sealed class EngineRuntime
             }
 
             Window.BeginFrame();
+            _frame.BeginFrame();
             foreach (var system in _systems.ToArray())
             {
                 RunSafely(() => system.Render(this, Graphics), system.GetType().Name);
             }
+            _frame.EndFrame(Window.Width, Window.Height, Window.DpiScale);
+            _unchangedFrames = _frame.LastFrameUnchanged ? _unchangedFrames + 1 : 0;
             Routines.RunEndOfFrame();
             Window.EndFrame();
 
@@ -184,6 +207,22 @@ public sealed class EngineRuntime
         {
             _inFrame = false;
         }
+    }
+
+    /// <summary>
+    /// How long the host may wait for input before the next frame: 0 (step now) unless the last few
+    /// frames drew the same, the user did nothing, no posted work, scene load or every-frame routine is
+    /// waiting and no system asks for frames; then until the nearest routine waiting on time is due,
+    /// at most <see cref="MAX_IDLE_WAIT_SECONDS"/>. Input or posted work ends the wait early.
+    /// </summary>
+    public double IdleSeconds()
+    {
+        if (_unchangedFrames < UNCHANGED_FRAMES_BEFORE_IDLE || !Input.IsQuiet || HasPostedWork || _backgroundLoads.Count > 0
+            || _pendingScene != null || QuitRequested || _systems.Exists(s => s.KeepsFramesRunning))
+        {
+            return 0.0;
+        }
+        return Math.Min(Routines.SecondsUntilDue(), Math.Min(MAX_IDLE_WAIT_SECONDS, Time.MaximumDeltaTime));
     }
 
     /// <summary>The app-quit call to every component, then every scene unloaded.</summary>

@@ -5,6 +5,12 @@ namespace Engine;
 /// <summary>A per-frame service of the engine (UI events, layout, drawing) with hooks at fixed points of the frame.</summary>
 public abstract class EngineSystem
 {
+    /// <summary>
+    /// True while the system needs frame after frame even when nothing changes on screen (a harness
+    /// timing frames): the host then never waits for input between frames.
+    /// </summary>
+    public virtual bool KeepsFramesRunning => false;
+
     /// <summary>After input is read, before components' per-frame calls.</summary>
     public virtual void BeforeUpdate(EngineRuntime runtime)
     {

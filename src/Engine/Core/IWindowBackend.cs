@@ -29,4 +29,13 @@ public interface IWindowBackend
     void EndFrame();
 
     void SetTargetFrameRate(int framesPerSecond);
+
+    /// <summary>
+    /// Between frames: waits up to <paramref name="seconds"/> for input, a change of the window (size,
+    /// focus, a close request) or <paramref name="wake"/> turning true, and returns as soon as one comes.
+    /// A window with nothing to wait for returns at once.
+    /// </summary>
+    void WaitForEvents(double seconds, Func<bool> wake)
+    {
+    }
 }

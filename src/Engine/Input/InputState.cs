@@ -56,6 +56,12 @@ public sealed class InputState
 
     private bool IsHeldOrPressed(Key key) => _down.Contains(key) || _pressed.Contains(key);
 
+    /// <summary>True when this frame brought no event and nothing is held down: the user is not doing anything.</summary>
+    internal bool IsQuiet =>
+        _pressed.Count == 0 && _typed.Count == 0 && _dropped.Count == 0 && _down.Count == 0
+        && Wheel == Vector2.Zero && PointerDelta == Vector2.Zero
+        && !_buttonDown.Contains(true) && !_buttonPressed.Contains(true) && !_buttonReleased.Contains(true);
+
     /// <summary>Clears the per-frame events; held keys and buttons stay down.</summary>
     public void BeginFrame()
     {

@@ -93,6 +93,37 @@ internal sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// Real seconds until a routine must run again: 0 when one runs every frame (or polls a condition),
+    /// the nearest wake-up of those waiting on time, infinity when none waits on anything but other routines.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        var time = _runtime.Time;
+        var soonest = double.PositiveInfinity;
+        foreach (var r in _routines)
+        {
+            if (!r.Handle.IsRunning)
+            {
+                continue;
+            }
+            switch (r.Wait)
+            {
+                case WaitKind.Seconds:
+                    if (time.TimeScale > 0f)
+                    {
+                        soonest = Math.Min(soonest, Math.Max(0.0, (r.WakeTime - time.Time) / time.TimeScale));
+                    }
+                    break;
+                case WaitKind.Handle:
+                    break;
+                default:
+                    return 0.0;
+            }
+        }
+        return soonest;
+    }
+
     private bool IsDue(Routine r) => r.Wait switch
     {
         WaitKind.NextFrame => true,

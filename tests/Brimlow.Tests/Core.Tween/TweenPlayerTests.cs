@@ -51,7 +51,7 @@ public sealed class TweenPlayerTests
         Assert.False(second.IsPlaying);
     }
 
-    public static TheoryData<string> EntriesThatCannotStart => new() { "no length", "no tween", "destroyed tween" };
+    public static TheoryData<string> EntriesThatCannotStart => new() { "no length", "no tween", "destroyed tween", "delay not a number" };
 
     [Theory]
     [MemberData(nameof(EntriesThatCannotStart))]
@@ -73,7 +73,7 @@ public sealed class TweenPlayerTests
         var player = host.Scene.Create("player").AddComponent<TweenPlayer>().With("_tweens", new[]
         {
             new TweenPlayer.TweenDelay { Tween = before, Delay = 0f },
-            new TweenPlayer.TweenDelay { Tween = fault == "no tween" ? null! : broken, Delay = 0f },
+            new TweenPlayer.TweenDelay { Tween = fault == "no tween" ? null! : broken, Delay = fault == "delay not a number" ? float.NaN : 0f },
             new TweenPlayer.TweenDelay { Tween = after, Delay = 0.25f },
         });
         host.Step(Frame);

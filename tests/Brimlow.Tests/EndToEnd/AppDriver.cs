@@ -7,7 +7,7 @@ namespace Brimlow.Tests.EndToEnd;
 /// <summary>
 /// Runs the real app in its own process and sends it real X input with xdotool: pointer presses at
 /// positions given in canvas units (1125 across, measured from the top-left of the content column)
-/// and key presses. The window must be the default portrait size on a screen tall enough for it.
+/// and key presses. Taps assume the portrait window (<see cref="PORTRAIT"/>) on a screen tall enough for it.
 /// </summary>
 internal sealed class AppDriver : IDisposable
 {
@@ -24,12 +24,21 @@ internal sealed class AppDriver : IDisposable
 
     public static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
-    public static AppDriver Start(string dataDir, IDictionary<string, string> environment)
+    /// <summary>The portrait layout's window: the one a phone-shaped screen would give.</summary>
+    public const string PORTRAIT = "480x1040";
+
+    /// <param name="window">The window's size ("WxH"); null opens it as the app chooses.</param>
+    public static AppDriver Start(string dataDir, IDictionary<string, string> environment, string? window = PORTRAIT)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimlow.dll"));
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
+        if (window != null)
+        {
+            start.ArgumentList.Add("--window");
+            start.ArgumentList.Add(window);
+        }
         start.Environment.Remove("BRIMLOW_DATA_DIR");
         foreach (var (key, value) in environment)
         {
@@ -46,10 +55,10 @@ internal sealed class AppDriver : IDisposable
             var found = Run("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Trim();
             if (found.Length > 0)
             {
-                var window = found.Split('\n')[0];
-                var geometry = Run("getwindowgeometry", window);
+                var id = found.Split('\n')[0];
+                var geometry = Run("getwindowgeometry", id);
                 var size = geometry.Split("Geometry:")[1].Trim().Split('x');
-                return new AppDriver(app, window, int.Parse(size[0], CultureInfo.InvariantCulture));
+                return new AppDriver(app, id, int.Parse(size[0], CultureInfo.InvariantCulture));
             }
             Thread.Sleep(200);
         }
@@ -102,6 +111,62 @@ internal sealed class AppDriver : IDisposable
             return int.Parse(size[1].Trim(), CultureInfo.InvariantCulture) / _scale;
         }
     }
+
+    /// <summary>The window's place and size on the screen, in pixels.</summary>
+    public (int X, int Y, int Width, int Height) Geometry
+    {
+        get
+        {
+            var geometry = Run("getwindowgeometry", _window);
+            var at = geometry.Split("Position:")[1].Split('(')[0].Trim().Split(',');
+            var size = geometry.Split("Geometry:")[1].Trim().Split('x');
+            return (Int(at[0]), Int(at[1]), Int(size[0]), Int(size[1]));
+        }
+    }
+
+    /// <summary>The screen's size in pixels.</summary>
+    public static (int Width, int Height) Screen
+    {
+        get
+        {
+            var size = Run("getdisplaygeometry").Trim().Split(' ');
+            return (Int(size[0]), Int(size[1]));
+        }
+    }
+
+    /// <summary>The smallest size the window asks the window manager for (its size hints), or null when it asks none.</summary>
+    public (int Width, int Height)? MinimumSize
+    {
+        get
+        {
+            var start = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { "-id", _window, "WM_NORMAL_HINTS" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit(10000);
+            var line = output.Split('\n').FirstOrDefault(l => l.Contains("minimum size:", StringComparison.Ordinal));
+            if (line == null)
+            {
+                return null;
+            }
+            var numbers = line.Split("minimum size:")[1].Trim().Split(" by ");
+            return (Int(numbers[0]), Int(numbers[1]));
+        }
+    }
+
+    public void MoveAndResize(int x, int y, int width, int height)
+    {
+        Run("windowsize", _window, Int(width), Int(height));
+        Run("windowmove", _window, Int(x), Int(y));
+        Thread.Sleep(600);
+    }
+
+    private static int Int(string text) => int.Parse(text.Trim(), CultureInfo.InvariantCulture);
+
+    private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     public bool Exited(TimeSpan wait) => _app.WaitForExit(wait);
 

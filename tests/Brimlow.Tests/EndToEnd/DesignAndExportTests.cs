@@ -36,7 +36,7 @@ public sealed class DesignAndExportTests : IDisposable
             app.Tap(Column(1), CAR_LIST_TOP + 24f + 150.8f, 900);        // the second car: the hatchback
             app.Tap(562f, LIST_TOP + 24f + 70f);                          // its first layer: Body
             app.Tap(Column(1), LIST_TOP + 24f + TILE / 2f);               // the second body kit
-            app.Tap(941f, 168f + 960f + 68f);                             // Colours
+            app.Tap(541f, 168f + 960f + 68f);                             // Colours
             app.Tap(48f + 4 * 210.6f + 93.3f, LIST_TOP + 24f + 111.5f);  // the fifth colour: Acid Lime
             app.Key("Escape");
             app.Key("Escape");

@@ -68,7 +68,7 @@ public sealed class AppProcessTests : IDisposable
         DisplayCheck.Require();
         var shot = Path.Combine(_dataDir, "shots", "frame.png");
 
-        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir, "--verbose");
+        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--window", "480x1040", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir, "--verbose");
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var picture = TestPngDecoder.Decode(shot);
@@ -101,7 +101,7 @@ public sealed class AppProcessTests : IDisposable
         // Raylib's information lines stay out of both without --verbose.
         Assert.DoesNotContain("Info    raylib:", log);
         Assert.DoesNotContain("I raylib:", output);
-        // The one value the app persists: the version of the last completed start.
+        // What the app persists: the version of the last completed start (beside the window's place).
         Assert.Contains("\"APP_VERSION\"", File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).Config, "preferences.json")));
     }
 

@@ -47,9 +47,10 @@ public sealed class KillDuringAutosaveTests : IDisposable
 
         var random = new Random(SEED);
         var expected = second;
-        var changesLanded = 0;
+        var writesLanded = 0;
         for (var round = 0; round <= Rounds; round++)
         {
+            var written = File.GetLastWriteTimeUtc(path);
             var opened = Count(log, "Opened the last design: " + DesignCode.Encode(expected));
             using var app = AppDriver.Start(_dataDir, new Dictionary<string, string>());
             WaitFor(() => Count(log, "Opened the last design: " + DesignCode.Encode(expected)) > opened, $"round {round}: the start did not open {expected}");
@@ -66,7 +67,7 @@ public sealed class KillDuringAutosaveTests : IDisposable
             else
             {
                 typing = Task.Run(() => app.Keys(40, [.. Enumerable.Repeat(new[] { "z", "y" }, 60).SelectMany(k => k)]));
-                Thread.Sleep(random.Next(300, 3000));
+                Thread.Sleep(random.Next(300, 4000));
             }
             app.KillNow();
             // xdotool gives up on the window once it is gone.
@@ -78,11 +79,12 @@ public sealed class KillDuringAutosaveTests : IDisposable
             {
                 Assert.Equal(expected, session.Design);
             }
-            changesLanded += session.Design == expected ? 0 : 1;
+            writesLanded += File.GetLastWriteTimeUtc(path) != written ? 1 : 0;
             expected = session.Design;
         }
         Assert.Empty(Directory.GetFiles(folders.Data, "*.unreadable-*"));
-        Assert.True(changesLanded > 0, "no change reached the disk before any kill: the kills came too early to test anything");
+        // The last round's write is certain; one of the random rounds must have landed one too.
+        Assert.True(writesLanded > 1, "no write reached the disk before a random kill: the kills came too early to test anything");
     }
 
     private static int Count(string log, string text) =>

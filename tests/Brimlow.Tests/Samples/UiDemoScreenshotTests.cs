@@ -16,7 +16,7 @@ public sealed class UiDemoScreenshotTests : IDisposable
         DisplayCheck.Require();
         var shot = Path.Combine(_dataDir, "ui-demo.png");
 
-        var (exit, output, error) = AppProcess.RunSamples("--scene", UiDemoScene.NAME, "--frames", "30", "--screenshot", shot, "--data-dir", _dataDir);
+        var (exit, output, error) = AppProcess.RunSamples("--scene", UiDemoScene.NAME, "--window", "480x1040", "--frames", "30", "--screenshot", shot, "--data-dir", _dataDir);
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var picture = TestPngDecoder.Decode(shot);

@@ -470,12 +470,16 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task The_store_refuses_calls_from_other_threads()
+    public void The_store_refuses_calls_from_other_threads()
     {
         _f.AddSprite("A");
         var store = _f.Open();
 
-        var error = await Task.Run(() => Record.Exception(() => store.LoadSpriteAsync("A")));
+        // A thread of its own: a pool task may run on the very pool thread the test awaits from.
+        Exception? error = null;
+        var other = new Thread(() => error = Record.Exception(() => store.LoadSpriteAsync("A")));
+        other.Start();
+        other.Join();
 
         Assert.IsType<InvalidOperationException>(error);
     }

@@ -27,7 +27,7 @@ public sealed class WindowFixture : IDisposable
         {
             try
             {
-                _window = RaylibWindow.Open(new RaylibWindowOptions { Width = 360, Height = 640, Hidden = true });
+                _window = RaylibWindow.Open(new RaylibWindowOptions { Width = 360, Height = 640, ExactSize = true, Hidden = true });
             }
             catch (Exception ex)
             {

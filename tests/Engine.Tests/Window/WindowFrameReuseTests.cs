@@ -54,6 +54,22 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
         Assert.All(frames, f => Assert.Equal(frames[0].Picture.Pixels, f.Picture.Pixels));
     }
 
+    [WindowFact]
+    public void An_unchanged_frame_may_leave_the_shown_picture_in_place_and_a_changed_one_never_does()
+    {
+        var drawn = window.RunWindow(w => WithResources(w, r => new[] { Base, Base, Base with { Rotation = 15f }, Base with { Rotation = 15f }, Base }
+            .Select(scene =>
+            {
+                w.BeginFrame();
+                Draw(w.RaylibGraphics, r, scene);
+                var presented = w.RaylibGraphics.EndWindowFrame(w.Width, w.Height, w.DpiScale, mayKeepShown: true);
+                w.EndFrame();
+                return presented;
+            }).ToList()));
+
+        Assert.Equal([true, false, true, false, true], drawn);
+    }
+
     [WindowTheory]
     [MemberData(nameof(Changes))]
     public void A_change_to_any_field_of_a_draw_rasterises_the_frame_again(string field, Scene changed)

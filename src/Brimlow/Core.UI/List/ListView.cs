@@ -27,6 +27,7 @@ public sealed class ListView : BaseView
     private int _selectedIndex = -1;
     private bool _marksShown;
     private bool _looked;
+    private bool _laidOut;
     private GridLayoutGroup? _grid;
     private ScrollView? _scroll;
     private ItemWindow<ListItemController>? _window;
@@ -246,7 +247,12 @@ public sealed class ListView : BaseView
         }
         if (!Measured(content, view))
         {
-            Runtime?.GetSubsystem<UISystem>()?.RebuildLayout(view);
+            // A list shown before its first layout lays itself out once, so its first frame has its items.
+            if (!_laidOut)
+            {
+                _laidOut = true;
+                Runtime?.GetSubsystem<UISystem>()?.RebuildLayout(view);
+            }
             if (!Measured(content, view))
             {
                 return (0, Math.Min(count, UNMEASURED_ITEMS));

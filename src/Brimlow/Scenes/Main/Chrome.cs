@@ -114,10 +114,13 @@ internal static class Chrome
         });
         var titleObj = Ui.Fill(content, "Title", 160f, 0f, 40f, 0f);
         var title = Ui.Text(titleObj, "", Theme.HEADING_SIZE, Color.White, TextAlignment.Left, bold: true);
-        var description = Ui.Text(Ui.Fill(content, "Description", 160f, 24f, 40f, 96f), "", Theme.CAPTION_SIZE, new Color(1f, 1f, 1f, 0.7f), TextAlignment.Left);
+        var description = Ui.Text(Ui.Fill(content, "Description", 160f, 24f, 40f, 96f), "", Theme.CAPTION_SIZE, new Color(1f, 1f, 1f, 0.92f), TextAlignment.Left);
         var button = Ui.Child(content, "Button");
         Ui.Place(button, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(200f, 88f));
         Ui.Panel(button, Theme.Accent, 44f);
+        // The button grows with its text, so "Show in folder" fits inside it.
+        button.Add<HorizontalLayoutGroup>(g => g.Padding = new Padding(36f, 36f, 0f, 0f));
+        button.Add<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
         var buttonText = Ui.Text(button, "", Theme.CAPTION_SIZE, Color.White, bold: true);
 
         var banner = obj.AddComponent<GameNotification>()
@@ -139,6 +142,28 @@ internal static class Chrome
         return banner;
     }
 
+    private static Button DialogButton(SceneObject row, string text, Color fill, Color ink, Action onClick)
+    {
+        var button = Ui.PillButton(row, text, text, fill, ink, onClick, 60f);
+        button.SceneObject.Add<LayoutElement>(e =>
+        {
+            e.FlexibleWidth = 1f;
+            e.PreferredWidth = 0f;
+        });
+        // The keyboard's place among the dialog's buttons.
+        var ring = Ui.Fill(button.SceneObject, "FocusRing", -10f, -10f, -10f, -10f);
+        ring.Add<Image>(i =>
+        {
+            i.Color = Color.Clear;
+            i.OutlineColor = Theme.Ink;
+            i.OutlineThickness = 6f;
+            i.CornerRadius = 70f;
+            i.RaycastTarget = false;
+        });
+        ring.SetActive(false);
+        return button;
+    }
+
     /// <summary>The close window's content: a dialog asking whether to quit.</summary>
     public static SimpleView QuitDialog(SceneObject canvasRoot, Action stay, Action quit)
     {
@@ -154,16 +179,11 @@ internal static class Chrome
         row.Rect().OffsetMin = new Vector2(56f, row.Rect().OffsetMin.Y);
         row.Rect().OffsetMax = new Vector2(-56f, row.Rect().OffsetMax.Y);
         row.Add<HorizontalLayoutGroup>(g => g.Spacing = 32f);
-        Ui.PillButton(row, "Stay", "Stay", Theme.Track, Theme.Ink, stay, 60f).SceneObject.Add<LayoutElement>(e =>
-        {
-            e.FlexibleWidth = 1f;
-            e.PreferredWidth = 0f;
-        });
-        Ui.PillButton(row, "Quit", "Quit", Theme.Accent, Color.White, quit, 60f).SceneObject.Add<LayoutElement>(e =>
-        {
-            e.FlexibleWidth = 1f;
-            e.PreferredWidth = 0f;
-        });
+        var stayButton = DialogButton(row, "Stay", Theme.Track, Theme.Ink, stay);
+        var quitButton = DialogButton(row, "Quit", Theme.Accent, Color.White, quit);
+        body.AddComponent<DialogKeys>()
+            .With("_buttons", new List<Button> { stayButton, quitButton })
+            .With("_rings", new List<SceneObject> { stayButton.SceneObject.Find("FocusRing")!, quitButton.SceneObject.Find("FocusRing")! });
         body.SetActive(false);
         return view;
     }

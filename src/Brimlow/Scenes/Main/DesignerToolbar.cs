@@ -6,36 +6,39 @@ using UI;
 
 namespace Brimlow.Scenes.Main;
 
-/// <summary>The designer header's tool row: randomise, reset, undo and redo, then the colour chip.</summary>
+/// <summary>The designer's tool row: randomise, reset, undo and redo.</summary>
 internal static class DesignerToolbar
 {
-    private const float BUTTON = 96f;
+    public const string NAME = "Tools";
+    private const float BUTTON = 88f;
+    private const float SPACING = 12f;
+    public const float WIDTH = 4f * BUTTON + 4f * SPACING;
 
-    /// <summary>Adds the tools' controllers to the designer and their buttons to its header; the colour chip moves into the row.</summary>
-    public static DesignToolsController Build(SceneObject designer, SceneObject header, UiIcons icons, SceneObject colourChip)
+    /// <summary>Adds the tools' controllers to the designer and their row to <paramref name="parent"/> (a horizontal layout).</summary>
+    public static DesignToolsController Build(SceneObject designer, SceneObject parent, UiIcons icons)
     {
         designer.AddComponent<CarDesignerSync>();
         var tools = designer.AddComponent<DesignToolsController>();
 
-        var row = Ui.Child(header, "Tools");
-        Ui.Place(row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-Theme.GUTTER, 0f), new Vector2(760f, BUTTON));
+        var row = Ui.Child(parent, NAME);
+        row.Add<LayoutElement>(e =>
+        {
+            e.PreferredWidth = WIDTH;
+            e.PreferredHeight = BUTTON;
+        });
+        Ui.Place(row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(WIDTH, BUTTON));
         row.Add<HorizontalLayoutGroup>(g =>
         {
-            g.Spacing = 16f;
+            g.Spacing = SPACING;
             g.ChildAlignment = TextAlignment.Right;
             g.StretchChildren = false;
         });
-        ToolButton(row, "Randomise", icons["dice"], tools.Randomise);
-        ToolButton(row, "Reset", icons["reset"], tools.Reset);
-        Ui.Child(row, "Gap").Add<LayoutElement>(e => e.PreferredWidth = 8f);
-        var (undo, undoIcon) = ToolButton(row, "Undo", icons["undo"], tools.Undo);
-        var (redo, redoIcon) = ToolButton(row, "Redo", icons["redo"], tools.Redo);
-        colourChip.SetParent(row);
-        colourChip.Add<LayoutElement>(e =>
-        {
-            e.PreferredWidth = 272f;
-            e.PreferredHeight = BUTTON;
-        });
+        ToolButton(row, "Randomise", icons["dice"], tools.Randomise, "Randomise", null);
+        ToolButton(row, "Reset", icons["reset"], tools.Reset, "Reset", null);
+        // A gap sets the history pair apart from the two that change the design.
+        Ui.Child(row, "Gap").Add<LayoutElement>(e => e.PreferredWidth = 0f);
+        var (undo, undoIcon) = ToolButton(row, "Undo", icons["undo"], tools.Undo, "Undo", "Ctrl+Z");
+        var (redo, redoIcon) = ToolButton(row, "Redo", icons["redo"], tools.Redo, "Redo", "Ctrl+Shift+Z");
 
         row.AddComponent<DesignToolbarLook>()
             .With("_tools", tools)
@@ -44,11 +47,11 @@ internal static class DesignerToolbar
             .With("_undoIcon", undoIcon)
             .With("_redoIcon", redoIcon)
             .With("_enabledColor", Theme.Ink)
-            .With("_disabledColor", Theme.Track);
+            .With("_disabledColor", Theme.Disabled);
         return tools;
     }
 
-    private static (Button Button, Image Icon) ToolButton(SceneObject row, string name, Sprite? icon, Action onClick)
+    private static (Button Button, Image Icon) ToolButton(SceneObject row, string name, Sprite? icon, Action onClick, string tip, string? shortcut)
     {
         var obj = Ui.Child(row, name);
         obj.Add<LayoutElement>(e =>
@@ -59,14 +62,16 @@ internal static class DesignerToolbar
         var bg = Ui.Panel(obj, Theme.Surface, BUTTON / 2f, raycast: true);
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = bg;
+        Ui.HoverLook(button);
         button.OnClick.Add(onClick);
-        var image = Ui.Fill(obj, "Icon", 24f, 24f, 24f, 24f).Add<Image>(i =>
+        var image = Ui.Fill(obj, "Icon", 22f, 22f, 22f, 22f).Add<Image>(i =>
         {
             i.Sprite = icon;
             i.Color = Theme.Ink;
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
+        Tooltips.Add(obj, tip, shortcut);
         return (button, image);
     }
 }

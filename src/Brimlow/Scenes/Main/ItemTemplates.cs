@@ -150,6 +150,7 @@ internal static class ItemTemplates
         if (root.GetComponent<Button>() is { } button)
         {
             button.TargetGraphic = target;
+            Ui.HoverLook(button);
         }
     }
 }

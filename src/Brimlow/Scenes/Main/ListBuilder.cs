@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core.UI;
 using Engine;
+using Engine.Graphics;
 using Engine.UI;
 
 namespace Brimlow.Scenes.Main;
@@ -15,6 +16,8 @@ internal static class ListBuilder
         var controller = obj.AddComponent<ListController>().With("_id", id);
         var viewport = Ui.Fill(obj, "Viewport");
         viewport.AddComponent<RectMask>();
+        // A clear surface under the items: the wheel and drags scroll the list over the gaps between them too.
+        Ui.Panel(viewport, Color.Clear, raycast: true);
         var content = Ui.Child(viewport, "Items");
         if (horizontal)
         {
@@ -43,6 +46,13 @@ internal static class ListBuilder
             s.Content = content.Rect();
             s.Horizontal = horizontal;
             s.Vertical = !horizontal;
+        });
+        // The bar shows for as long as the list is longer than its viewport.
+        Ui.Fill(viewport, "ScrollBar").Add<ScrollIndicator>(i =>
+        {
+            i.AlwaysVisible = true;
+            i.Color = Theme.Muted.WithAlpha(0.6f);
+            i.Thickness = 10f;
         });
         var view = obj.AddComponent<ListView>().With("_itemTemplate", template).With("_itemsParent", content.Transform);
         return (view, controller);

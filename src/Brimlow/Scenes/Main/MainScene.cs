@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimlow.Scenes.Main.Layout;
 using Catalogue;
 using Core;
 using Core.MVC;
@@ -48,10 +49,13 @@ public static class MainScene
             .With("_headerContent", headerContent)
             .With("_contentMaxWidth", Theme.CONTENT_WIDTH)
             .With("_content", column.Rect());
-        root.AddComponent<SafeAreaFollower>();
 
         var preview = OnScreenPreview(column);
         var tabs = Chrome.TabPanel(column, icons, out var content);
+        // Beside the preview the panel's edge is a rule. Not inside the panel: showing a view activates its children.
+        var sideRule = Ui.Child(column, "SideRule");
+        Ui.Panel(sideRule, Theme.Track);
+        sideRule.SetActive(false);
         var (carPage, catalogue) = Screens.CarPage(content, icons);
         var designer = Screens.Designer(content, icons);
         var saveImage = Screens.SaveImage(content, icons);
@@ -60,13 +64,29 @@ public static class MainScene
         tabs.With("_tabContentViews", new List<BaseView?> { carPage, designer, saveImage, extras }).With("SelectIndexOnShow", 0);
 
         var mainWindow = Window(root, "MainWindow", "Main", header, preview, tabs);
-        var quitWindow = Window(root, "QuitWindow", "Quit");
+        // The app stays in sight under the quit dialog's scrim, as under the help overlay's.
+        var quitWindow = Window(root, "QuitWindow", "Quit", header, preview, tabs);
         var quit = Chrome.QuitDialog(root,
             stay: () => Workflow.Instance?.DIContainer.Get<WindowManager>()?.CloseFocusedWindow(true, true),
             quit: () => EngineRuntime.Current?.Quit());
         quitWindow.Views.Add(quit);
         var banner = Chrome.Banner(root, icons);
         KeyboardUi.Build(scene, root, content);
+        Tooltips.Build(root);
+
+        var previewArea = preview.SceneObject;
+        var panel = tabs.SceneObject;
+        root.AddComponent<LayoutSwitcher>()
+            .With("_header", headerRect)
+            .With("_headerContent", headerContent)
+            .With("_column", column.Rect())
+            .With("_preview", previewArea.Rect())
+            .With("_panel", panel.Rect())
+            .With("_panelContent", content.Rect())
+            .With("_tabBar", panel.Find("TabBar")!.Rect())
+            .With("_tabRule", panel.Find("TabBar/Rule")!.Rect())
+            .With("_sideRule", sideRule.Rect())
+            .With("_tools", designer.SceneObject.Find("Body/Header/Row/" + DesignerToolbar.NAME)!.Rect());
 
         var services = scene.Create("Services");
         var imageService = services.AddComponent<GenerateCarImageService>()

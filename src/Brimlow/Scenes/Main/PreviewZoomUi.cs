@@ -18,19 +18,30 @@ internal static class PreviewZoomUi
         zoom.ExportShape = () => Core.Workflow.Instance?.ControllerLocator.Get<SaveImageController>()?.SelectedExportSize.Value.GetResolution() ?? (1024, 1024);
 
         var chips = Ui.Child(area, "ZoomChips");
-        Ui.Place(chips, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Theme.GUTTER, 32f), new Vector2(304f, 72f));
+        Ui.Place(chips, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-Theme.GUTTER, 32f), new Vector2(464f, 72f));
         chips.Add<HorizontalLayoutGroup>(g =>
         {
             g.Spacing = 16f;
             g.ChildAlignment = TextAlignment.Right;
             g.StretchChildren = false;
         });
-        Chip(chips, "Fit", "Fit", zoom.Fit);
+        // The zoom level, shown while zoomed in.
+        var level = Ui.Child(chips, "Level");
+        level.Add<LayoutElement>(e =>
+        {
+            e.PreferredWidth = 144f;
+            e.PreferredHeight = 72f;
+        });
+        Ui.Panel(level, Theme.Ink.WithAlpha(0.85f), 36f);
+        var label = Ui.Text(level, "", Theme.CAPTION_SIZE - 4f, Color.White, bold: true);
+        chips.AddComponent<ZoomLevelLabel>().With("_zoom", zoom).With("_chip", level).With("_label", label);
+        level.SetActive(false);
+        Tooltips.Add(Chip(chips, "Fit", "Fit", zoom.Fit), "Fit the picture", "double-click");
         Chip(chips, "Zoom200", "200 %", () => zoom.ZoomTo(2f));
         return zoom;
     }
 
-    private static void Chip(SceneObject parent, string name, string text, Action onClick)
+    private static SceneObject Chip(SceneObject parent, string name, string text, Action onClick)
     {
         var obj = Ui.Child(parent, name);
         obj.Add<LayoutElement>(e =>
@@ -43,5 +54,6 @@ internal static class PreviewZoomUi
         button.TargetGraphic = bg;
         button.OnClick.Add(onClick);
         Ui.Text(obj, text, Theme.CAPTION_SIZE - 4f, Theme.Ink, bold: true);
+        return obj;
     }
 }

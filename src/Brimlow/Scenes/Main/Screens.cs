@@ -51,8 +51,15 @@ internal static class Screens
         var body = Ui.Fill(obj, "Body");
 
         var header = Ui.Band(body, "Header", 136f, top: true);
-        var title = Ui.Fill(header, "Title", 160f, 0f, 320f, 0f);
-        Ui.Text(title, "Design", Theme.HEADING_SIZE, Theme.Ink, TextAlignment.Left, bold: true);
+        // One row, left to right: back, the title taking what is left, the colour chip, the tools. A
+        // hidden back arrow or chip gives its room to the title; the tools keep their places at the right.
+        var row = Ui.Fill(header, "Row", Theme.GUTTER, 20f, Theme.GUTTER, 20f);
+        row.Add<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = 16f;
+            g.ChildAlignment = TextAlignment.Left;
+            g.StretchChildren = false;
+        });
 
         var lists = Ui.Fill(body, "Lists", 0f, 0f, 0f, 136f);
         var (layersView, _) = ListBuilder.Grid(lists, "LayersList", "Layers", ItemTemplates.LayerRow(icons, "LayerItem"), LayerCell, spacing: 24f);
@@ -60,9 +67,19 @@ internal static class Screens
         var (colorsView, _) = ListBuilder.Grid(lists, "ColorsList", "Colors", ItemTemplates.ColorSwatch(icons, "ColorItem"), SwatchCell, spacing: 24f);
 
         var view = obj.AddComponent<CarDesignerView>();
-        var back = IconButton(header, "Back", icons["back"], new Vector2(0f, 0.5f), new Vector2(Theme.GUTTER, 0f), Theme.Surface, Theme.Ink, view.UI_OnBackButtonClick);
-        var colors = Chip(header, "ColorButton", "Colours", icons["palette"], view.UI_OnColorPickerClick);
-        DesignerToolbar.Build(obj, header, icons, colors);
+        var back = IconButton(row, "Back", icons["back"], Theme.Surface, Theme.Ink, view.UI_OnBackButtonClick);
+        var title = Ui.Child(row, "Title");
+        title.Add<LayoutElement>(e =>
+        {
+            e.FlexibleWidth = 1f;
+            e.PreferredWidth = 0f;
+            e.PreferredHeight = 96f;
+        });
+        var titleLabel = Ui.Text(title, "Design", Theme.HEADING_SIZE - 4f, Theme.Ink, TextAlignment.Left, bold: true);
+        var colors = Chip(row, "ColorButton", "Colours", icons["palette"], view.UI_OnColorPickerClick);
+        var designer = obj.GetComponent<CarDesignerController>()!;
+        title.AddComponent<DesignerTitle>().With("_designer", designer).With("_label", titleLabel);
+        DesignerToolbar.Build(obj, row, icons);
         var filter = Ui.Child(header, "Filter");
         filter.SetActive(false);
 
@@ -235,6 +252,7 @@ internal static class Screens
         surface.RaycastTarget = true;
         var button = row.AddComponent<Button>();
         button.TargetGraphic = surface;
+        Ui.HoverLook(button);
         button.OnClick.Add(onClick);
         var badge = Ui.Child(row, "Badge");
         Ui.Place(badge, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(104f, 104f));
@@ -250,13 +268,18 @@ internal static class Screens
         Ui.Text(Ui.Fill(row, "Detail", 160f, 24f, 32f, 80f), detail, Theme.CAPTION_SIZE, Theme.Muted, TextAlignment.Left);
     }
 
-    private static SceneObject IconButton(SceneObject parent, string name, Sprite? icon, Vector2 anchor, Vector2 position, Color fill, Color ink, Action onClick)
+    private static SceneObject IconButton(SceneObject parent, string name, Sprite? icon, Color fill, Color ink, Action onClick)
     {
         var obj = Ui.Child(parent, name);
-        Ui.Place(obj, anchor, anchor, anchor, position, new Vector2(96f, 96f));
+        obj.Add<LayoutElement>(e =>
+        {
+            e.PreferredWidth = 96f;
+            e.PreferredHeight = 96f;
+        });
         var bg = Ui.Panel(obj, fill, 48f, raycast: true);
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = bg;
+        Ui.HoverLook(button);
         button.OnClick.Add(onClick);
         Ui.Fill(obj, "Icon", 24f, 24f, 24f, 24f).Add<Image>(i =>
         {
@@ -265,24 +288,29 @@ internal static class Screens
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
+        Tooltips.Add(obj, "Back", "Escape");
         return obj;
     }
 
     private static SceneObject Chip(SceneObject parent, string name, string text, Sprite? icon, Action onClick)
     {
         var obj = Ui.Child(parent, name);
-        Ui.Place(obj, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-Theme.GUTTER, 0f), new Vector2(272f, 96f));
+        obj.Add<LayoutElement>(e =>
+        {
+            e.PreferredWidth = 240f;
+            e.PreferredHeight = 96f;
+        });
         var bg = Ui.Panel(obj, Theme.Ink, 48f, raycast: true);
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.OnClick.Add(onClick);
-        Ui.Fill(obj, "Icon", 24f, 20f, 192f, 20f).Add<Image>(i =>
+        Ui.Fill(obj, "Icon", 24f, 20f, 160f, 20f).Add<Image>(i =>
         {
             i.Sprite = icon;
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
-        Ui.Text(Ui.Fill(obj, "Label", 88f, 0f, 24f, 0f), text, Theme.CAPTION_SIZE, Color.White, TextAlignment.Left, bold: true);
+        Ui.Text(Ui.Fill(obj, "Label", 88f, 0f, 16f, 0f), text, Theme.CAPTION_SIZE, Color.White, TextAlignment.Left, bold: true);
         return obj;
     }
 }

@@ -2,15 +2,17 @@ using Engine.Graphics;
 
 namespace Brimlow.Scenes.Main;
 
-/// <summary>The main screen's colours and sizes, in canvas units on an 8-unit grid.</summary>
+/// <summary>The main screen's colours and sizes, in canvas units on an 8-unit grid. Text colours keep a contrast of at least 4.5 : 1 on the surfaces they are drawn on.</summary>
 internal static class Theme
 {
     public static readonly Color Page = Color.FromBytes(0xF2, 0xF3, 0xF6);
     public static readonly Color Surface = Color.White;
     public static readonly Color Ink = Color.FromBytes(0x1A, 0x1D, 0x24);
-    public static readonly Color Muted = Color.FromBytes(0x6B, 0x71, 0x7E);
-    public static readonly Color Accent = Color.FromBytes(0xF2, 0x6B, 0x3A);
+    public static readonly Color Muted = Color.FromBytes(0x5F, 0x65, 0x72);
+    public static readonly Color Accent = Color.FromBytes(0xBA, 0x3F, 0x0D);
     public static readonly Color AccentSoft = Color.FromBytes(0xFD, 0xE7, 0xDE);
+    public static readonly Color AccentHover = Color.FromBytes(0xFB, 0xD5, 0xC6);
+    public static readonly Color Disabled = Color.FromBytes(0xC4, 0xC8, 0xD0);
     public static readonly Color Track = Color.FromBytes(0xE6, 0xE8, 0xED);
     public static readonly Color Shadow = new(0.1f, 0.12f, 0.2f, 0.08f);
     public static readonly Color Scrim = new(0.06f, 0.07f, 0.1f, 0.55f);

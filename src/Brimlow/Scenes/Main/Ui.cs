@@ -63,6 +63,14 @@ internal static class Ui
         return button;
     }
 
+    /// <summary>A light button's hover and pressed looks: a warm tint, unlike the faded look of a disabled one.</summary>
+    public static Button HoverLook(Button button)
+    {
+        button.HoverTint = Theme.AccentSoft;
+        button.PressedTint = Theme.AccentHover;
+        return button;
+    }
+
     /// <summary>A white card with a soft shadow behind it.</summary>
     public static SceneObject Card(SceneObject parent, string name, float radius = Theme.TILE_RADIUS)
     {

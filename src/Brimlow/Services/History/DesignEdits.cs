@@ -1,4 +1,5 @@
 using Catalogue;
+using Designs;
 
 namespace Services.History;
 
@@ -23,17 +24,13 @@ internal sealed class DesignEdits
         _random = random;
     }
 
-    /// <summary>The part a fresh design starts the layer with: the first position of its default part by reference, 0 without one.</summary>
-    public static int DefaultPartIndex(Layer layer) =>
-        layer.DefaultPart is { } part ? Math.Max(0, layer.Parts.FindIndex(p => ReferenceEquals(p, part))) : 0;
-
     /// <summary>Puts the layer (an index into the selected car's layers) back to its default part and first colour.</summary>
     public void ResetLayer(int layerIndex)
     {
         var layer = LayerAt(layerIndex);
         using (_history.Group())
         {
-            Set(layerIndex, DefaultPartIndex(layer), 0);
+            Set(layerIndex, LayerDefaults.PartIndex(layer), 0);
         }
     }
 
@@ -45,7 +42,7 @@ internal sealed class DesignEdits
         {
             for (var i = 0; i < layers.Count; i++)
             {
-                Set(i, DefaultPartIndex(layers[i]), 0);
+                Set(i, LayerDefaults.PartIndex(layers[i]), 0);
             }
         }
     }

@@ -46,6 +46,10 @@ public class CarDesignerController : BaseController
     /// <summary>The opened layer's index in the car's layer list; -1 when none is open.</summary>
     internal int SelectedLayerIndex => _selectedLayerIndex;
 
+    /// <summary>The opened layer; null when none is open.</summary>
+    internal Layer? SelectedLayer =>
+        _carsService?.SelectedCar.Value?.Layers is { } layers && _selectedLayerIndex >= 0 && _selectedLayerIndex < layers.Count ? layers[_selectedLayerIndex] : null;
+
     protected override void Initialize()
     {
         Layers.Value = [];

@@ -25,6 +25,9 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
 
     private float _appliedFit;
 
+    /// <summary>Where the user put the picture, in the picture's own units: what a new view size keeps.</summary>
+    private Vector2 _wantedPan;
+
     /// <summary>The zoom relative to the fitted picture: 1 is fitted.</summary>
     public float Zoom { get; private set; } = 1f;
 
@@ -70,12 +73,13 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
         return width >= height ? new Vector2(side * width / height, side) : new Vector2(side, side * height / width);
     }
 
-    // The view changes size with the window and the frame with the chosen export: fit again.
+    // The view changes size with the window and the frame with the chosen export: fit again, keeping
+    // the point of the picture the user moved to the centre, however the new view limits it.
     protected override void OnFrame()
     {
         if (MathF.Abs(FitScale - _appliedFit) > 1e-4f)
         {
-            Set(Zoom, Pan);
+            Apply(Zoom, _wantedPan * FitScale * Zoom);
         }
     }
 
@@ -115,6 +119,12 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
     }
 
     private void Set(float zoom, Vector2 pan)
+    {
+        Apply(zoom, pan);
+        _wantedPan = Pan / (_appliedFit * Zoom);
+    }
+
+    private void Apply(float zoom, Vector2 pan)
     {
         Zoom = Math.Clamp(zoom, 1f, MAX_ZOOM);
         var view = ViewSize();

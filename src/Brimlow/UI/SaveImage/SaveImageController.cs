@@ -139,6 +139,7 @@ public class SaveImageController : BaseController
             Title = isShare ? "Shared" : "Saved",
             Icon = isShare ? banner.ExportIcon : banner.SaveIcon,
             TextColor = Engine.Graphics.Color.White,
+            BackgroundColor = BannerColors.Confirm,
             ShowButton = false,
             CenteredTitle = true,
             IconScale = NOTIFICATION_ICON_SCALE,

@@ -16,11 +16,13 @@ internal sealed class VirtualListFixture : IDisposable
     public const int COLUMNS = 3;
     public const float ROW_PITCH = 220f;
 
-    public VirtualListFixture(int count)
+    /// <param name="template">The items; by default a label for the element and a selection image.</param>
+    /// <param name="fill">Fills an item with element <c>Data[index]</c>; by default the label shows it.</param>
+    public VirtualListFixture(int count, ObjectTemplate? template = null, Action<ListItemController>? fill = null)
     {
         UISystem.Install(Host.Runtime, "fonts/regular.ttf", "fonts/bold.ttf");
         StartedWorkflow.Run(Host);
-        var template = new ObjectTemplate("item", () =>
+        template ??= new ObjectTemplate("item", () =>
         {
             var item = new SceneObject("item", new RectTransform());
             item.AddUIChild("text").AddComponent<Label>();
@@ -47,10 +49,11 @@ internal sealed class VirtualListFixture : IDisposable
         Controller = list.AddComponent<ListController>();
         View = list.AddComponent<ListView>().With("_itemTemplate", template).With("_itemsParent", Content.Transform);
         Data = [.. Enumerable.Range(0, count).Select(i => $"car {i}")];
+        fill ??= item => item.SceneObject.Find("text")!.GetComponent<Label>()!.Text = Data[item.Index];
         Controller.ListItemInitializeCommand = item =>
         {
             Initialized.Add(item.Index);
-            item.SceneObject.Find("text")!.GetComponent<Label>()!.Text = Data[item.Index];
+            fill(item);
         };
         Controller.OnItemSelectedCommand = index => Selections.Add(index);
         Controller.Items.Value = Data;

@@ -128,6 +128,9 @@ internal sealed class SoakDriver
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimlow.dll"));
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDir);
+        // The portrait layout the positions below are measured in (the resizes keep to portrait shapes).
+        start.ArgumentList.Add("--window");
+        start.ArgumentList.Add("480x1040");
         start.Environment.Remove("BRIMLOW_DATA_DIR");
         start.Environment.Remove("BRIMLOW_SHARE_COMMAND");
         start.Environment["BRIMLOW_FRAME_LOG"] = "1";

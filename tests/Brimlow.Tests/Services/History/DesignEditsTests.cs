@@ -1,4 +1,5 @@
 using Catalogue;
+using Designs;
 using Services.History;
 
 namespace Brimlow.Tests.Services.History;
@@ -79,9 +80,9 @@ public sealed class DesignEditsTests : IDisposable
         var part = new BodyPart { ID = "kit" };
         var layer = new Layer { DefaultPart = part, Parts = [new BodyPart { ID = "kit" }, new ColorPart(), part, part] };
 
-        Assert.Equal(2, DesignEdits.DefaultPartIndex(layer));
-        Assert.Equal(0, DesignEdits.DefaultPartIndex(new Layer { DefaultPart = part, Parts = [new BodyPart()] }));
-        Assert.Equal(0, DesignEdits.DefaultPartIndex(new Layer()));
+        Assert.Equal(2, LayerDefaults.PartIndex(layer));
+        Assert.Equal(0, LayerDefaults.PartIndex(new Layer { DefaultPart = part, Parts = [new BodyPart()] }));
+        Assert.Equal(0, LayerDefaults.PartIndex(new Layer()));
     }
 
     [Fact]

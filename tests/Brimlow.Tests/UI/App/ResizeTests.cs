@@ -1,3 +1,4 @@
+using Brimlow.Scenes.Main.Layout;
 using Brimlow.Tests.UI.Fixtures;
 using Engine.UI;
 
@@ -29,9 +30,15 @@ public sealed class ResizeTests : IDisposable
         _app.Host.Window.Height = height;
         _app.Host.Step();
 
-        // The column is as wide as the window allows, up to its maximum width, and centred.
+        // Portrait, the column is as wide as the window allows, up to its maximum width, and centred;
+        // landscape, it spans the window, the preview on the left and the panel on the right.
         var bounds = content.PixelBounds;
-        Assert.Equal(MathF.Min(width, Brimlow.Scenes.Main.Theme.CONTENT_WIDTH * canvas.ScaleFactor), bounds.Width, 0);
+        var frame = _app.Host.Runtime.FindComponent<LayoutSwitcher>()!.Current!;
+        Assert.Equal(width > MainLayout.LANDSCAPE_RATIO * height, frame.Landscape);
+        Assert.Equal(frame.Landscape ? width : MathF.Min(width, Brimlow.Scenes.Main.Theme.CONTENT_WIDTH * canvas.ScaleFactor), bounds.Width, 0);
         Assert.Equal(width / 2f, bounds.X + bounds.Width / 2f, 0);
+        var panel = ((RectTransform)canvas.SceneObject.Find("Content/MainTabs")!.Transform).PixelBounds;
+        Assert.Equal(frame.ToPixels(frame.Panel).X, panel.X, 0);
+        Assert.Equal(frame.ToPixels(frame.Panel).Width, panel.Width, 0);
     }
 }

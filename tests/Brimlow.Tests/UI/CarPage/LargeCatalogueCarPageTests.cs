@@ -78,6 +78,20 @@ public sealed class LargeCatalogueCarPageTests : IDisposable
     }
 
     [Fact]
+    public void ADesignForACarFarDownTheListMarksItAndScrollsItIntoView()
+    {
+        StreamIn();
+
+        global::Designs.DesignRestorer.Apply(Service, new global::Designs.DesignRecord(_ids[900], []));
+        _app.Host.StepFrames(2);
+
+        var item = Cars.ItemAt(900);
+        Assert.NotNull(item);
+        Assert.True(item!.Selected.Value);
+        Assert.Equal(_ids[900], Service.SelectedCar.Value.ID);
+    }
+
+    [Fact]
     public void TheKeyboardCursorWalksDownPastTheFirstScreenAndEnterChoosesTheCarUnderIt()
     {
         StreamIn();

@@ -13,9 +13,10 @@ internal sealed class MainSceneHost : IDisposable
     /// <param name="assets">The asset folder; the packaged one when null.</param>
     /// <param name="firstCars">Cars read before the scene starts, as the desktop host does; the rest streams in. All of them when null.</param>
     /// <param name="dataRoot">The folder of the user's folders, kept after the run; a temporary one when null.</param>
-    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null)
+    /// <param name="width">The window's width in pixels; <paramref name="height"/> its height.</param>
+    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170)
     {
-        Host = new TestHost(SceneCatalog.Create(), dataRoot: dataRoot);
+        Host = new TestHost(SceneCatalog.Create(), width, height, dataRoot);
         assets ??= PackagedAssets;
         Host.Runtime.SetSubsystem<IAssetStore>(Store);
         SceneCatalog.AddSystems(Host.Runtime, assets);

@@ -119,12 +119,13 @@ public sealed class SaveImageTests : IDisposable
         Assert.Equal("Saved", BannerTitle);
         var settings = BannerSettings;
         var defaults = new GameNotification.Settings();
+        // White on a green dark enough to read it.
         Assert.Equal(
-            ("Saved", _app.Banner.SaveIcon, Color.White, false, true, 0.8f, 2.5f),
-            (settings.Title, settings.Icon, settings.TextColor, settings.ShowButton, settings.CenteredTitle, settings.IconScale, settings.HideTime));
+            ("Saved", _app.Banner.SaveIcon, Color.White, BannerColors.Confirm, false, true, 0.8f, 2.5f),
+            (settings.Title, settings.Icon, settings.TextColor, settings.BackgroundColor, settings.ShowButton, settings.CenteredTitle, settings.IconScale, settings.HideTime));
         Assert.Equal(
-            (defaults.Description, defaults.ButtonText, defaults.BackgroundColor, defaults.HideOnClick, (Action?)null),
-            (settings.Description, settings.ButtonText, settings.BackgroundColor, settings.HideOnClick, settings.OnClickCommand));
+            (defaults.Description, defaults.ButtonText, defaults.HideOnClick, (Action?)null),
+            (settings.Description, settings.ButtonText, settings.HideOnClick, settings.OnClickCommand));
     }
 
     [Fact]
