@@ -30,6 +30,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private bool _closeRequested;
     private double _lastPresented = double.NegativeInfinity;
     private (int Width, int Height) _minSize;
+    private WindowPlacementMemory? _placement;
 
     private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
     {
@@ -86,13 +87,14 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         }
         // Escape is the back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        Place(options);
+        var opened = Place(options);
         SetIcon(options.IconPath);
         // Raylib's own pacing would sleep through input; the window waits and polls itself.
         SetTargetFPS(0);
         var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()) { ReuseUnchangedFrames = options.ReuseUnchangedFrames }, options.KeepLastFrame);
         var dpi = MathF.Max(1f, GetWindowScaleDPI().X);
         window._minSize = ((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
+        window._placement = new WindowPlacementMemory(opened);
         window.SetTargetFrameRate(options.TargetFrameRate);
         Log.Info($"Window {window.Width}x{window.Height} at DPI scale {window.DpiScale:0.##}, largest texture {window._graphics.MaxTextureSize}");
         return window;
@@ -101,6 +103,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     public void PollInput(InputState input)
     {
         _harvest.Deliver(input);
+        _placement?.Observe(CurrentPlacement(), IsWindowMinimized());
         // Several Raylib keys may map to one engine key (both Enter keys): it is down if any of them is.
         Span<bool> down = stackalloc bool[KeyMap.EngineKeyCount];
         foreach (var (raylib, engine) in KeyMap.All)
@@ -262,7 +265,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     /// Puts the window where it was left (when that is still on a monitor), else landscape on a
     /// landscape monitor or portrait on a portrait one, or at the size the options ask for exactly.
     /// </summary>
-    private static void Place(RaylibWindowOptions options)
+    private static WindowPlacement Place(RaylibWindowOptions options)
     {
         var dpi = MathF.Max(1f, GetWindowScaleDPI().X);
         var minimum = ((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
@@ -296,16 +299,23 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         {
             MaximizeWindow();
         }
+        return placement;
     }
 
-    /// <summary>Where the window is now; a maximised window reports the size it has while maximised.</summary>
+    /// <summary>Where the window is, to open there next time; a maximised window reports the size it had before it was maximised.</summary>
     public WindowPlacement Placement
     {
         get
         {
-            var position = GetWindowPosition();
-            return new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight(), IsWindowMaximized());
+            _placement?.Observe(CurrentPlacement(), IsWindowMinimized());
+            return _placement?.ToKeep ?? CurrentPlacement();
         }
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight(), IsWindowMaximized());
     }
 
     // The new size arrives with the window system's events: waiting for it here lets the first frame

@@ -63,7 +63,7 @@ public sealed class DesignTransfer : Component
     }
 
     // A quick chord may press and release Control within one frame: a Control press before the key counts.
-    private static bool WithControl(InputState input, Key key)
+    internal static bool WithControl(InputState input, Key key)
     {
         var pressed = input.KeysPressed;
         var at = Enumerable.Range(0, pressed.Count).FirstOrDefault(i => pressed[i] == key, -1);
@@ -136,9 +136,11 @@ public sealed class DesignTransfer : Component
     }
 
     // Shortcuts belong to the main window; a focused text field keeps its own keys.
-    private bool TakesShortcuts() =>
-        Runtime!.GetSubsystem<UISystem>()?.FocusedField == null
-        && (_windows?.FocusedWindow == null || _windows.FocusedWindow.ID == MAIN_WINDOW);
+    private bool TakesShortcuts() => TakesShortcuts(Runtime!, _windows);
+
+    internal static bool TakesShortcuts(EngineRuntime runtime, WindowManager? windows) =>
+        runtime.GetSubsystem<UISystem>()?.FocusedField == null
+        && (windows?.FocusedWindow == null || windows.FocusedWindow.ID == MAIN_WINDOW);
 
     private void CopyCode()
     {

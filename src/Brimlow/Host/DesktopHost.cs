@@ -130,17 +130,10 @@ internal static class DesktopHost
         {
             status = WriteScreenshot(backend.Window, screenshot);
         }
-        Remember(preferences, remembered, backend.Placement);
+        preferences.SetString(WINDOW_PLACEMENT_KEY, backend.Placement.Format());
         QuitSequence.Finish(runtime, QuitSequence.WriteLimit);
         Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
         return status;
-    }
-
-    /// <summary>Keeps the window's place for the next start; a maximised window keeps the size it had before.</summary>
-    internal static void Remember(IPreferencesStore preferences, WindowPlacement? before, WindowPlacement now)
-    {
-        var kept = now.Maximized && before != null ? before with { Maximized = true } : now;
-        preferences.SetString(WINDOW_PLACEMENT_KEY, kept.Format());
     }
 
     private static int WriteScreenshot(IWindowBackend window, string path)

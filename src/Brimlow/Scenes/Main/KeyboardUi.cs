@@ -17,6 +17,7 @@ internal static class KeyboardUi
         ("Ctrl+Shift+Z, Ctrl+Y", "Redo"),
         ("Ctrl+C", "Copy the design code"),
         ("Ctrl+V", "Paste a design code"),
+        ("Ctrl+S", "Save to My designs"),
         ("Drop a picture", "Open the design inside"),
         ("Arrow keys", "Move in the list"),
         ("Enter", "Choose"),

@@ -100,6 +100,7 @@ public static class MainScene
         services.AddComponent<DesignAutosave>();
         // Designs travel in exported pictures, the clipboard and dropped files.
         services.AddComponent<DesignTransfer>();
+        services.AddComponent<Garage.GarageShortcut>();
         services.AddComponent<SavedPictureNotice>();
         services.AddComponent<UnkeptDataNotice>();
         services.AddComponent<CatalogueSelectionSync>()
