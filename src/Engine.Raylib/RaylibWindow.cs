@@ -74,10 +74,13 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     /// <summary>Opens the window. Needs a display: without one Raylib ends the process.</summary>
     public static RaylibWindow Open(RaylibWindowOptions options)
     {
-        RaylibLog.Install();
+        RaylibLog.Install(options.Verbose);
         // High-DPI mode breaks after a resize; the DPI scale is read and applied by the engine instead.
         SetConfigFlags(options.Hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
-        InitWindow(options.Width, options.Height, options.Title);
+        using (X11Probe.Hold())
+        {
+            InitWindow(options.Width, options.Height, options.Title);
+        }
         if (!IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");

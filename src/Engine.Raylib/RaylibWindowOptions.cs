@@ -32,6 +32,9 @@ public sealed record RaylibWindowOptions
     /// <summary>Presents an unchanged frame from the last one's picture instead of rasterising it again; off draws every frame straight.</summary>
     public bool ReuseUnchangedFrames { get; init; } = true;
 
+    /// <summary>Passes Raylib's information lines into the log too, not only its warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Opens the window unseen (tests that draw only into render targets).</summary>
     public bool Hidden { get; init; }
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Catalogue.Custom;
+using Engine.Logging;
 
 namespace Designs;
 
@@ -94,6 +95,7 @@ public static class DesignCode
             return false;
         }
         var layers = new List<DesignLayerChoice>();
+        var named = new HashSet<string>(StringComparer.Ordinal);
         foreach (var field in fields.Skip(1))
         {
             var choice = field.Split(CHOICE_SEPARATOR);
@@ -102,6 +104,12 @@ public static class DesignCode
                 || Unescape(ids[0]) is not { } part || (ids.Length == 2 ? Unescape(ids[1]) : "") is not { } color)
             {
                 error = "The design code is malformed.";
+                return false;
+            }
+            // Which of two entries for one layer was meant cannot be known: such a code is refused.
+            if (!named.Add(layer))
+            {
+                error = $"The design code names the layer {Printable.Quote(layer)} twice.";
                 return false;
             }
             var partId = part.Length > 0 ? part : null;

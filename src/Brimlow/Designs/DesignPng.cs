@@ -1,4 +1,6 @@
 using Engine.Imaging;
+using Engine.Logging;
+using Engine.Platform;
 
 namespace Designs;
 
@@ -7,7 +9,10 @@ public static class DesignPng
 {
     public const string KEYWORD = "Brimlow design";
 
-    // Exports are a few megabytes; anything far larger is not one and is not read into memory.
+    /// <summary>A design code is a few hundred bytes; a design text past this is no design.</summary>
+    public const int MAX_CODE_BYTES = 64 * 1024;
+
+    // Exports are a few megabytes and carry the design before the picture: nothing past this is read.
     private const long MAX_FILE_BYTES = 256L * 1024 * 1024;
 
     public static PngTextChunk Chunk(DesignRecord design) => new(KEYWORD, DesignCode.Encode(design));
@@ -15,18 +20,55 @@ public static class DesignPng
     /// <summary>The design code stored in a PNG file's bytes; false with a message for the user otherwise.</summary>
     public static bool TryReadCode(ReadOnlySpan<byte> png, out string code, out string error)
     {
-        code = "";
-        IReadOnlyList<PngTextChunk> texts;
+        using var stream = new MemoryStream(png.ToArray(), writable: false);
+        return TryReadCode(stream, out code, out error);
+    }
+
+    /// <summary>Reads the design of the PNG at <paramref name="path"/>; false with a message for the user otherwise.</summary>
+    /// <remarks>Only a regular file is opened: a pipe would block the read, a device would never end.</remarks>
+    public static bool TryReadFile(string path, out DesignRecord design, out string error)
+    {
+        design = new DesignRecord("", []);
+        var name = Printable.Escape(Path.GetFileName(Path.TrimEndingDirectorySeparator(path)));
+        var kind = PathKinds.Of(path);
+        if (kind is not (PathKind.RegularFile or PathKind.Unknown))
+        {
+            error = kind == PathKind.Missing
+                ? $"Could not read {name}: there is no such file."
+                : $"{name} is {PathKinds.Describe(kind)}, not a picture.";
+            return false;
+        }
+        string code;
         try
         {
-            texts = PngTextReader.Read(png);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 16 * 1024);
+            if (!TryReadCode(file, out code, out error))
+            {
+                return false;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"Could not read {name}: {Printable.Escape(ex.Message)}";
+            return false;
+        }
+        return DesignCode.TryDecode(code, out design, out error);
+    }
+
+    private static bool TryReadCode(Stream png, out string code, out string error)
+    {
+        code = "";
+        PngTextChunk? chunk;
+        try
+        {
+            chunk = PngTextReader.Find(png, KEYWORD, MAX_CODE_BYTES, MAX_FILE_BYTES);
         }
         catch (InvalidDataException ex)
         {
             error = $"That file is not a readable PNG picture ({ex.Message}).";
             return false;
         }
-        if (texts.FirstOrDefault(t => t.Keyword == KEYWORD) is not { } chunk)
+        if (chunk == null)
         {
             error = "That picture holds no Brimlow design.";
             return false;
@@ -34,27 +76,5 @@ public static class DesignPng
         code = chunk.Text;
         error = "";
         return true;
-    }
-
-    /// <summary>Reads the design of the PNG at <paramref name="path"/>; false with a message for the user otherwise.</summary>
-    public static bool TryReadFile(string path, out DesignRecord design, out string error)
-    {
-        design = new DesignRecord("", []);
-        byte[] bytes;
-        try
-        {
-            if (new FileInfo(path).Length > MAX_FILE_BYTES)
-            {
-                error = $"{Path.GetFileName(path)} is too large to be a Brimlow picture.";
-                return false;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"Could not read {Path.GetFileName(path)}: {ex.Message}";
-            return false;
-        }
-        return TryReadCode(bytes, out var code, out error) && DesignCode.TryDecode(code, out design, out error);
     }
 }

@@ -1,5 +1,6 @@
 using Catalogue;
 using Catalogue.Custom;
+using Engine.Logging;
 using Services;
 
 namespace Designs;
@@ -11,6 +12,8 @@ namespace Designs;
 /// </summary>
 public static class DesignRestorer
 {
+    private const int SHOWN_NAMES = 3;
+
     /// <summary>Returns what could not be applied; <see cref="DesignRestoreResult.Applied"/> is false only when the car is missing.</summary>
     public static DesignRestoreResult Apply(CarsService service, DesignRecord design)
     {
@@ -48,9 +51,11 @@ public static class DesignRestorer
         var car = cars.FirstOrDefault(c => c.ID == design.CarId);
         if (car == null)
         {
-            return new DesignResolution(null, [], [], [$"No car \"{design.CarId}\" in the catalogue any more"]);
+            return new DesignResolution(null, [], [], [$"No car {Printable.Quote(design.CarId, '"')} in the catalogue any more"]);
         }
         var problems = new List<string>();
+        var unknownLayers = new List<string>();
+        var unknownAt = 0;
         var parts = car.Layers.Select(LayerDefaults.PartIndex).ToArray();
         var colors = car.Layers.Select(_ => LayerDefaults.COLOR_INDEX).ToArray();
         foreach (var choice in design.Layers)
@@ -58,7 +63,9 @@ public static class DesignRestorer
             var index = car.Layers.FindIndex(l => l.Name == choice.Layer);
             if (index < 0)
             {
-                problems.Add($"No layer \"{choice.Layer}\" on the {car.Name} any more");
+                // Named where the first of them came, once.
+                unknownAt = unknownLayers.Count == 0 ? problems.Count : unknownAt;
+                unknownLayers.Add(choice.Layer);
                 continue;
             }
             var layer = car.Layers[index];
@@ -67,7 +74,7 @@ public static class DesignRestorer
                 var part = layer.Parts.FindIndex(p => p.ID == choice.PartId);
                 if (part < 0)
                 {
-                    problems.Add($"No {layer.Name} part \"{choice.PartId}\" any more");
+                    problems.Add($"No {layer.Name} part {Printable.Quote(choice.PartId, '"')} any more");
                 }
                 else
                 {
@@ -91,7 +98,7 @@ public static class DesignRestorer
                 var color = layer.ColorParts?.FindIndex(c => !c.IsCustom && c.ID == choice.ColorId) ?? -1;
                 if (color < 0)
                 {
-                    problems.Add($"No {layer.Name} colour \"{choice.ColorId}\" any more");
+                    problems.Add($"No {layer.Name} colour {Printable.Quote(choice.ColorId, '"')} any more");
                 }
                 else
                 {
@@ -99,6 +106,21 @@ public static class DesignRestorer
                 }
             }
         }
+        if (unknownLayers.Count > 0)
+        {
+            problems.Insert(unknownAt, UnknownLayers(car, unknownLayers));
+        }
         return new DesignResolution(car, parts, colors, problems);
+    }
+
+    // One line however many there are: a crafted code may name thousands.
+    private static string UnknownLayers(Car car, List<string> names)
+    {
+        if (names.Count == 1)
+        {
+            return $"No layer {Printable.Quote(names[0], '"')} on the {car.Name} any more";
+        }
+        var shown = string.Join(", ", names.Take(SHOWN_NAMES).Select(n => Printable.Quote(n, '"')));
+        return $"{names.Count} layers unknown on the {car.Name}: {shown}{(names.Count > SHOWN_NAMES ? ", …" : "")}";
     }
 }

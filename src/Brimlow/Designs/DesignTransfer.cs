@@ -1,3 +1,4 @@
+using System.Collections;
 using Core;
 using Core.UI;
 using Engine;
@@ -14,14 +15,22 @@ namespace Designs;
 /// exported picture; Ctrl+C (Cmd+C) copies the design code and Ctrl+V applies a code from the
 /// clipboard while no text field is being edited; a PNG dropped on the window, or given with
 /// --open, restores the design it carries. Each outcome shows in the banner.
+/// A picture is read on a worker: a slow disk or a file that never ends cannot hold up the frames.
 /// </summary>
 public sealed class DesignTransfer : Component
 {
+    /// <summary>Seconds a picture may take to read before it is given up.</summary>
+    public const float READ_TIMEOUT = 5f;
+
     private const string MAIN_WINDOW = "Main";
 
     private CarsService? _cars;
     private WindowManager? _windows;
     private (DesignRecord Design, string Done)? _waiting;
+    private RoutineHandle? _opening;
+
+    /// <summary>Starts reading a picture's design off the main thread; tests run it in place or hold it.</summary>
+    internal Func<Func<PictureRead>, Task<PictureRead>> StartRead { get; set; } = static read => Task.Run(read);
 
     protected override void OnFrame()
     {
@@ -61,20 +70,49 @@ public sealed class DesignTransfer : Component
         return at >= 0 && (input.IsControlHeld || pressed.Take(at).Any(k => k is Key.LeftControl or Key.RightControl or Key.LeftSuper or Key.RightSuper));
     }
 
-    /// <summary>Restores the design stored in the PNG at <paramref name="path"/>.</summary>
+    /// <summary>Restores the design stored in the PNG at <paramref name="path"/> once it is read; a later picture replaces one still being read.</summary>
     public void OpenPicture(string path)
     {
         if (_cars == null)
         {
             return;
         }
-        if (!DesignPng.TryReadFile(path, out var design, out var error))
+        StopRoutine(_opening);
+        _opening = StartRoutine(IE_Open(path));
+    }
+
+    private IEnumerator IE_Open(string path)
+    {
+        var reading = StartRead(() => DesignPng.TryReadFile(path, out var design, out var error) ? new PictureRead(design, null) : new PictureRead(null, error));
+        var deadline = Time.UnscaledTime + READ_TIMEOUT;
+        while (!reading.IsCompleted)
         {
-            Log.Warning($"Opening {path}: {error}");
-            DesignBanner.Trouble(_windows, "Could not open the design", error);
-            return;
+            if (Time.UnscaledTime >= deadline)
+            {
+                Refuse(path, $"Reading {Printable.Escape(Path.GetFileName(path))} took longer than {READ_TIMEOUT:0} s.");
+                yield break;
+            }
+            yield return null;
         }
-        Apply(design, "Design opened");
+        _opening = null;
+        if (reading.Status != TaskStatus.RanToCompletion)
+        {
+            Refuse(path, reading.Exception?.GetBaseException().Message ?? "the read stopped");
+        }
+        else if (reading.Result.Design is { } design)
+        {
+            Apply(design, "Design opened");
+        }
+        else
+        {
+            Refuse(path, reading.Result.Error ?? "");
+        }
+    }
+
+    private void Refuse(string path, string error)
+    {
+        Log.Warning($"Opening {path}: {error}");
+        DesignBanner.Trouble(_windows, "Could not open the design", error);
     }
 
     private bool TryConnect()
@@ -137,9 +175,9 @@ public sealed class DesignTransfer : Component
         {
             result = DesignRestorer.Apply(_cars!, design);
         }
-        foreach (var problem in result.Problems)
+        if (result.Problems.Count > 0)
         {
-            Log.Warning($"{done}: {problem}");
+            Log.Warning($"{done}: {string.Join("; ", result.Problems)}");
         }
         if (!result.Applied)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Logging;
 
 namespace Brimlow.Host;
 
@@ -24,6 +25,7 @@ internal static class CommandLine
           --scene NAME       start with the scene NAME
           --open FILE        restore the design stored in FILE (a picture Brimlow exported)
           --window WxH       open the window at WIDTHxHEIGHT pixels (not where it was left)
+          --verbose          also log Raylib's information lines (its warnings and errors always are)
 
         Environment:
           BRIMLOW_DATA_DIR   like --data-dir (the option wins)
@@ -66,6 +68,10 @@ internal static class CommandLine
                 case "--scene":
                     options = options with { Scene = Value(args, ref i, name, inlineValue) };
                     break;
+                case "--verbose":
+                    NoValue(name, inlineValue);
+                    options = options with { Verbose = true };
+                    break;
                 case "--open":
                     options = options with { OpenPath = Value(args, ref i, name, inlineValue) };
                     break;
@@ -74,8 +80,8 @@ internal static class CommandLine
                     break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
-                        ? $"unknown option '{name}'"
-                        : $"unexpected argument '{arg}'");
+                        ? $"unknown option {Printable.Quote(name)}"
+                        : $"unexpected argument {Printable.Quote(arg)}");
             }
         }
         return options;
@@ -123,11 +129,11 @@ internal static class CommandLine
         {
             return (width, height);
         }
-        throw new CommandLineException($"option '--window' needs WIDTHxHEIGHT, each side 1 to {MAX_WINDOW_SIDE} pixels, not '{value}'");
+        throw new CommandLineException($"option '--window' needs WIDTHxHEIGHT, each side 1 to {MAX_WINDOW_SIDE} pixels, not {Printable.Quote(value)}");
     }
 
     private static int ParseFrames(string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
-            : throw new CommandLineException($"option '--frames' needs a whole number above 0, not '{value}'");
+            : throw new CommandLineException($"option '--frames' needs a whole number above 0, not {Printable.Quote(value)}");
 }

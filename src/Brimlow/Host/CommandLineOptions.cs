@@ -23,6 +23,8 @@ internal sealed record CommandLineOptions
 
     /// <summary>The window's size in pixels, asked for on the command line; null opens it as it was left.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+    /// <summary>Raylib's information lines go into the log too.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>A picture whose design is restored once the app is up.</summary>
     public string? OpenPath { get; init; }

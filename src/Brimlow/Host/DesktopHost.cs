@@ -26,7 +26,7 @@ internal static class DesktopHost
         var sceneName = options.Scene ?? SceneCatalog.DEFAULT_SCENE;
         if (!scenes.Contains(sceneName))
         {
-            Console.Error.WriteLine($"brimlow: unknown scene '{sceneName}' (known: {string.Join(", ", scenes.Names)})");
+            Console.Error.WriteLine($"brimlow: unknown scene {Printable.Quote(sceneName)} (known: {string.Join(", ", scenes.Names)})");
             return CommandLine.EXIT_USAGE;
         }
         var folders = UserFolderLocator.Locate(options.DataDir);
@@ -43,6 +43,7 @@ internal static class DesktopHost
             Log.Warning($"No log file in {folders.State}: {ex.Message}");
         }
         using var crashes = CrashReporter.Install(folders.State);
+        StaleTemporaryFiles.Sweep(folders, DateTime.UtcNow);
         try
         {
             return RunWindow(options, scenes, sceneName, folders);
@@ -92,6 +93,7 @@ internal static class DesktopHost
             Remembered = remembered,
             IconPath = Path.Combine(assets, "icon.png"),
             KeepLastFrame = options.ScreenshotPath != null,
+            Verbose = options.Verbose,
             // BRIMLOW_FRAME_REUSE=0 draws every frame straight: for measuring the drawing path itself.
             ReuseUnchangedFrames = Environment.GetEnvironmentVariable("BRIMLOW_FRAME_REUSE") != "0",
         });

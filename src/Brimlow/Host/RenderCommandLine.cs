@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Logging;
 using Services;
 
 namespace Brimlow.Host;
@@ -67,7 +68,7 @@ internal static class RenderCommandLine
                     options = options with { AllCars = true };
                     break;
                 default:
-                    throw new CommandLineException(arg.StartsWith('-') ? $"render: unknown option '{name}'" : $"render: unexpected argument '{arg}'");
+                    throw new CommandLineException(arg.StartsWith('-') ? $"render: unknown option {Printable.Quote(name)}" : $"render: unexpected argument {Printable.Quote(arg)}");
             }
         }
         options = options with { Parts = parts, Colors = colors };
@@ -94,7 +95,7 @@ internal static class RenderCommandLine
         {
             return (ExportImageSize.Custom, custom);
         }
-        throw new CommandLineException($"render: --size needs square, wallpaper, 4k, phone or WIDTHxHEIGHT, not '{text}': {error}");
+        throw new CommandLineException($"render: --size needs square, wallpaper, 4k, phone or WIDTHxHEIGHT, not {Printable.Quote(text)}: {error}");
     }
 
     private static void Check(RenderOptions options)
@@ -119,7 +120,7 @@ internal static class RenderCommandLine
             }
             if (options.CarId != null && design.CarId != options.CarId)
             {
-                throw new CommandLineException($"render: the design code is for the car '{design.CarId}', not '{options.CarId}'");
+                throw new CommandLineException($"render: the design code is for the car {Printable.Quote(design.CarId)}, not {Printable.Quote(options.CarId)}");
             }
         }
         if (options.CarId == null && options.DesignCode == null)
@@ -140,7 +141,7 @@ internal static class RenderCommandLine
         var eq = text.IndexOf('=', StringComparison.Ordinal);
         if (eq <= 0 || eq == text.Length - 1)
         {
-            throw new CommandLineException($"render: {name} needs LAYER=ID, not '{text}'");
+            throw new CommandLineException($"render: {name} needs LAYER=ID, not {Printable.Quote(text)}");
         }
         return (text[..eq].Trim(), text[(eq + 1)..].Trim());
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Catalogue;
 using Catalogue.Custom;
 using Designs;
+using Engine.Logging;
 
 namespace Brimlow.Host;
 
@@ -19,7 +20,7 @@ internal static class RenderDesign
             throw new CommandLineException($"render: --design: {error}");
         }
         var car = catalog.Cars.FirstOrDefault(c => c.ID == start.CarId)
-            ?? throw new CommandLineException($"render: there is no car '{start.CarId}' (cars: {string.Join(", ", catalog.Cars.Select(c => c.ID))})");
+            ?? throw new CommandLineException($"render: there is no car {Printable.Quote(start.CarId)} (cars: {string.Join(", ", catalog.Cars.Select(c => c.ID))})");
         var choices = start.Layers.ToDictionary(l => l.Layer, StringComparer.Ordinal);
         var order = start.Layers.Select(l => l.Layer).ToList();
         foreach (var (key, id) in options.Parts)
@@ -70,7 +71,7 @@ internal static class RenderDesign
         {
             return car.Layers[index];
         }
-        throw new CommandLineException($"render: the car '{car.ID}' has no layer '{key}' (layers: {string.Join(", ", car.Layers.Select(l => l.Name))})");
+        throw new CommandLineException($"render: the car '{car.ID}' has no layer {Printable.Quote(key)} (layers: {string.Join(", ", car.Layers.Select(l => l.Name))})");
     }
 
     private static void Check(Car car, DesignRecord design)
@@ -78,10 +79,10 @@ internal static class RenderDesign
         foreach (var choice in design.Layers)
         {
             var layer = car.Layers.FirstOrDefault(l => l.Name == choice.Layer)
-                ?? throw new CommandLineException($"render: the car '{car.ID}' has no layer '{choice.Layer}' (layers: {string.Join(", ", car.Layers.Select(l => l.Name))})");
+                ?? throw new CommandLineException($"render: the car '{car.ID}' has no layer {Printable.Quote(choice.Layer)} (layers: {string.Join(", ", car.Layers.Select(l => l.Name))})");
             if (choice.PartId != null && layer.Parts.All(p => p.ID != choice.PartId))
             {
-                throw new CommandLineException($"render: the {layer.Name} layer of '{car.ID}' has no part '{choice.PartId}' (parts: {string.Join(", ", layer.Parts.Select(p => p.ID))})");
+                throw new CommandLineException($"render: the {layer.Name} layer of '{car.ID}' has no part {Printable.Quote(choice.PartId)} (parts: {string.Join(", ", layer.Parts.Select(p => p.ID))})");
             }
             if (choice.CustomColor != null && !layer.IsColorable)
             {
@@ -90,7 +91,7 @@ internal static class RenderDesign
             if (choice.ColorId != null && (layer.ColorParts ?? []).Where(c => !c.IsCustom).All(c => c.ID != choice.ColorId))
             {
                 throw new CommandLineException(layer.IsColorable
-                    ? $"render: the {layer.Name} layer of '{car.ID}' has no colour '{choice.ColorId}' (colours: {string.Join(", ", layer.ColorParts!.Where(c => !c.IsCustom).Select(c => c.ID))})"
+                    ? $"render: the {layer.Name} layer of '{car.ID}' has no colour {Printable.Quote(choice.ColorId)} (colours: {string.Join(", ", layer.ColorParts!.Where(c => !c.IsCustom).Select(c => c.ID))})"
                     : $"render: the {layer.Name} layer of '{car.ID}' takes no colour");
             }
         }

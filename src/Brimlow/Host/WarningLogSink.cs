@@ -9,7 +9,7 @@ internal sealed class WarningLogSink : ILogSink
     {
         if (entry.Level != LogLevel.Info)
         {
-            Console.Error.WriteLine($"{entry.Level.ToString().ToUpperInvariant()[0]} {entry.Message}");
+            Console.Error.WriteLine($"{entry.Level.ToString().ToUpperInvariant()[0]} {Printable.Escape(entry.Message)}");
         }
     }
 }

@@ -41,6 +41,42 @@ public static class AtomicFile
         return taken!;
     }
 
+    /// <summary>
+    /// Deletes the temporary files that writes in <paramref name="folder"/> left behind (a kill between
+    /// the write and the rename) and that were last written before <paramref name="olderThanUtc"/>, so
+    /// a write still running in another process is left alone. A folder other programs share takes
+    /// only the names <see cref="WriteNew"/> makes; a folder of the app's own takes any "*.tmp" too.
+    /// Returns how many were deleted; a folder that is missing or cannot be read has none.
+    /// </summary>
+    public static int RemoveStale(string folder, DateTime olderThanUtc, bool ownFolder)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var file in new DirectoryInfo(folder).EnumerateFiles("*.tmp"))
+            {
+                if ((ownFolder || IsWriteNewTemporary(file.Name)) && file.LastWriteTimeUtc < olderThanUtc && TryDelete(file.FullName))
+                {
+                    removed++;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+        }
+        return removed;
+    }
+
+    // ".name.<32 hex digits>.tmp", as WriteNew names its temporary files.
+    private static bool IsWriteNewTemporary(string name)
+    {
+        const int GUID_DIGITS = 32;
+        var stem = name.Length > ".tmp".Length ? name[..^".tmp".Length] : "";
+        var dot = stem.LastIndexOf('.');
+        return name.StartsWith('.') && dot > 1 && stem.Length - dot - 1 == GUID_DIGITS
+            && stem[(dot + 1)..].All(char.IsAsciiHexDigitLower);
+    }
+
     private static void WriteThrough(string temporary, FileMode mode, Action<Stream> write, Action commit)
     {
         try
@@ -83,17 +119,20 @@ public static class AtomicFile
         throw new IOException($"no free file name for {fileName} in {folder}");
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }

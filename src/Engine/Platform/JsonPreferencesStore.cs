@@ -16,6 +16,8 @@ public sealed class JsonPreferencesStore : IPreferencesStore
     private const string INTS = "ints";
     private const string FLOATS = "floats";
     private const string STRINGS = "strings";
+    // Preferences are a few hundred bytes; a file far past that is not one and is not read into memory.
+    private const int MAX_FILE_BYTES = 4 * 1024 * 1024;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -149,39 +151,59 @@ public sealed class JsonPreferencesStore : IPreferencesStore
 
     private void Load()
     {
-        if (!File.Exists(Path))
+        var kind = PathKinds.Of(Path);
+        if (kind == PathKind.Missing)
         {
             return;
         }
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(Path));
+            if (kind is not (PathKind.RegularFile or PathKind.Unknown))
+            {
+                // A pipe would block the start, a device would never end.
+                throw new InvalidDataException($"it is {PathKinds.Describe(kind)}, not a file");
+            }
+            using var document = JsonDocument.Parse(ReadBounded());
             var loaded = PreferencesFileReader.Read(document.RootElement, INTS, FLOATS, STRINGS);
             foreach (var (key, value) in loaded)
             {
                 _values[key] = value;
             }
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        // Whatever keeps the file from being read, the app starts: invalid UTF-8 in a text surfaces as InvalidOperationException.
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException or ArgumentException
+            or IOException or UnauthorizedAccessException)
         {
+            _values.Clear();
             MoveAside(ex.Message);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not read the preferences file {Path}: {ex.Message}; starting with empty preferences.");
-        }
+    }
+
+    private byte[] ReadBounded()
+    {
+        using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[MAX_FILE_BYTES + 1];
+        var length = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        return length <= MAX_FILE_BYTES ? bytes[..length] : throw new InvalidDataException($"it is larger than {MAX_FILE_BYTES / (1024 * 1024)} MB");
     }
 
     private void MoveAside(string reason)
     {
         var aside = $"{Path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (var n = 2; File.Exists(aside); n++)
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
         {
             aside = $"{Path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         }
         try
         {
-            File.Move(Path, aside);
+            if (Directory.Exists(Path))
+            {
+                Directory.Move(Path, aside);
+            }
+            else
+            {
+                File.Move(Path, aside);
+            }
             Log.Error($"The preferences file {Path} is unreadable ({reason}); moved it to {aside} and started with empty preferences.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

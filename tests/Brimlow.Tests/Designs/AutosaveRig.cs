@@ -26,7 +26,8 @@ internal sealed class AutosaveRig : IDisposable
         if (openAtStart != null)
         {
             App.Host.Runtime.SetSubsystem(new DesignOpenRequest(openAtStart));
-            App.Host.Scene.Create("Transfer").AddComponent<DesignTransfer>();
+            // Read in place, so the picture is open once the start is done.
+            App.Host.Scene.Create("Transfer").AddComponent<DesignTransfer>().StartRead = static read => Task.FromResult(read());
         }
         App.Start();
         App.Host.Step();

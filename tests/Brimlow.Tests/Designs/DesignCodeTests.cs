@@ -75,6 +75,9 @@ public sealed class DesignCodeTests
             { "three ids", Craft(DesignCode.VERSION, "hatchback;Body=a,b,c"), "malformed" },
             { "bad escape", Craft(DesignCode.VERSION, "hatchback;Body=%zz"), "malformed" },
             { "not UTF-8", Craft(DesignCode.VERSION, [0x68, 0xFF, 0xFE]), "damaged" },
+            { "a layer named twice", Craft(DesignCode.VERSION, "hatchback;Body=sport;Body=sport"), "names the layer 'Body' twice" },
+            { "a layer named twice with other choices", Craft(DesignCode.VERSION, "hatchback;Body=sport;Wheels=mesh;Body=,red"), "names the layer 'Body' twice" },
+            { "a doubled layer with control characters", Craft(DesignCode.VERSION, "hatchback;%1B%5B2J%0A=a;%1B%5B2J%0A=b"), "names the layer '\\x1B[2J\\n' twice" },
         };
     }
 
@@ -84,6 +87,7 @@ public sealed class DesignCodeTests
     {
         Assert.False(DesignCode.TryDecode(code, out _, out var error), because);
         Assert.Contains(reason, error);
+        Assert.DoesNotContain(error, char.IsControl);
     }
 
     // Codes as the first version wrote them, and what they always meant.

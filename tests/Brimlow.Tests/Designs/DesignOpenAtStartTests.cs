@@ -19,7 +19,7 @@ public sealed class DesignOpenAtStartTests
         var stock = Body("stock", "stock");
         using var app = new AppScene(Catalog(Car("coupe", Layer("Body", stock, stock, Body("sport", "sport")))), "stock", "sport");
         app.Host.Runtime.SetSubsystem(new DesignOpenRequest(path));
-        app.Host.Scene.Create("Designs").AddComponent<DesignTransfer>();
+        app.Host.Scene.Create("Designs").AddComponent<DesignTransfer>().StartRead = static read => Task.FromResult(read());
 
         app.Start();
         app.Host.Step();

@@ -1,8 +1,11 @@
+using System.Text;
 using Brimlow.Tests.Support;
 using Designs;
 using Engine.Imaging;
 using Engine.Platform;
 using Engine.Raylib;
+using Engine.Tests.Support;
+using static Engine.Tests.Support.CraftedPng;
 
 namespace Brimlow.Tests.Designs;
 
@@ -46,6 +49,15 @@ public sealed class DesignPngTests
         Assert.Equal(Design, back);
     }
 
+    [Fact]
+    public void Only_the_design_text_is_read_however_the_others_are_made()
+    {
+        var png = Of(ZText("Comment", [0], [1, 2, 3, 4, 5]), ZText("Raw profile", [0], ZlibZeros(64 << 20)), Text("XML:com.adobe.xmp", new string('x', 200_000)), DesignPng.Chunk(Design) is var chunk ? Text(chunk.Keyword, chunk.Text) : []);
+
+        Assert.True(DesignPng.TryReadCode(png, out var code, out var error), error);
+        Assert.Equal(DesignCode.Encode(Design), code);
+    }
+
     public static TheoryData<string, Func<string, string>, string> BadFiles => new()
     {
         { "no such file", dir => Path.Combine(dir, "gone.png"), "Could not read gone.png" },
@@ -53,6 +65,16 @@ public sealed class DesignPngTests
         { "not a PNG", dir => Write(dir, "GIF89a"u8.ToArray()), "not a readable PNG" },
         { "a cut PNG", dir => Write(dir, PngEncoder.Encode(Picture(), new PngEncoderOptions { Text = [DesignPng.Chunk(Design)] })[..60]), "not a readable PNG" },
         { "a damaged code", dir => Write(dir, PngEncoder.Encode(Picture(), new PngEncoderOptions { Text = [new PngTextChunk(DesignPng.KEYWORD, "BL-AAAA")] })), "damaged" },
+        { "a zTXt design inflating to 64 MB", dir => Write(dir, Of(ZText(DesignPng.KEYWORD, [0], ZlibZeros(64 << 20)))), "larger than 64 KiB" },
+        { "an iTXt design inflating to 16 MB", dir => Write(dir, Of(IText(DesignPng.KEYWORD, 1, 0, ZlibZeros(16 << 20)))), "larger than 64 KiB" },
+        { "a zTXt design without its method byte", dir => Write(dir, Of(ZText(DesignPng.KEYWORD, [], []))), "has no compression method" },
+        { "a design text claiming 100 MB", dir => Write(dir, Unended(Claiming("tEXt", 100 << 20, [.. Encoding.Latin1.GetBytes(DesignPng.KEYWORD), 0, .. new byte[100]]))), "larger than 64 KiB" },
+        { "a chunk claiming 1 GB before the design", dir => Write(dir, Unended(Claiming("IDAT", 1 << 30, new byte[100]))), "larger than 256 MB" },
+        { "a folder", dir => Directory.CreateDirectory(Path.Combine(dir, "album.png")).FullName, "album.png is a folder, not a picture" },
+        { "a named pipe", dir => SpecialFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture" },
+        { "/dev/zero", _ => "/dev/zero", "zero is a device, not a picture" },
+        { "a .png link to /dev/urandom", dir => SpecialFiles.LinkTo(dir, "random.png", "/dev/urandom"), "random.png is a device, not a picture" },
+        { "a name with control characters", dir => Path.Combine(dir, "a\u001B[2Jb\nc.png"), "a\\x1B[2Jb\\nc.png: there is no such file" },
     };
 
     [Theory]
@@ -63,6 +85,7 @@ public sealed class DesignPngTests
 
         Assert.False(DesignPng.TryReadFile(make(folder.Path), out _, out var error), because);
         Assert.Contains(reason, error);
+        Assert.DoesNotContain(error, char.IsControl);
     }
 
     private static string Write(string folder, byte[] bytes)

@@ -82,6 +82,35 @@ public sealed class DesignRestorerTests
         Assert.Equal(colors, _service.SelectedCarLayerColorIndexes);
     }
 
+    public static TheoryData<string, int, string> UnknownLayers => new()
+    {
+        { "two", 2, "2 layers unknown on the coupe: \"Roof0\", \"Roof1\"" },
+        { "three", 3, "3 layers unknown on the coupe: \"Roof0\", \"Roof1\", \"Roof2\"" },
+        { "a hundred thousand", 100_000, "100000 layers unknown on the coupe: \"Roof0\", \"Roof1\", \"Roof2\", …" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnknownLayers))]
+    public void Unknown_layers_are_named_once_summarised_and_the_rest_applies(string because, int count, string problem)
+    {
+        var choices = Enumerable.Range(0, count).Select(i => new DesignLayerChoice($"Roof{i}", "open", null)).Append(new("Body", "rally", null));
+
+        var result = DesignRestorer.Apply(_service, new DesignRecord("coupe", [.. choices]));
+
+        Assert.True(result.Applied, because);
+        Assert.Equal([problem, "No Body part \"rally\" any more"], result.Problems);
+    }
+
+    [Fact]
+    public void Names_from_a_design_are_quoted_with_their_control_characters_escaped()
+    {
+        var result = DesignRestorer.Apply(_service, new DesignRecord("coupe", [new("Body", "\u001B[31mred\r\n2026-12-25 Error forged", "\0")]));
+
+        Assert.Equal(["No Body part \"\\x1B[31mred\\r\\n2026-12-25 Error forged\" any more", "No Body colour \"\\0\" any more"], result.Problems);
+        var missing = DesignRestorer.Apply(_service, new DesignRecord("\u0007bell", []));
+        Assert.Equal(["No car \"\\x07bell\" in the catalogue any more"], missing.Problems);
+    }
+
     [Fact]
     public void A_missing_car_changes_nothing()
     {

@@ -1,9 +1,11 @@
+using Brimlow.Tests.Support;
 using Brimlow.Tests.UI.Fixtures;
 using Designs;
 using Engine;
 using Engine.Graphics;
 using Engine.Imaging;
 using Engine.Input;
+using Engine.Tests.Support;
 using Engine.UI;
 using Services;
 using Services.History;
@@ -29,6 +31,8 @@ public sealed class DesignTransferTests : IDisposable
         _app.Store.CompleteAtOnce = true;
         _export = new ExportRig(_app);
         Transfer = _app.Host.Scene.Create("Designs").AddComponent<DesignTransfer>();
+        // Pictures are read in place unless a test holds the read; the worker thread is not part of what these pin.
+        Transfer.StartRead = static read => Task.FromResult(read());
         _app.Start();
         _app.Host.Step();
     }
@@ -151,6 +155,8 @@ public sealed class DesignTransferTests : IDisposable
         { "a shopping list", "Could not paste a design", "not a Brimlow design code" },
         { "BL-AAAAAAAA", "Could not paste a design", "damaged" },
         { DesignCode.Encode(new DesignRecord("roadster", [])), "Could not apply the design", "No car \"roadster\" in the catalogue" },
+        { DesignCode.Encode(new DesignRecord("coupe", [new("Body", "sport", null), new("Body", "sport", null)])), "Could not paste a design", "names the layer 'Body' twice" },
+        { DesignCode.Encode(new DesignRecord("coupe\u001B]0;owned\u0007", [])), "Could not apply the design", "No car \"coupe\\x1B]0;owned\\x07\" in the catalogue" },
     };
 
     [Theory]
@@ -188,6 +194,19 @@ public sealed class DesignTransferTests : IDisposable
         Shortcut(Key.V);
 
         Assert.Equal("No Body part \"rally\" any more (+2 more)", BannerDescription);
+    }
+
+    [Fact]
+    public void A_code_naming_a_hundred_thousand_unknown_layers_logs_one_summary()
+    {
+        Clipboard = DesignCode.Encode(new DesignRecord("coupe", [.. Enumerable.Range(0, 100_000).Select(i => new DesignLayerChoice($"L{i}", "x", null))]));
+        using var log = Engine.Logging.Log.Capture();
+
+        Shortcut(Key.V);
+
+        var warning = Assert.Single(log.Entries, e => e.Level == Engine.Logging.LogLevel.Warning);
+        Assert.Equal("Design pasted: 100000 layers unknown on the coupe: \"L0\", \"L1\", \"L2\", …", warning.Message);
+        Assert.Equal("Design pasted in part", BannerTitle);
     }
 
     [Fact]
@@ -259,6 +278,69 @@ public sealed class DesignTransferTests : IDisposable
 
         Assert.Equal("Could not open the design", BannerTitle);
         Assert.Contains("holds no Brimlow design", BannerDescription);
+    }
+
+    [Fact]
+    public void A_picture_whose_read_does_not_end_is_given_up_while_the_frames_go_on()
+    {
+        var held = new TaskCompletionSource<PictureRead>();
+        Transfer.StartRead = _ => held.Task;
+        var path = Picture(new DesignRecord("coupe", [new("Wheels", "mesh", null)]));
+        using var log = Engine.Logging.Log.Capture();
+
+        _app.Host.Input(i => i.DropFile(path));
+        _app.Host.StepFrames(60, 4.9 / 60);
+        var frames = _app.Host.Runtime.Time.FrameCount;
+        Assert.NotEqual("Could not open the design", BannerTitle);
+        _app.Host.StepFrames(2, 0.1);
+
+        Assert.Equal("Could not open the design", BannerTitle);
+        Assert.Equal("Reading design.png took longer than 5 s.", BannerDescription);
+        Assert.True(frames >= 61, $"{frames} frames");
+        held.SetResult(new PictureRead(new DesignRecord("coupe", [new("Wheels", "mesh", null)]), null));
+        _app.Host.StepFrames(2);
+        Assert.Equal([0, 1], _app.Cars.SelectedCarLayerPartIndexes);
+        Assert.Single(log.Entries, e => e.Message.Contains("took longer", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Pictures_are_read_on_a_worker_thread()
+    {
+        var transfer = _app.Host.Scene.Create("Fresh").AddComponent<DesignTransfer>();
+
+        var reading = transfer.StartRead(() => new PictureRead(null, Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var main = Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.NotEqual(main, (await reading).Error);
+    }
+
+    public static TheoryData<string, Func<string, string>, string> HostilePictures => new()
+    {
+        { "a named pipe", dir => SpecialFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture." },
+        { "/dev/zero", _ => "/dev/zero", "zero is a device, not a picture." },
+        { "a folder", dir => dir, "is a folder, not a picture." },
+        { "a bomb", dir => Write(dir, CraftedPng.Of(CraftedPng.ZText(DesignPng.KEYWORD, [0], CraftedPng.ZlibZeros(64 << 20)))), "is larger than 64 KiB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostilePictures))]
+    public void A_dropped_path_that_is_no_picture_says_what_it_is(string because, Func<string, string> make, string reason)
+    {
+        var path = make(NewFolder());
+
+        _app.Host.Input(i => i.DropFile(path));
+        _app.Host.Step();
+
+        Assert.Equal("Could not open the design", BannerTitle);
+        Assert.True(BannerDescription.Contains(reason, StringComparison.Ordinal), $"{because}: {BannerDescription}");
+        Assert.Equal([0, 1], _app.Cars.SelectedCarLayerPartIndexes);
+    }
+
+    private static string Write(string folder, byte[] png)
+    {
+        var path = Path.Combine(folder, "bomb.png");
+        File.WriteAllBytes(path, png);
+        return path;
     }
 
     private string Picture(DesignRecord design)

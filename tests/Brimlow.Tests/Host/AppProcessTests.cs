@@ -1,7 +1,10 @@
 using Brimlow.Host;
 using Brimlow.Scenes;
 using Brimlow.Scenes.Main;
+using Brimlow.Tests.Support;
+using Designs;
 using Engine.Graphics;
+using Engine.Imaging;
 using Engine.Platform;
 using Engine.Tests.Support;
 
@@ -19,6 +22,7 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Contains("--screenshot PATH", output);
         Assert.Contains("--data-dir DIR", output);
+        Assert.Contains("--verbose", output);
         Assert.Equal("", error);
     }
 
@@ -64,7 +68,7 @@ public sealed class AppProcessTests : IDisposable
         DisplayCheck.Require();
         var shot = Path.Combine(_dataDir, "shots", "frame.png");
 
-        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--window", "480x1040", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir);
+        var (exit, output, error) = AppProcess.Run("--scene", SceneCatalog.DEFAULT_SCENE, "--window", "480x1040", "--frames", "10", "--screenshot", shot, "--data-dir", _dataDir, "--verbose");
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var picture = TestPngDecoder.Decode(shot);
@@ -76,6 +80,7 @@ public sealed class AppProcessTests : IDisposable
         var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
         Assert.Contains("First frame drawn", log);
         Assert.Contains("raylib: Initializing raylib", log);
+        Assert.Contains("I raylib: Initializing raylib", output);
         Assert.Contains("stopped after 10 frames", log);
     }
 
@@ -93,8 +98,98 @@ public sealed class AppProcessTests : IDisposable
         var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
         Assert.DoesNotContain(" Error ", log);
         Assert.Contains("stopped after 45 frames", log);
+        // Raylib's information lines stay out of both without --verbose.
+        Assert.DoesNotContain("Info    raylib:", log);
+        Assert.DoesNotContain("I raylib:", output);
         // What the app persists: the version of the last completed start (beside the window's place).
         Assert.Contains("\"APP_VERSION\"", File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).Config, "preferences.json")));
+    }
+
+    [WindowFact]
+    public void A_name_in_an_opened_design_cannot_forge_a_line_of_the_log_or_the_console()
+    {
+        DisplayCheck.Require();
+        var forged = "1999-12-31 23:59:59.999 Error   FAKE the disk is failing";
+        var picture = Path.Combine(_dataDir, "forged.png");
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllBytes(picture, PngEncoder.Encode(new PixelImage(2, 2, 3, new byte[12]),
+            new PngEncoderOptions { Text = [DesignPng.Chunk(new DesignRecord("hatchback", [new($"Body\n{forged}", "sport", null)]))] }));
+
+        var (exit, output, error) = AppProcess.Run("--frames", "90", "--open", picture, "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        var log = File.ReadAllLines(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
+        Assert.Contains(log, l => l.Contains($"Body\\n{forged}", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("1999-12-31", StringComparison.Ordinal));
+        Assert.DoesNotContain((output + error).Split('\n'), l => l.StartsWith("1999-12-31", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void A_start_removes_the_temporary_files_an_earlier_kill_left_and_keeps_fresh_ones()
+    {
+        DisplayCheck.Require();
+        var folders = UserFolders.Under(_dataDir);
+        var album = Path.Combine(folders.Pictures, global::Services.GenerateCarImageService.ALBUM_NAME);
+        string[] stale = [Path.Combine(album, ".BL_20261224_120000.png.0123456789abcdef0123456789abcdef.tmp"), Path.Combine(folders.Config, "preferences.json.tmp")];
+        string[] kept = [Path.Combine(album, ".BL_20261224_120100.png.fedcba9876543210fedcba9876543210.tmp"), Path.Combine(album, "notes.tmp"), Path.Combine(album, "BL_20261224_120000.png")];
+        foreach (var path in stale.Concat(kept))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, [1, 2, 3]);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(-10));
+        }
+        File.SetLastWriteTimeUtc(kept[0], DateTime.UtcNow);
+
+        var (exit, output, error) = AppProcess.Run("--frames", "3", "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        Assert.All(stale, p => Assert.False(File.Exists(p), p));
+        Assert.All(kept, p => Assert.True(File.Exists(p), p));
+    }
+
+    [WindowFact]
+    public void A_data_folder_that_cannot_be_written_is_told_in_the_banner_and_the_app_runs_on()
+    {
+        DisplayCheck.Require();
+        Directory.CreateDirectory(_dataDir);
+        var blocked = Path.Combine(_dataDir, "a-file");
+        File.WriteAllText(blocked, "in the way");
+
+        var (exit, output, error) = AppProcess.Run("--frames", "60", "--data-dir", Path.Combine(blocked, "brimlow"));
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        Assert.Contains("Notification: Settings and designs cannot be kept", output);
+        Assert.Contains("stopped after 60 frames", output);
+    }
+
+    public static TheoryData<string, Func<string, string>, string> HostileOpens => new()
+    {
+        { "a named pipe", dir => SpecialFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture" },
+        { "/dev/zero", _ => "/dev/zero", "zero is a device, not a picture" },
+        { "a decompression bomb", dir => Bomb(dir), "larger than 64 KiB" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(HostileOpens))]
+    public void Opening_what_is_no_picture_is_refused_and_the_app_runs_on(string because, Func<string, string> make, string reason)
+    {
+        DisplayCheck.Require();
+        Directory.CreateDirectory(_dataDir);
+        var path = make(_dataDir);
+
+        var (exit, output, error) = AppProcess.Run("--frames", "90", "--open", path, "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, $"{because}: exit {exit}\n{output}\n{error}");
+        var log = File.ReadAllText(Path.Combine(UserFolders.Under(_dataDir).State, DesktopHost.LOG_FILE));
+        Assert.Contains(reason, log);
+        Assert.Contains("stopped after 90 frames", log);
+    }
+
+    private static string Bomb(string folder)
+    {
+        var path = Path.Combine(folder, "bomb.png");
+        File.WriteAllBytes(path, CraftedPng.Of(CraftedPng.ZText(DesignPng.KEYWORD, [0], CraftedPng.ZlibZeros(64 << 20))));
+        return path;
     }
 
     public void Dispose()

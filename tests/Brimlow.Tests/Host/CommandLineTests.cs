@@ -15,6 +15,7 @@ public sealed class CommandLineTests
         { ["--frames=5", "--scene=ui-demo"], new CommandLineOptions { Frames = 5, Scene = "ui-demo" } },
         { ["--data-dir", "/tmp/b d"], new CommandLineOptions { DataDir = "/tmp/b d" } },
         { ["--screenshot=a=b.png"], new CommandLineOptions { ScreenshotPath = "a=b.png" } },
+        { ["--verbose", "--frames", "2"], new CommandLineOptions { Verbose = true, Frames = 2 } },
     };
 
     public static TheoryData<string[], string> BadLines => new()
@@ -31,6 +32,10 @@ public sealed class CommandLineTests
         { ["--screenshot="], "option '--screenshot' needs a value" },
         { ["--scene", " "], "option '--scene' needs a value" },
         { ["--help=yes"], "option '--help' takes no value" },
+        { ["--verbose=1"], "option '--verbose' takes no value" },
+        { ["--\u001B[2Jwipe"], "unknown option '--\\x1B[2Jwipe'" },
+        { ["line\nbreak"], "unexpected argument 'line\\nbreak'" },
+        { ["--frames", "1\r\0"], "not '1\\r\\0'" },
     };
 
     [Theory]
@@ -47,5 +52,6 @@ public sealed class CommandLineTests
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
 
         Assert.Contains(message, error.Message);
+        Assert.DoesNotContain(error.Message, char.IsControl);
     }
 }

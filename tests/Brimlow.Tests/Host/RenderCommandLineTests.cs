@@ -76,6 +76,9 @@ public sealed class RenderCommandLineTests
         { ["--all-cars", "--car", "van", "--out-dir", "d"], "it takes no --car" },
         { ["--car", "van", "--out", "a.png", "--fast"], "render: unknown option '--fast'" },
         { ["--car", "van", "--out", "a.png", "extra"], "render: unexpected argument 'extra'" },
+        { ["--design", DesignCode.Encode(new DesignRecord("hatchback", [new("Body", "sport", null), new("Body", "sport", null)])), "--out", "a.png"], "--design: The design code names the layer 'Body' twice" },
+        { ["--car", "van", "--part", "Body=\u001B[31m", "--size", "1\n2", "--out", "a.png"], "not '1\\n2'" },
+        { ["--car", "van", "--design", DesignCode.Encode(new DesignRecord("\u001B[2J", [])), "--out", "a.png"], "the design code is for the car '\\x1B[2J', not 'van'" },
     };
 
     [Theory]
@@ -85,6 +88,7 @@ public sealed class RenderCommandLineTests
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["render", .. args]));
 
         Assert.Contains(message, error.Message);
+        Assert.DoesNotContain(error.Message, char.IsControl);
     }
 
     [Fact]

@@ -38,6 +38,16 @@ public sealed class RenderDesignTests
         Assert.Equal(new DesignRecord("coupe", [new("Body", "stock", "red"), new("Shadow", "shadow", null)]), design);
     }
 
+    [Fact]
+    public void A_design_code_naming_a_layer_twice_is_refused_as_the_app_refuses_it()
+    {
+        var code = DesignCode.Encode(new DesignRecord("coupe", [new("Body", "sport", null), new("Body", "stock", "red")]));
+
+        var error = Assert.Throws<CommandLineException>(() => RenderDesign.Build(Options(null, code), Catalogue()));
+
+        Assert.Equal("render: --design: The design code names the layer 'Body' twice.", error.Message);
+    }
+
     public static TheoryData<string, string[], string> BadIds => new()
     {
         { "roadster", [], "there is no car 'roadster' (cars: coupe, van)" },
@@ -46,6 +56,9 @@ public sealed class RenderDesignTests
         { "coupe", ["part", "Body", "rally"], "the Body layer of 'coupe' has no part 'rally' (parts: stock, sport)" },
         { "coupe", ["color", "Body", "teal"], "has no colour 'teal' (colours: white, red)" },
         { "coupe", ["color", "Shadow", "red"], "the Shadow layer of 'coupe' takes no colour" },
+        { "road\u001B[31mster\n", [], "there is no car 'road\\x1B[31mster\\n' (cars: coupe, van)" },
+        { "coupe", ["part", "Roof\0", "x"], "has no layer 'Roof\\0'" },
+        { "coupe", ["part", "Body", "rally\u0085"], "has no part 'rally\\x85'" },
     };
 
     [Theory]
@@ -59,5 +72,6 @@ public sealed class RenderDesignTests
         var error = Assert.Throws<CommandLineException>(() => RenderDesign.Build(options, Catalogue()));
 
         Assert.Contains(message, error.Message);
+        Assert.DoesNotContain(error.Message, char.IsControl);
     }
 }

@@ -101,6 +101,7 @@ public sealed class RenderProcessTests : IDisposable
         { ["--car", "hatchback", "--size", "0x10", "--out", "x.png"], "--size needs square, wallpaper, 4k, phone or WIDTHxHEIGHT" },
         { ["--car", "hatchback", "--color", "Body=#2E7D3Z", "--out", "x.png"], "\"#2E7D3Z\" is not a colour: type #RRGGBB or #RGB" },
         { ["--car", "hatchback", "--color", "Windows=#2E7D32", "--out", "x.png"], "takes no colour" },
+        { ["--design", DesignCode.Encode(new DesignRecord("hatchback", [new("Body", "sport", null), new("Body", "sport", null)])), "--out", "x.png"], "names the layer 'Body' twice" },
     };
 
     [WindowTheory]
@@ -114,6 +115,7 @@ public sealed class RenderProcessTests : IDisposable
 
         Assert.Equal(2, exit);
         Assert.Contains(message, error);
+        Assert.DoesNotContain('\u001B', error);
         Assert.False(File.Exists(path));
     }
 

@@ -106,4 +106,42 @@ public sealed class AtomicFileTests : IDisposable
 
         Assert.Equal(2, Directory.GetFiles(_folder.Path).Length);
     }
+
+    private static readonly DateTime Now = new(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+
+    // name, minutes since it was last written, in a folder of the app's own, whether it is deleted.
+    public static TheoryData<string, int, bool, bool> LeftOvers => new()
+    {
+        { ".BL_20261224.png.0123456789abcdef0123456789abcdef.tmp", 5, false, true },
+        { ".BL_20261224.png.0123456789abcdef0123456789abcdef.tmp", 0, false, false },
+        { ".BL_20261224.png.0123456789abcdef0123456789abcdef.tmp", 5, true, true },
+        { "preferences.json.tmp", 5, true, true },
+        { "preferences.json.tmp", 0, true, false },
+        { "preferences.json.tmp", 5, false, false },
+        { "holiday.tmp", 5, false, false },
+        { ".short.0123.tmp", 5, false, false },
+        { ".BL_x.png.0123456789ABCDEF0123456789ABCDEF.tmp", 5, false, false },
+        { "BL_20261224.png", 5, true, false },
+        { "preferences.json", 500, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftOvers))]
+    public void Stale_temporary_files_of_the_writes_are_deleted_and_nothing_else(string name, int minutesOld, bool ownFolder, bool deleted)
+    {
+        var path = _folder.Combine(name);
+        File.WriteAllBytes(path, [1]);
+        File.SetLastWriteTimeUtc(path, Now.AddMinutes(-minutesOld));
+
+        var removed = AtomicFile.RemoveStale(_folder.Path, Now.AddMinutes(-1), ownFolder);
+
+        Assert.Equal(deleted, !File.Exists(path));
+        Assert.Equal(deleted ? 1 : 0, removed);
+    }
+
+    [Fact]
+    public void A_folder_that_is_not_there_has_nothing_to_delete()
+    {
+        Assert.Equal(0, AtomicFile.RemoveStale(_folder.Combine("gone"), Now, ownFolder: true));
+    }
 }

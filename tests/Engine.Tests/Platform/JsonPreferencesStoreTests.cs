@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Engine.Platform;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Platform;
 
@@ -177,5 +178,42 @@ public sealed class JsonPreferencesStoreTests : IDisposable
         store.SetInt("a", 5);
         store.Flush();
         Assert.Equal(5, new JsonPreferencesStore(FilePath).GetInt("a"));
+    }
+
+    public static TheoryData<string, Func<string, string>> UnreadableFiles => new()
+    {
+        { "invalid UTF-8 inside a text", path => Write(path, [.. "{\"strings\": {\"a\": \"caf"u8, 0xC3, 0x28, .. "\"}}"u8]) },
+        { "invalid UTF-8 inside a key", path => Write(path, [.. "{\"strings\": {\"a"u8, 0xFF, .. "\": \"x\"}}"u8]) },
+        { "a lone surrogate escaped in a text", path => Write(path, "{\"strings\": {\"a\": \"\\uD800\"}}"u8.ToArray()) },
+        { "a file of 5 MB", path => Write(path, [.. "{\"strings\": {\"a\": \""u8, .. Enumerable.Repeat((byte)'x', 5 << 20), .. "\"}}"u8]) },
+        { "a folder", path => Directory.CreateDirectory(path).FullName },
+        { "a named pipe", path => SpecialFiles.Pipe(Path.GetDirectoryName(path)!, Path.GetFileName(path)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_that_cannot_be_read_for_any_reason_is_moved_aside_with_one_error_and_the_app_starts(string because, Func<string, string> make)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        make(FilePath);
+        using var log = Log.Capture();
+
+        var store = new JsonPreferencesStore(FilePath);
+
+        Assert.False(store.HasKey("a"), because);
+        Assert.False(File.Exists(FilePath) || Directory.Exists(FilePath), because);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(FilePath)!, JsonPreferencesStore.FILE_NAME + ".corrupt-*"));
+        var error = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(aside, error.Message);
+        store.SetInt("a", 5);
+        store.Flush();
+        Assert.Equal(5, new JsonPreferencesStore(FilePath).GetInt("a"));
+    }
+
+    private static string Write(string path, byte[] bytes)
+    {
+        File.WriteAllBytes(path, bytes);
+        return path;
     }
 }

@@ -216,7 +216,7 @@ public sealed class PointerRoutingTests
     public void AHandlerErrorIsLoggedAndRoutingGoesOn()
     {
         using var ui = new UiFixture();
-        using var log = Logging.Log.Capture();
+        using var log = Engine.Logging.Log.Capture();
         var clicks = new Clicks();
         var button = AddButton(ui.Root, "A", Vector2.Zero, new Vector2(100f, 100f), clicks);
         button.OnClick.Add(() => throw new InvalidOperationException("boom"));

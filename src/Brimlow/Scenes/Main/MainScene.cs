@@ -104,6 +104,7 @@ public static class MainScene
         services.AddComponent<DesignTransfer>();
         services.AddComponent<Garage.GarageShortcut>();
         services.AddComponent<SavedPictureNotice>();
+        services.AddComponent<UnkeptDataNotice>();
         services.AddComponent<CatalogueSelectionSync>()
             .With("_list", catalogue.SceneObject.GetComponentInChildren<ListController>(includeInactive: true));
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Brimlow.Tests.Support;
+namespace Engine.Tests.Support;
 
 /// <summary>Paths that are not regular files: named pipes made for a test, and links to devices.</summary>
 internal static partial class SpecialFiles
