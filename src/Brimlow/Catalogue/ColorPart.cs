@@ -1,3 +1,4 @@
+using Catalogue.Custom;
 using Engine.Graphics;
 
 namespace Catalogue;
@@ -8,11 +9,41 @@ namespace Catalogue;
 /// </summary>
 public sealed class ColorPart : BasePart
 {
-    private readonly Color _partColor;
-    private readonly bool _whiteSelector;
+    private Color _partColor;
+    private bool _whiteSelector;
+    private readonly bool _isCustom;
+
+    public ColorPart()
+    {
+    }
+
+    private ColorPart(Color color)
+    {
+        _isCustom = true;
+        Retint(color);
+    }
 
     public Color PartColor => _partColor;
 
     /// <summary>The colour of the selection mark over this colour's swatch: white for dark colours, black otherwise.</summary>
     public Color SelectorColor => _whiteSelector ? Color.White : Color.Black;
+
+    /// <summary>Made at run time from a colour the user picked, not read from the catalogue.</summary>
+    public bool IsCustom => _isCustom;
+
+    /// <summary>A colour part of the user's own, its selection mark chosen by the colour's lightness.</summary>
+    public static ColorPart Custom(Color color) => new(color);
+
+    /// <summary>Gives a custom colour part another colour (the picker's live preview while a drag lasts).</summary>
+    internal void Retint(Color color)
+    {
+        if (!_isCustom)
+        {
+            throw new InvalidOperationException($"The catalogue's colour '{ID}' cannot be changed.");
+        }
+        _partColor = HexColor.Quantize(color);
+        _whiteSelector = CustomColors.WantsWhiteSelector(_partColor);
+        ID = HexColor.Format(_partColor);
+        SetRuntimeName($"Custom {ID}");
+    }
 }

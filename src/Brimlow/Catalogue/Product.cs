@@ -7,7 +7,7 @@ namespace Catalogue;
 public class Product : IUpdateSpriteReferences
 {
     private string _id = "";
-    private readonly string _name = "";
+    private string _name = "";
     private readonly SpriteReference? _iconReference;
 
     public string ID
@@ -17,6 +17,9 @@ public class Product : IUpdateSpriteReferences
     }
 
     public string Name => _name;
+
+    /// <summary>Names a product made at run time (the user's own colours); catalogue products keep their authored names.</summary>
+    protected void SetRuntimeName(string name) => _name = name;
 
     public SpriteReference? GetIconSprite() => _iconReference;
 

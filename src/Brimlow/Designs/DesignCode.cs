@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Catalogue.Custom;
 
 namespace Designs;
 
@@ -7,11 +8,18 @@ namespace Designs;
 /// The short text form of a design: "BL-" and the base64url of a version byte, the design's compact
 /// text ("car;Layer=part,colour;…", each field percent-escaped) and a CRC-32 of both. Only letters,
 /// digits, '-' and '_', so it survives chat, mail and line breaks (whitespace is ignored on reading).
+/// Version 2 adds the user's own colours, written "#RRGGBB" in the colour field (an escaped id never
+/// holds a '#'); a design without one is still written as version 1, so older builds read it.
 /// </summary>
 public static class DesignCode
 {
     public const string PREFIX = "BL-";
-    public const byte VERSION = 1;
+    /// <summary>The newest version written and read.</summary>
+    public const byte VERSION = 2;
+
+    private const byte FIRST_VERSION = 1;
+    private const byte CUSTOM_COLOR_VERSION = 2;
+    private const char CUSTOM_COLOR_MARK = '#';
 
     private const char LAYER_SEPARATOR = ';';
     private const char CHOICE_SEPARATOR = '=';
@@ -25,14 +33,18 @@ public static class DesignCode
         foreach (var layer in design.Layers)
         {
             text.Append(LAYER_SEPARATOR).Append(Escape(layer.Layer)).Append(CHOICE_SEPARATOR).Append(Escape(layer.PartId ?? ""));
-            if (layer.ColorId != null)
+            if (layer.CustomColor is { } custom)
+            {
+                text.Append(COLOR_SEPARATOR).Append(HexColor.Format(custom));
+            }
+            else if (layer.ColorId != null)
             {
                 text.Append(COLOR_SEPARATOR).Append(Escape(layer.ColorId));
             }
         }
         var body = Encoding.UTF8.GetBytes(text.ToString());
         var bytes = new byte[1 + body.Length + CHECKSUM_LENGTH];
-        bytes[0] = VERSION;
+        bytes[0] = design.Layers.Any(l => l.CustomColor != null) ? CUSTOM_COLOR_VERSION : FIRST_VERSION;
         body.CopyTo(bytes, 1);
         BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(1 + body.Length), DesignChecksum.Compute(bytes.AsSpan(0, 1 + body.Length)));
         return PREFIX + Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
@@ -54,9 +66,9 @@ public static class DesignCode
             error = "The design code is damaged: check that it was copied whole.";
             return false;
         }
-        if (bytes[0] != VERSION)
+        if (bytes[0] is < FIRST_VERSION or > VERSION)
         {
-            error = $"The design code is of version {bytes[0]}; this Brimlow reads version {VERSION}.";
+            error = $"The design code is of version {bytes[0]}; this Brimlow reads versions {FIRST_VERSION} to {VERSION}.";
             return false;
         }
         string text;
@@ -69,10 +81,10 @@ public static class DesignCode
             error = "The design code is damaged: check that it was copied whole.";
             return false;
         }
-        return TryParse(text, out design, out error);
+        return TryParse(text, bytes[0], out design, out error);
     }
 
-    private static bool TryParse(string text, out DesignRecord design, out string error)
+    private static bool TryParse(string text, byte version, out DesignRecord design, out string error)
     {
         design = new DesignRecord("", []);
         var fields = text.Split(LAYER_SEPARATOR);
@@ -92,7 +104,18 @@ public static class DesignCode
                 error = "The design code is malformed.";
                 return false;
             }
-            layers.Add(new DesignLayerChoice(layer, part.Length > 0 ? part : null, ids.Length == 2 ? color : null));
+            var partId = part.Length > 0 ? part : null;
+            if (version >= CUSTOM_COLOR_VERSION && ids.Length == 2 && ids[1].StartsWith(CUSTOM_COLOR_MARK))
+            {
+                if (ids[1].Length != 7 || !HexColor.TryParse(ids[1], out var custom))
+                {
+                    error = "The design code is malformed.";
+                    return false;
+                }
+                layers.Add(new DesignLayerChoice(layer, partId, null, custom));
+                continue;
+            }
+            layers.Add(new DesignLayerChoice(layer, partId, ids.Length == 2 ? color : null));
         }
         design = new DesignRecord(carId, layers);
         error = "";

@@ -1,4 +1,9 @@
+using Engine.Graphics;
+
 namespace Designs;
 
-/// <summary>The choice on one layer of a design: the layer by name, the part and the colour by id (null: none recorded).</summary>
-public sealed record DesignLayerChoice(string Layer, string? PartId, string? ColorId);
+/// <summary>
+/// The choice on one layer of a design: the layer by name, the part and the colour by id (null: none
+/// recorded), or instead of a catalogue colour the user's own opaque colour.
+/// </summary>
+public sealed record DesignLayerChoice(string Layer, string? PartId, string? ColorId, Color? CustomColor = null);

@@ -1,12 +1,14 @@
 using Catalogue;
+using Catalogue.Custom;
 using Services;
 
 namespace Designs;
 
 /// <summary>
 /// A design as it travels between runs and machines: the car's id and, for every layer whose choice
-/// differs from the car's defaults, the chosen part and colour by id. Layers left out take the car's
-/// defaults when the design is applied, so a code stays short and follows the catalogue's defaults.
+/// differs from the car's defaults, the chosen part by id and the colour by id or, for the user's own
+/// colour, by value. Layers left out take the car's defaults when the design is applied, so a code
+/// stays short and follows the catalogue's defaults.
 /// </summary>
 public sealed record DesignRecord(string CarId, IReadOnlyList<DesignLayerChoice> Layers)
 {
@@ -34,7 +36,9 @@ public sealed record DesignRecord(string CarId, IReadOnlyList<DesignLayerChoice>
             }
             var part = partIndex >= 0 && partIndex < layer.Parts.Count ? layer.Parts[partIndex] : null;
             var color = layer.ColorParts is { } colors && colorIndex >= 0 && colorIndex < colors.Count ? colors[colorIndex] : null;
-            choices.Add(new DesignLayerChoice(layer.Name, part?.ID, color?.ID));
+            choices.Add(color is { IsCustom: true }
+                ? new DesignLayerChoice(layer.Name, part?.ID, null, color.PartColor)
+                : new DesignLayerChoice(layer.Name, part?.ID, color?.ID));
         }
         return new DesignRecord(car.ID, choices);
     }
@@ -44,5 +48,5 @@ public sealed record DesignRecord(string CarId, IReadOnlyList<DesignLayerChoice>
 
     public override int GetHashCode() => HashCode.Combine(CarId, Layers.Count);
 
-    public override string ToString() => $"{CarId}: {string.Join(", ", Layers.Select(l => $"{l.Layer}={l.PartId}/{l.ColorId}"))}";
+    public override string ToString() => $"{CarId}: {string.Join(", ", Layers.Select(l => $"{l.Layer}={l.PartId}/{(l.CustomColor is { } c ? HexColor.Format(c) : l.ColorId)}"))}";
 }

@@ -1,4 +1,5 @@
 using Catalogue;
+using Catalogue.Custom;
 using Services;
 
 namespace Designs;
@@ -36,7 +37,10 @@ public static class DesignRestorer
         return new DesignRestoreResult(true, problems);
     }
 
-    /// <summary>Matches <paramref name="design"/> against <paramref name="cars"/> without changing anything.</summary>
+    /// <summary>
+    /// Matches <paramref name="design"/> against <paramref name="cars"/> without changing the design
+    /// being edited; an own colour it names joins its layer's colours so it has an index.
+    /// </summary>
     public static DesignResolution Resolve(IEnumerable<Car> cars, DesignRecord design)
     {
         ArgumentNullException.ThrowIfNull(cars);
@@ -70,9 +74,21 @@ public static class DesignRestorer
                     parts[index] = part;
                 }
             }
-            if (choice.ColorId != null)
+            if (choice.CustomColor is { } custom)
             {
-                var color = layer.ColorParts?.FindIndex(c => c.ID == choice.ColorId) ?? -1;
+                var color = CustomColors.IndexOf(layer, custom);
+                if (color < 0)
+                {
+                    problems.Add($"The {layer.Name} takes no colour any more");
+                }
+                else
+                {
+                    colors[index] = color;
+                }
+            }
+            else if (choice.ColorId != null)
+            {
+                var color = layer.ColorParts?.FindIndex(c => !c.IsCustom && c.ID == choice.ColorId) ?? -1;
                 if (color < 0)
                 {
                     problems.Add($"No {layer.Name} colour \"{choice.ColorId}\" any more");

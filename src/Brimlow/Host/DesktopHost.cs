@@ -112,7 +112,7 @@ internal static class DesktopHost
         }
         SceneCatalog.FinishPreparing(runtime, preparing.GetAwaiter().GetResult(), readableKeys);
         var startup = runtime.GetSubsystem<CarsCatalog>() is { } catalog
-            ? StartupLoading.Start(runtime, assetStore, catalog, firstDesign: options.OpenPath == null)
+            ? StartupLoading.Start(runtime, assetStore, catalog, firstDesign: options.OpenPath == null, resumed: LastDesign(folders))
             : null;
         if (runtime.GetSubsystem<CatalogueStream>() is { } stream && startup != null)
         {
@@ -133,6 +133,14 @@ internal static class DesktopHost
         QuitSequence.Finish(runtime, QuitSequence.WriteLimit);
         Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
         return status;
+    }
+
+    // The design the start will open, read early so its pictures load while the window comes up; the
+    // autosave reads the file again once the scene runs and deals with a bad one.
+    private static DesignRecord? LastDesign(UserFolders folders)
+    {
+        var path = DesignSessionFile.PathIn(folders);
+        return File.Exists(path) && DesignSessionFile.TryRead(path, out var session, out _) ? session.Design : null;
     }
 
     private static int WriteScreenshot(IWindowBackend window, string path)

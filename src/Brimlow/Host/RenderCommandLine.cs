@@ -18,7 +18,7 @@ internal static class RenderCommandLine
           --car ID           the car (its catalogue id)
           --design CODE      start from a design code (Ctrl+C in the app copies one)
           --part LAYER=PART  choose a part on a layer (the layer's name or its index from 0)
-          --color LAYER=COLOR  choose a colour on a layer
+          --color LAYER=COLOR  choose a colour on a layer: a colour id, or any colour as #RRGGBB
           --size SIZE        square (1024x1024), wallpaper (the display's size), 4k (3840x2160),
                              phone (1080x2400), WIDTHxHEIGHT or one side for a square, each side
                              64 to 8192 pixels; square when left out

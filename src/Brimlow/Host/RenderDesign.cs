@@ -1,5 +1,6 @@
 using System.Globalization;
 using Catalogue;
+using Catalogue.Custom;
 using Designs;
 
 namespace Brimlow.Host;
@@ -29,7 +30,18 @@ internal static class RenderDesign
         foreach (var (key, id) in options.Colors)
         {
             var layer = FindLayer(car, key);
-            Set(choices, order, layer.Name, c => c with { ColorId = id });
+            if (id.StartsWith('#'))
+            {
+                if (!HexColor.TryParse(id, out var custom))
+                {
+                    throw new CommandLineException($"render: --color {key}={id}: {HexColor.Refusal(id)}");
+                }
+                Set(choices, order, layer.Name, c => c with { ColorId = null, CustomColor = custom });
+            }
+            else
+            {
+                Set(choices, order, layer.Name, c => c with { ColorId = id, CustomColor = null });
+            }
         }
         var design = new DesignRecord(car.ID, [.. order.Select(name => choices[name])]);
         Check(car, design);
@@ -71,10 +83,14 @@ internal static class RenderDesign
             {
                 throw new CommandLineException($"render: the {layer.Name} layer of '{car.ID}' has no part '{choice.PartId}' (parts: {string.Join(", ", layer.Parts.Select(p => p.ID))})");
             }
-            if (choice.ColorId != null && (layer.ColorParts ?? []).All(c => c.ID != choice.ColorId))
+            if (choice.CustomColor != null && !layer.IsColorable)
+            {
+                throw new CommandLineException($"render: the {layer.Name} layer of '{car.ID}' takes no colour");
+            }
+            if (choice.ColorId != null && (layer.ColorParts ?? []).Where(c => !c.IsCustom).All(c => c.ID != choice.ColorId))
             {
                 throw new CommandLineException(layer.IsColorable
-                    ? $"render: the {layer.Name} layer of '{car.ID}' has no colour '{choice.ColorId}' (colours: {string.Join(", ", layer.ColorParts!.Select(c => c.ID))})"
+                    ? $"render: the {layer.Name} layer of '{car.ID}' has no colour '{choice.ColorId}' (colours: {string.Join(", ", layer.ColorParts!.Where(c => !c.IsCustom).Select(c => c.ID))})"
                     : $"render: the {layer.Name} layer of '{car.ID}' takes no colour");
             }
         }

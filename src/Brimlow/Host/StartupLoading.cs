@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Catalogue;
 using Core;
+using Designs;
 using Engine;
 using Engine.Assets;
 using Engine.Graphics;
@@ -11,7 +12,7 @@ namespace Brimlow.Host;
 
 /// <summary>
 /// Gets the first screen drawn sooner. While the app loads, the asset store uploads more a frame, and
-/// the pictures of the design a fresh start shows (the first car with its default parts) start
+/// the pictures of the design the start shows (the one the last run left, or the first car with its default parts) start
 /// loading as soon as the catalogue is read, frames before the preview asks for them. Once the
 /// start-up workflow is done and the preview shows those pictures (so it holds them too), or after
 /// a time limit, the pictures are let go and the store's normal budget returns.
@@ -38,12 +39,19 @@ internal sealed class StartupLoading : EngineSystem
 
     /// <summary>Main thread, once the catalogue is registered and before the scene loads.</summary>
     /// <param name="firstDesign">Whether the start shows the first car's default design (not a design file being opened).</param>
-    public static StartupLoading Start(EngineRuntime runtime, AssetStore store, CarsCatalog catalog, bool firstDesign)
+    /// <param name="resumed">The design the last run left, which the start opens in place of the first car's when its car is read already.</param>
+    public static StartupLoading Start(EngineRuntime runtime, AssetStore store, CarsCatalog catalog, bool firstDesign, DesignRecord? resumed = null)
     {
         store.IsAppLoading = true;
-        var held = firstDesign && catalog.Cars.Count > 0
-            ? FirstDesignKeys(catalog.Cars[0], store).Select(store.LoadSpriteAsync).ToList()
-            : [];
+        var held = new List<AssetHandle<Sprite>>();
+        if (firstDesign && catalog.Cars.Count > 0)
+        {
+            var design = resumed != null ? DesignRestorer.Resolve(catalog.Cars, resumed) : null;
+            var keys = design?.Car is { } car
+                ? DesignKeys(car, design.Parts, store)
+                : DesignKeys(catalog.Cars[0], CarsService.GetDefaultCarParts(catalog.Cars[0]), store);
+            held.AddRange(keys.Select(store.LoadSpriteAsync));
+        }
         var loading = new StartupLoading(store, held);
         runtime.AddSystem(loading);
         return loading;
@@ -93,10 +101,9 @@ internal sealed class StartupLoading : EngineSystem
         return _held.All(h => h.Status != AssetStatus.Succeeded || shown.Contains(h.Key));
     }
 
-    // The pictures the preview shows for the car's default parts, each once.
-    private static IEnumerable<string> FirstDesignKeys(Car car, IAssetStore store)
+    // The pictures the preview shows for the car with these parts, each once.
+    private static IEnumerable<string> DesignKeys(Car car, IReadOnlyList<int> parts, IAssetStore store)
     {
-        var parts = CarsService.GetDefaultCarParts(car);
         var keys = new List<string>();
         for (var i = 0; i < car.Layers.Count; i++)
         {

@@ -26,7 +26,7 @@ public sealed class DamagedSessionFileTests : IDisposable
         { "truncated", Whole()[..(Whole().Length / 2)], "not a readable PNG" },
         { "another app's picture", PngEncoder.Encode(Dot, new PngEncoderOptions { Text = [new PngTextChunk("Software", "Paint")] }), "holds no Brimlow design" },
         { "design code with a bad checksum", Png(Flip(DesignCode.Encode(Sport)), Session(1)), "damaged" },
-        { "design code of a later version", Png(CodeOfVersion(2), Session(1)), "version 2" },
+        { "design code of a later version", Png(CodeOfVersion(DesignCode.VERSION + 1), Session(1)), $"version {DesignCode.VERSION + 1}" },
         { "session of a later version", Png(DesignCode.Encode(Sport), Session(2)), "version 2" },
         { "history step with a bad checksum", Png(DesignCode.Encode(Sport), Session(1) + $"undo {DesignCode.Encode(Sport)} {Flip(DesignCode.Encode(Sport))}\n"), "damaged" },
         { "a PNG chunk with a wrong checksum", Corrupt(Whole()), "wrong checksum" },
@@ -88,11 +88,11 @@ public sealed class DamagedSessionFileTests : IDisposable
         return code[..at] + (code[at] == 'A' ? 'B' : 'A') + code[(at + 1)..];
     }
 
-    private static string CodeOfVersion(byte version)
+    private static string CodeOfVersion(int version)
     {
         var body = Encoding.UTF8.GetBytes("coupe;Body=sport");
         var bytes = new byte[1 + body.Length + 4];
-        bytes[0] = version;
+        bytes[0] = (byte)version;
         body.CopyTo(bytes, 1);
         BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(1 + body.Length), DesignChecksum.Compute(bytes.AsSpan(0, 1 + body.Length)));
         return DesignCode.PREFIX + Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');

@@ -51,11 +51,56 @@ public sealed class RenderProcessTests : IDisposable
         Assert.Contains("rendered 6 pictures in", output);
     }
 
+    [WindowFact]
+    public void An_own_colour_paints_the_body_exactly_as_a_catalogue_colour_and_its_code_renders_the_same_picture()
+    {
+        DisplayCheck.Require();
+        var (red, own, green, again) = (Out("red.png"), Out("own-red.png"), Out("green.png"), Out("again.png"));
+
+        Render("--car", "hatchback", "--color", "Body=red", "--size", "320x200", "--out", red);
+        Render("--car", "hatchback", "--color", "Body=#D32F2F", "--size", "320x200", "--out", own);
+        Render("--car", "hatchback", "--color", "Body=#2E7D32", "--size", "320x200", "--out", green);
+        Assert.True(DesignPng.TryReadCode(File.ReadAllBytes(green), out var code, out var why), why);
+        Render("--design", code, "--size", "320x200", "--out", again);
+
+        // The catalogue's red is #D32F2F: the same colour typed by hand gives the same pixels.
+        var (redPicture, greenPicture) = (TestPngDecoder.Decode(red), TestPngDecoder.Decode(green));
+        Assert.Equal(redPicture.Pixels, TestPngDecoder.Decode(own).Pixels);
+        Assert.Equal(greenPicture.Pixels, TestPngDecoder.Decode(again).Pixels);
+        Assert.True(DesignCode.TryDecode(code, out var design, out why), why);
+        Assert.Equal(Engine.Graphics.Color.FromBytes(0x2E, 0x7D, 0x32), Assert.Single(design.Layers, l => l.Layer == "Body").CustomColor);
+        // A tint scales the body's picture: with white W and black K painted, every pixel of colour t
+        // is K + t·(W − K), so the green is checked on the body pixel by pixel, edges included.
+        var (white, black) = (Out("white.png"), Out("black.png"));
+        Render("--car", "hatchback", "--color", "Body=#FFF", "--size", "320x200", "--out", white);
+        Render("--car", "hatchback", "--color", "Body=#000000", "--size", "320x200", "--out", black);
+        var (w, k, g) = (TestPngDecoder.Decode(white).Pixels, TestPngDecoder.Decode(black).Pixels, greenPicture.Pixels);
+        byte[] tint = [0x2E, 0x7D, 0x32];
+        var body = 0;
+        for (var i = 0; i < g.Length; i++)
+        {
+            var expected = k[i] + tint[i % 3] / 255.0 * (w[i] - k[i]);
+            Assert.True(Math.Abs(g[i] - expected) <= 2.0, $"pixel {i / 3 % 320},{i / 3 / 320} channel {i % 3}: {g[i]}, expected {expected:0.0}");
+            body += w[i] - k[i] > 100 ? 1 : 0;
+        }
+        Assert.True(body > 100, $"{body} channels of the body lit");
+    }
+
+    private string Out(string name) => Path.Combine(_folder, name);
+
+    private static void Render(params string[] args)
+    {
+        var (exit, output, error) = AppProcess.Run(["render", .. args]);
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+    }
+
     public static TheoryData<string[], string> BadRenders => new()
     {
         { ["--car", "spaceship", "--out", "x.png"], "there is no car 'spaceship'" },
         { ["--car", "hatchback", "--part", "Body=rocket", "--out", "x.png"], "has no part 'rocket'" },
         { ["--car", "hatchback", "--size", "0x10", "--out", "x.png"], "--size needs square, wallpaper, 4k, phone or WIDTHxHEIGHT" },
+        { ["--car", "hatchback", "--color", "Body=#2E7D3Z", "--out", "x.png"], "\"#2E7D3Z\" is not a colour: type #RRGGBB or #RGB" },
+        { ["--car", "hatchback", "--color", "Windows=#2E7D32", "--out", "x.png"], "takes no colour" },
     };
 
     [WindowTheory]

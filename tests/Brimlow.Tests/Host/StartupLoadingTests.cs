@@ -2,6 +2,7 @@ using Brimlow.Host;
 using Brimlow.Scenes;
 using Catalogue;
 using Core;
+using Designs;
 using Engine.Assets;
 using Engine.Testing;
 using UI;
@@ -52,6 +53,29 @@ public sealed class StartupLoadingTests : IDisposable
         Assert.Equal(held.Order(), shown.Select(s => s.Name).Distinct().Order());
         Assert.All(shown, s => Assert.False(s.Texture.IsDestroyed));
         Assert.All(catalog.Cars.SelectMany(c => c.Layers), l => Assert.NotNull(l.Icon));
+    }
+
+    [Fact]
+    public void A_start_resuming_the_last_design_loads_that_design_early_and_the_preview_shows_exactly_it()
+    {
+        var catalog = _host.Runtime.RequireSubsystem<CarsCatalog>();
+        var car = catalog.Cars[1];
+        var layer = car.Layers.FindIndex(l => l.IsEditable && l.Parts.Count > 1);
+        var part = car.Layers[layer].Parts.First(p => !ReferenceEquals(p, car.Layers[layer].DefaultPart));
+        var design = new DesignRecord(car.ID, [new(car.Layers[layer].Name, part.ID, null)]);
+        DesignSessionFile.Write(DesignSessionFile.PathIn(_host.Platform.Services.Folders), new DesignSession(design, [], [], DesignPlace.Start), new Engine.Platform.PixelImage(1, 1, 3, new byte[3]));
+
+        var loading = StartupLoading.Start(_host.Runtime, _store, catalog, firstDesign: true, resumed: design);
+        var held = loading.Held.Select(h => h.Key).ToHashSet();
+        _host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
+        Run(() => loading.IsOver);
+
+        var preview = _host.Runtime.FindComponents<CarPreviewView>().Single(v => v.IsShowed);
+        var shown = preview.Layers.SelectMany(l => new[] { l!.Image, l.Mask }).Where(i => i.Enabled).Select(i => i.Sprite!.Name).Distinct();
+        Assert.Equal(held.Order(), shown.Order());
+        // The resumed part's picture, not the default one's.
+        var (picture, _) = CarPreviewView.PicturesOf(car, layer, car.Layers[layer].Parts.IndexOf(part));
+        Assert.Contains(picture!.Key, held);
     }
 
     [Fact]

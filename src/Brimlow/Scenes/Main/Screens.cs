@@ -30,10 +30,13 @@ internal static class Screens
         var search = CarSearch.Build(body, icons, top: 136f);
         var listArea = Ui.Fill(body, "ListArea", 0f, 0f, 0f, 136f + CarSearch.HEIGHT);
         var (_, list) = ListBuilder.Grid(listArea, "Cars", "Cars", ItemTemplates.ProductTile(icons, "CarItem"), CarCell);
+        var noMatch = Ui.Text(Ui.Band(listArea, "NoMatch", 160f, top: true, offset: 48f), "No car matches the search", Theme.BODY_SIZE, Theme.Muted);
+        noMatch.Enabled = false;
         var catalogue = catalogueObj.AddComponent<CarsCatalogView>()
             .With("_carListController", list)
             .With("_searchField", search.Field)
             .With("_countLabel", search.Count)
+            .With("_noMatchLabel", noMatch)
             .With("_tagsParent", search.Tags.Transform)
             .With("_tagTemplate", CarSearch.TagChip())
             .With("_tagColor", Theme.Surface)

@@ -1,4 +1,5 @@
 using Catalogue;
+using Catalogue.Custom;
 using Designs;
 
 namespace Services.History;
@@ -76,7 +77,9 @@ internal sealed class DesignEdits
     private void Randomise(int layerIndex, Layer layer)
     {
         var part = layer.Parts.Count > 0 ? _random.Next(layer.Parts.Count) : _cars.SelectedCarLayerPartIndexes[layerIndex];
-        var color = layer.ColorParts is { Count: > 0 } colors ? _random.Next(colors.Count) : _cars.SelectedCarLayerColorIndexes[layerIndex];
+        // The user's own colours are not the catalogue's offer: chance draws from the catalogue only.
+        var catalogueColors = CustomColors.CatalogueCount(layer);
+        var color = catalogueColors > 0 ? _random.Next(catalogueColors) : _cars.SelectedCarLayerColorIndexes[layerIndex];
         Set(layerIndex, part, color);
     }
 

@@ -22,6 +22,7 @@ public class CarsCatalogView : BaseView, IFocusable
 
     private readonly InputField? _searchField;
     private readonly Label? _countLabel;
+    private readonly Label? _noMatchLabel;
     private readonly Transform? _tagsParent;
     private readonly ObjectTemplate? _tagTemplate;
     private readonly Color _tagColor = Color.White;
@@ -156,6 +157,10 @@ public class CarsCatalogView : BaseView, IFocusable
         if (_countLabel != null && shown != null)
         {
             _countLabel.Text = shown.Count == 1 ? "1 car" : $"{shown.Count} cars";
+        }
+        if (_noMatchLabel != null)
+        {
+            _noMatchLabel.Enabled = shown is { Count: 0 };
         }
     }
 

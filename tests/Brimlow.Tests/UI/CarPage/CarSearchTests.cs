@@ -8,10 +8,16 @@ using UI;
 
 namespace Brimlow.Tests.UI.CarPage;
 
+/// <summary>The search on the car page of the app's main scene, with the packaged cars, in a tall window.</summary>
+public sealed class CarSearchInPortraitTests() : CarSearchTests(540, 1170);
+
+/// <summary>The same in a wide window, where the car page is in the side panel.</summary>
+public sealed class CarSearchInLandscapeTests() : CarSearchTests(1600, 900);
+
 /// <summary>The search on the car page of the app's main scene, with the packaged cars.</summary>
-public sealed class CarSearchTests : IDisposable
+public abstract class CarSearchTests(int width, int height) : IDisposable
 {
-    private readonly MainSceneHost _app = new();
+    private readonly MainSceneHost _app = new(width: width, height: height);
 
     public void Dispose() => _app.Dispose();
 
@@ -22,6 +28,8 @@ public sealed class CarSearchTests : IDisposable
     private InputField Field => Catalogue.SceneObject.GetComponentInChildren<InputField>()!;
 
     private string Count => Catalogue.SceneObject.Find("Body/Search/FieldRow/Count/Label")!.GetComponent<Label>()!.Text;
+
+    private Label NoMatch => Catalogue.SceneObject.Find("Body/ListArea/NoMatch/Label")!.GetComponent<Label>()!;
 
     private CarsService Service => _app.Service<CarsService>();
 
@@ -48,6 +56,7 @@ public sealed class CarSearchTests : IDisposable
     [Fact]
     public void TypingNarrowsTheListInTheSameFrameAndTheCountFollows()
     {
+        Assert.Equal(width > height, _app.Host.Runtime.FindComponent<Brimlow.Scenes.Main.Layout.LayoutSwitcher>()!.Current!.Landscape);
         Assert.Equal($"{Service.GetCars().Count} cars", Count);
         _app.Host.Runtime.GetSubsystem<UISystem>()!.Focus(Field);
         _app.Host.Input(i =>
@@ -110,9 +119,11 @@ public sealed class CarSearchTests : IDisposable
         Type("zz");
         Assert.Empty(Shown);
         Assert.Equal("0 cars", Count);
+        Assert.True(NoMatch.Enabled);
 
         _app.Press(Key.Escape);
         Assert.Equal(["Trail SUV"], Shown);
+        Assert.False(NoMatch.Enabled);
         _app.Press(Key.Escape);
         Assert.Equal(Service.GetCars().Count, Cars.Count);
         Assert.DoesNotContain(Catalogue.Chips, c => c.Chosen);
