@@ -59,6 +59,25 @@ public sealed class TestHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds when it waits on work off the main thread (decodes, the
+    /// catalogue's readers): such work takes wall time, not frames, so a loaded machine needs more
+    /// frames than a quiet one. Fails once <paramref name="limit"/> of wall time has passed.
+    /// </summary>
+    public void StepUntilWorkersFinish(Func<bool> condition, TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"condition not met within {limit.TotalSeconds:0} s");
+            }
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>A key that goes down and up within the next frame.</summary>
     public void PressKey(Key key) => Window.Queue(i =>
     {

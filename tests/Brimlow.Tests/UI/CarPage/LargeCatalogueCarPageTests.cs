@@ -43,7 +43,7 @@ public sealed class LargeCatalogueCarPageTests : IDisposable
     private void StreamIn()
     {
         var catalog = Service.Catalog;
-        _app.Host.StepUntil(() => catalog.IsComplete, 600);
+        _app.Host.StepUntilWorkersFinish(() => catalog.IsComplete, TimeSpan.FromSeconds(60));
         _app.Host.StepFrames(2);
     }
 

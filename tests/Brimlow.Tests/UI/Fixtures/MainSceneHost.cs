@@ -17,7 +17,21 @@ internal sealed class MainSceneHost : IDisposable
     public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170)
     {
         Host = new TestHost(SceneCatalog.Create(), width, height, dataRoot);
-        assets ??= PackagedAssets;
+        try
+        {
+            Start(assets ?? PackagedAssets, firstCars);
+        }
+        catch
+        {
+            // A test class whose constructor throws is never disposed: without this, the app's
+            // singletons of the failed start would leak into every later test.
+            Dispose();
+            throw;
+        }
+    }
+
+    private void Start(string assets, int? firstCars)
+    {
         Host.Runtime.SetSubsystem<IAssetStore>(Store);
         SceneCatalog.AddSystems(Host.Runtime, assets);
         if (firstCars is { } first)
@@ -31,7 +45,7 @@ internal sealed class MainSceneHost : IDisposable
         Host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
         Host.Step();
         Workflow = Host.Runtime.FindComponent<Workflow>()!;
-        Host.StepUntil(() => Workflow.State == WorkflowState.Done, 60);
+        Host.StepUntilWorkersFinish(() => Workflow.State == WorkflowState.Done, TimeSpan.FromSeconds(60));
         Host.StepFrames(3);
     }
 
@@ -55,7 +69,7 @@ internal sealed class MainSceneHost : IDisposable
 
     public LogCapture Log { get; } = Engine.Logging.Log.Capture();
 
-    public Workflow Workflow { get; }
+    public Workflow Workflow { get; private set; } = null!;
 
     public T Controller<T>(string id = "") where T : class => Workflow.ControllerLocator.Get<T>(id)!;
 
