@@ -1,17 +1,18 @@
 namespace Brimlow.Bench;
 
 /// <summary>
-/// Start-up: the app's process start → the first frame with the first car fully drawn, ÷ a bare
-/// Raylib window's process start → first frame. The two are launched alternately, medians taken.
+/// Start-up: the app's process start → the first frame showing the design as it finally looks (its
+/// preview equal to the settled preview), ÷ a bare Raylib window's process start → first frame. The
+/// two are launched alternately, medians taken.
 /// </summary>
 internal sealed class StartupRows(int launches) : IBenchRows
 {
     public const string ROW = "start-up";
-    public const string TARGET = "≤ 1.6";
-    public const double LIMIT = 1.6;
+    public const string TARGET = "≤ 2.0";
+    public const double LIMIT = 2.0;
 
     private const string BARE_LINE = "bare: first-frame";
-    private const string APP_LINE = "bench: first-car-drawn";
+    private const string APP_LINE = "bench: design-shown";
     private const string APP_FIRST_FRAME_LINE = "bench: first-frame";
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
@@ -21,8 +22,9 @@ internal sealed class StartupRows(int launches) : IBenchRows
     public string Target => TARGET;
 
     public string Reference =>
-        "the app's process start → the frame after the first car is fully drawn (every layer's sprite loaded; the app prints " +
-        "'bench: first-car-drawn mono=…' when BRIMLOW_BENCH=startup), ÷ bench/BareWindow's process start → its first presented frame; " +
+        "the app's process start → the first presented frame whose on-screen preview equals the settled preview (every channel within 2 levels; " +
+        "settled: the first car fully drawn and the preview unchanged for 8 frames; the app reads the preview's pixels of each frame before presenting it " +
+        "and prints 'bench: design-shown mono=…' when BRIMLOW_BENCH=startup), ÷ bench/BareWindow's process start → its first presented frame; " +
         $"launched alternately, {launches} each, ratio of the medians";
 
     public IEnumerable<BenchRow> Measure(BenchContext context)
@@ -34,10 +36,10 @@ internal sealed class StartupRows(int launches) : IBenchRows
             yield break;
         }
         var (appTrial, firstFrameOnly) = RunApp(context, waitForCar: true);
-        context.NoCar = appTrial != null ? null : "the app shows no car yet (no frame with the first car drawn within 20 s of start-up)";
+        context.NoCar = appTrial != null ? null : "the app shows no car yet (no frame with the settled design within 20 s of start-up)";
         if (appTrial == null && firstFrameOnly == null)
         {
-            yield return BenchRow.NotAvailable(ROW, TARGET, "the app printed neither 'bench: first-car-drawn' nor 'bench: first-frame' (BRIMLOW_BENCH=startup)");
+            yield return BenchRow.NotAvailable(ROW, TARGET, "the app printed neither 'bench: design-shown' nor 'bench: first-frame' (BRIMLOW_BENCH=startup)");
             yield break;
         }
         var bare = new List<double>();
@@ -59,7 +61,7 @@ internal sealed class StartupRows(int launches) : IBenchRows
         }
         else
         {
-            yield return BenchRow.NotAvailable(ROW, TARGET, "the app does not yet show a car: no 'bench: first-car-drawn' line");
+            yield return BenchRow.NotAvailable(ROW, TARGET, "the app does not yet show a car: no 'bench: design-shown' line");
         }
         if (appFirstFrame.Any(double.IsFinite))
         {

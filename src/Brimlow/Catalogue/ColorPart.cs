@@ -12,14 +12,16 @@ public sealed class ColorPart : BasePart
     private Color _partColor;
     private bool _whiteSelector;
     private readonly bool _isCustom;
+    private readonly string? _fixedName;
 
     public ColorPart()
     {
     }
 
-    private ColorPart(Color color)
+    private ColorPart(Color color, string? name)
     {
         _isCustom = true;
+        _fixedName = name;
         Retint(color);
     }
 
@@ -31,8 +33,11 @@ public sealed class ColorPart : BasePart
     /// <summary>Made at run time from a colour the user picked, not read from the catalogue.</summary>
     public bool IsCustom => _isCustom;
 
-    /// <summary>A colour part of the user's own, its selection mark chosen by the colour's lightness.</summary>
-    public static ColorPart Custom(Color color) => new(color);
+    /// <summary>
+    /// A colour part of the user's own, its selection mark chosen by the colour's lightness; named
+    /// "Custom #RRGGBB" unless <paramref name="name"/> gives it a name for good.
+    /// </summary>
+    public static ColorPart Custom(Color color, string? name = null) => new(color, name);
 
     /// <summary>Gives a custom colour part another colour (the picker's live preview while a drag lasts).</summary>
     internal void Retint(Color color)
@@ -44,6 +49,6 @@ public sealed class ColorPart : BasePart
         _partColor = HexColor.Quantize(color);
         _whiteSelector = CustomColors.WantsWhiteSelector(_partColor);
         ID = HexColor.Format(_partColor);
-        SetRuntimeName($"Custom {ID}");
+        SetRuntimeName(_fixedName ?? $"Custom {ID}");
     }
 }

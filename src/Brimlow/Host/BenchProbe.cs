@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Catalogue;
 using Engine;
+using Engine.Graphics;
+using Engine.UI;
 using SpriteReferences;
 using UI;
 
@@ -11,7 +13,8 @@ namespace Brimlow.Host;
 /// it prints machine-readable "bench: … mono=…" lines (the monotonic clock in Stopwatch ticks) so the
 /// harness can time the real app process: "first-frame" once a frame was presented, and with
 /// BRIMLOW_BENCH=startup "first-car-drawn" once a frame showing the first car with every layer's
-/// sprite loaded was presented, then the app quits. A harness that runs the app inside its own
+/// sprite loaded was presented, then, once the preview has settled, "design-shown" with the time the
+/// first frame showing the settled preview was presented (see <see cref="SettledPreviewWatch"/>), and the app quits. A harness that runs the app inside its own
 /// process hands over an engine system of its own under <see cref="DRIVER_KEY"/> in the app context,
 /// and may wrap the window under <see cref="WINDOW_KEY"/>.
 /// </summary>
@@ -29,6 +32,10 @@ internal sealed class BenchProbe : EngineSystem
     private long _frames;
     private bool _firstFramePrinted;
     private bool _carDrawn;
+    private bool _carDrawnPrinted;
+    private readonly SettledPreviewWatch _watch = new();
+    // When each frame was presented, by frame number.
+    private readonly Dictionary<long, long> _presentedAt = [];
 
     private BenchProbe(bool startup) => _startup = startup;
 
@@ -56,7 +63,7 @@ internal sealed class BenchProbe : EngineSystem
         var controller = runtime.FindComponent<CarPreviewController>(includeInactive: true);
         var car = controller?.Car.Value;
         var parts = controller?.SelectedLayerPartIndexes.Value;
-        if (car == null || parts == null || ShownPreview(runtime) is not { } view || view.Layers.Count < car.Layers.Count || view.KeepsPreviousCar)
+        if (car == null || parts == null || ShownPreview(runtime) is not { } view || view.Layers.Count < car.Layers.Count || view.WaitsForPictures)
         {
             return false;
         }
@@ -80,23 +87,30 @@ internal sealed class BenchProbe : EngineSystem
     public override void BeforeUpdate(EngineRuntime runtime)
     {
         // Runs at the start of a frame, so the previous frame has been presented.
+        var now = Stopwatch.GetTimestamp();
         if (_frames > 0 && !_firstFramePrinted)
         {
             _firstFramePrinted = true;
-            Print("first-frame");
+            Print("first-frame", now);
         }
         if (!_startup)
         {
             return;
         }
-        if (_carDrawn)
+        _presentedAt.TryAdd(_frames, now);
+        if (_carDrawn && !_carDrawnPrinted)
         {
-            Print($"first-car-drawn frame={_frames}");
+            _carDrawnPrinted = true;
+            Print($"first-car-drawn frame={_frames}", now);
+        }
+        if (_watch.ShownFrame is { } shown && _presentedAt.TryGetValue(shown, out var at))
+        {
+            Print($"design-shown frame={shown}", at);
             runtime.Quit();
         }
         else if (Stopwatch.GetElapsedTime(_started) > StartupLimit)
         {
-            Print("startup-gave-up");
+            Print("startup-gave-up", now);
             runtime.Quit();
         }
     }
@@ -109,6 +123,17 @@ internal sealed class BenchProbe : EngineSystem
         {
             _carDrawn = IsCarDrawn(runtime);
         }
+    }
+
+    // After the UI has drawn, before the frame is presented: keeps what the preview shows.
+    public override void Render(EngineRuntime runtime, IGraphics graphics)
+    {
+        if (!_startup || _watch.ShownFrame != null)
+        {
+            return;
+        }
+        var bounds = ShownPreview(runtime)?.Transform is RectTransform rect ? rect.PixelBounds : (Engine.Graphics.Rect?)null;
+        _watch.Add(_frames, bounds == null ? null : graphics.ReadWindowPixels(), bounds, _carDrawn);
     }
 
     private static CarPreviewView? ShownPreview(EngineRuntime runtime) =>
@@ -138,9 +163,9 @@ internal sealed class BenchProbe : EngineSystem
         };
     }
 
-    private static void Print(string what)
+    private static void Print(string what, long mono)
     {
-        Console.Out.WriteLine($"bench: {what} mono={Stopwatch.GetTimestamp()}");
+        Console.Out.WriteLine($"bench: {what} mono={mono}");
         Console.Out.Flush();
     }
 }

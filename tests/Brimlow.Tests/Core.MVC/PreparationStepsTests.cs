@@ -160,6 +160,25 @@ public sealed class PreparationStepsTests
     }
 
     [Fact]
+    public void WithoutFrameWaitsTheWholeStartUpIsDoneInTheFirstFrame()
+    {
+        using var host = new TestHost();
+        var workflow = MvcScene.AddPreparingWorkflow(host).With("_noFrameWaits", true);
+        var canvas = MvcScene.Canvas(host);
+        var controller = MvcScene.Add<ProbeController>(canvas, "controller");
+        var view = MvcScene.Add<ProbeView>(canvas, "view");
+        var loaded = 0;
+        workflow.OnLoaded.Add(() => loaded++);
+
+        host.Step();
+
+        Assert.Equal(WorkflowState.Done, workflow.State);
+        Assert.True(controller.IsInitialized);
+        Assert.True(view.IsInitialized);
+        Assert.Equal(1, loaded);
+    }
+
+    [Fact]
     public void AFailingInitialiseEndsTheStepAndTheStartUp()
     {
         using var host = new TestHost();

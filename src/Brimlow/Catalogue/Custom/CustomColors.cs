@@ -31,8 +31,47 @@ public static class CustomColors
         return colors.Count - 1;
     }
 
+    /// <summary>
+    /// Adds a colour part of its own at the end of the layer's colours for an edit under way, which
+    /// may retint it until <see cref="Settle"/>; -1 when the layer takes no colour.
+    /// </summary>
+    public static int AddDraft(Layer layer, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        if (layer.ColorParts is not { Count: > 0 } colors)
+        {
+            return -1;
+        }
+        colors.Add(ColorPart.Custom(color));
+        return colors.Count - 1;
+    }
+
+    /// <summary>
+    /// Ends the edit of the draft at <paramref name="draft"/> (the last entry): when the layer held its
+    /// final colour already, the draft goes and the earlier entry's index is returned.
+    /// </summary>
+    public static int Settle(Layer layer, int draft)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        var colors = layer.ColorParts ?? throw new InvalidOperationException($"The {layer.Name} layer takes no colour.");
+        if (draft != colors.Count - 1 || !colors[draft].IsCustom)
+        {
+            throw new InvalidOperationException("Only the last of a layer's colours is a draft.");
+        }
+        var color = colors[draft].PartColor;
+        var earlier = colors.FindIndex(0, draft, c => c.IsCustom && c.PartColor == color);
+        if (earlier < 0)
+        {
+            return draft;
+        }
+        colors.RemoveAt(draft);
+        return earlier;
+    }
+
     /// <summary>How many of the layer's colours come from the catalogue: they are the first ones.</summary>
-    public static int CatalogueCount(Layer layer) => layer.ColorParts?.Count(c => !c.IsCustom) ?? 0;
+    public static int CatalogueCount(Layer layer) => CatalogueCount(layer.ColorParts);
+
+    public static int CatalogueCount(IReadOnlyList<ColorPart>? colors) => colors?.Count(c => !c.IsCustom) ?? 0;
 
     /// <summary>A white selection mark reads on dark colours, a black one on light colours.</summary>
     public static bool WantsWhiteSelector(Color color) => Lightness(color) < WHITE_SELECTOR_BELOW_LIGHTNESS;

@@ -9,7 +9,8 @@ namespace Core;
 /// Drives the scene's start-up: four phases (models, controllers, views, showing of views) run
 /// strictly in sequence, each a list of steps run one after another. Owns the controller and view
 /// locators and the dependency container for its whole life. An error in a step ends the loading
-/// with <see cref="State"/> left at the start state of that phase.
+/// with <see cref="State"/> left at the start state of that phase. Each step takes a frame at least,
+/// unless the workflow is authored to run steps that wait only for the next frame straight on.
 /// </summary>
 [RunOrder(-150)]
 public sealed class Workflow : SingletonComponent<Workflow>
@@ -19,6 +20,9 @@ public sealed class Workflow : SingletonComponent<Workflow>
     private readonly List<BaseWorkflowComponent?>? _viewsComponents;
     private readonly List<BaseWorkflowComponent?>? _showViewsComponents;
     private readonly bool _automaticStart;
+    // Steps that only wait for the next frame go on at once: the whole start-up fits in the first
+    // frame, so the first frame drawn is the finished screen instead of every page half set up.
+    private readonly bool _noFrameWaits;
     private WorkflowState _state = WorkflowState.Unstarted;
 
     /// <summary>Turns on the workflow's traces and those of controller and view preparation.</summary>
@@ -85,7 +89,19 @@ public sealed class Workflow : SingletonComponent<Workflow>
                     throw new InvalidOperationException($"{this}: entry {i} of the {startState} step list is empty.");
                 }
                 step.Workflow = this;
-                yield return step.IE_Execute();
+                if (!_noFrameWaits)
+                {
+                    yield return step.IE_Execute();
+                    continue;
+                }
+                var routine = step.IE_Execute();
+                while (routine.MoveNext())
+                {
+                    if (routine.Current != null)
+                    {
+                        yield return routine.Current;
+                    }
+                }
             }
         }
         State = doneState;

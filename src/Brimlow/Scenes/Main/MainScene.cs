@@ -155,6 +155,7 @@ public static class MainScene
         };
         obj.AddComponent<Workflow>()
             .With("_automaticStart", true)
+            .With("_noFrameWaits", true)
             .With("_modelsComponents", models)
             .With("_controllersComponents", controllers)
             .With("_viewsComponents", views)

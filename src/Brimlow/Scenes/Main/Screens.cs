@@ -50,7 +50,7 @@ internal static class Screens
     public static CarDesignerView Designer(SceneObject area, UiIcons icons)
     {
         var obj = Ui.Fill(area, "Designer");
-        obj.AddComponent<CarDesignerController>();
+        var controller = obj.AddComponent<CarDesignerController>();
         var body = Ui.Fill(obj, "Body");
 
         var header = Ui.Band(body, "Header", 136f, top: true);
@@ -68,6 +68,8 @@ internal static class Screens
         var (layersView, _) = ListBuilder.Grid(lists, "LayersList", "Layers", ItemTemplates.LayerRow(icons, "LayerItem"), LayerCell, spacing: 24f);
         var (partsView, _) = ListBuilder.Grid(lists, "PartsList", "Parts", ItemTemplates.ProductTile(icons, "PartItem"), PartCell);
         var (colorsView, _) = ListBuilder.Grid(lists, "ColorsList", "Colors", ItemTemplates.ColorSwatch(icons, "ColorItem"), SwatchCell, spacing: 24f);
+
+        ColorPickerUi.Build(lists, icons, controller, colorsView);
 
         var view = obj.AddComponent<CarDesignerView>();
         var back = IconButton(row, "Back", icons["back"], Theme.Surface, Theme.Ink, view.UI_OnBackButtonClick);

@@ -1,8 +1,10 @@
 using Catalogue;
+using Catalogue.Custom;
 using Core;
 using Core.MVC;
 using Core.UI;
 using Engine.Assets;
+using Engine.Graphics;
 using Services;
 
 namespace UI;
@@ -10,6 +12,8 @@ namespace UI;
 /// <summary>The designer's page state: the editable layers, the opened layer's parts and colours, and the clicks turned into service commands.</summary>
 public class CarDesignerController : BaseController
 {
+    public const string CUSTOM_SWATCH_NAME = "Custom";
+
     /// <summary>The designer's pages.</summary>
     public enum Page
     {
@@ -29,6 +33,12 @@ public class CarDesignerController : BaseController
     public Action<int>? OnColorPartClickedCommand;
     public Action? OnColorPickerClickedCommand;
 
+    /// <summary>Opens the picker of the user's own colour for the car layer at the given index.</summary>
+    public Action<int>? OnCustomColorClickedCommand;
+
+    // Shown after the catalogue's swatches: opens the picker and wears the layer's own colour when chosen.
+    private readonly ColorPart _customSwatch = ColorPart.Custom(Color.White, CUSTOM_SWATCH_NAME);
+
     private int _selectedLayerIndex = -1;
 
     public ObservableProperty<List<Layer>> Layers { get; } = new();
@@ -42,6 +52,9 @@ public class CarDesignerController : BaseController
     public ObservableProperty<List<ColorPart>?> ColorParts { get; } = new();
 
     public ObservableProperty<Page> ShowedPage { get; } = new();
+
+    /// <summary>The picker of the user's own colour is open over the colour page.</summary>
+    internal bool IsPickerOpen { get; set; }
 
     /// <summary>The opened layer's index in the car's layer list; -1 when none is open.</summary>
     internal int SelectedLayerIndex => _selectedLayerIndex;
@@ -85,9 +98,8 @@ public class CarDesignerController : BaseController
         var layer = Layers.Value[index];
         _selectedLayerIndex = _carsService.SelectedCar.Value.Layers.IndexOf(layer);
         SelectedPartIndex.Value = _carsService.SelectedCarLayerPartIndexes[_selectedLayerIndex];
-        SelectedColorLayerIndex.Value = _carsService.SelectedCarLayerColorIndexes[_selectedLayerIndex];
         Parts.Value = layer.Parts;
-        ColorParts.Value = layer.ColorParts;
+        ShowColors();
         ShowedPage.Value = Page.Part;
         PrefetchParts(_carsService.SelectedCar.Value, _selectedLayerIndex);
     }
@@ -122,8 +134,54 @@ public class CarDesignerController : BaseController
 
     private void OnColorPartClicked(int index)
     {
+        if (ColorParts.Value is { } swatches && index < swatches.Count && ReferenceEquals(swatches[index], _customSwatch))
+        {
+            OnCustomColorClickedCommand?.Invoke(_selectedLayerIndex);
+            return;
+        }
         SelectedColorLayerIndex.Value = index;
         _carsService.ChangeSelectedCarPartColor(_selectedLayerIndex, index);
+    }
+
+    /// <summary>
+    /// The opened layer's swatches: the catalogue's colours, then the Custom swatch in the layer's own
+    /// colour when one is chosen. The layer's own colours stay out of the list: they are in the picker.
+    /// </summary>
+    internal void ShowColors()
+    {
+        if (_selectedLayerIndex < 0 || _carsService.SelectedCar.Value is not { } car || _selectedLayerIndex >= car.Layers.Count)
+        {
+            return;
+        }
+        var layer = car.Layers[_selectedLayerIndex];
+        var chosen = _carsService.SelectedCarLayerColorIndexes[_selectedLayerIndex];
+        if (layer.ColorParts is not { Count: > 0 } colors)
+        {
+            SelectedColorLayerIndex.Value = chosen;
+            ColorParts.Value = layer.ColorParts;
+            return;
+        }
+        var catalogue = colors.Where(c => !c.IsCustom).ToList();
+        var own = chosen >= 0 && chosen < colors.Count && colors[chosen].IsCustom;
+        _customSwatch.Retint(own ? colors[chosen].PartColor : Color.White);
+        SelectedColorLayerIndex.Value = own ? catalogue.Count : chosen;
+        ColorParts.Value = [.. catalogue, _customSwatch];
+    }
+
+    /// <summary>Marks the colour the design holds on the opened layer, as <see cref="ShowColors"/> would.</summary>
+    internal void ShowChosenColor(int color)
+    {
+        var colors = _carsService.SelectedCar.Value?.Layers.ElementAtOrDefault(_selectedLayerIndex)?.ColorParts;
+        if (colors != null && color >= 0 && color < colors.Count && colors[color].IsCustom)
+        {
+            // The picker over the swatches rebuilds them when it closes, not on every frame of a drag.
+            if (!IsPickerOpen && (_customSwatch.PartColor != colors[color].PartColor || SelectedColorLayerIndex.Value != CustomColors.CatalogueCount(colors)))
+            {
+                ShowColors();
+            }
+            return;
+        }
+        SelectedColorLayerIndex.Value = color;
     }
 
     private void OnColorPickerClicked() => ShowedPage.Value = Page.Color;

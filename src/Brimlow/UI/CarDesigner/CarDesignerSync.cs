@@ -47,7 +47,7 @@ internal sealed class CarDesignerSync : BaseController
     {
         if (_designer is { } designer && designer.SelectedLayerIndex == layer)
         {
-            designer.SelectedColorLayerIndex.Value = color;
+            designer.ShowChosenColor(color);
         }
     }
 }

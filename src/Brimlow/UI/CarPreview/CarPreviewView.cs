@@ -49,6 +49,8 @@ public class CarPreviewView : BaseView
     private bool _firstShow = true;
     // The previous car's layers, kept on screen while the new car's load (so no blank frame shows).
     private readonly List<LayerHolder> _outgoing = [];
+    // The first car's layers stay hidden until its pictures are in, so it never appears piece by piece.
+    private bool _holdingFirstCar;
     private float _swapUntil;
 
     /// <summary>The height dynamic layers are heading to.</summary>
@@ -61,6 +63,9 @@ public class CarPreviewView : BaseView
 
     /// <summary>Whether the previous car is still on screen while the new car's pictures load.</summary>
     public bool KeepsPreviousCar => _outgoing.Count > 0;
+
+    /// <summary>Whether the car's layers wait hidden for its pictures: the previous car kept on screen, or the first car held back.</summary>
+    public bool WaitsForPictures => _outgoing.Count > 0 || _holdingFirstCar;
 
     /// <summary>Whether a layer shows the placeholder because its picture could not be loaded.</summary>
     public bool LayerLoadFailed => _layersStorage.Any(h => h != null && (h.ImageSetter.LoadFailed || h.MaskSetter.LoadFailed));
@@ -108,6 +113,7 @@ public class CarPreviewView : BaseView
     {
         DestroyHolders(_outgoing);
         _outgoing.Clear();
+        _holdingFirstCar = false;
         DestroyHolders(_layersStorage);
         _layersStorage.Clear();
     }
@@ -151,10 +157,19 @@ public class CarPreviewView : BaseView
         {
             return;
         }
-        if (_noAnimations || (_outgoing.Count == 0 && _layersStorage.Count == 0))
+        if (_noAnimations)
         {
             ClearPreview();
             RebuildPreview();
+            return;
+        }
+        if (_outgoing.Count == 0 && _layersStorage.Count == 0)
+        {
+            ClearPreview();
+            _holdingFirstCar = true;
+            _swapUntil = Time.UnscaledTime + SWAP_LIMIT_SECONDS;
+            RebuildPreview();
+            FinishSwapWhenLoaded();
             return;
         }
         // The car on screen stays until the new one's pictures are in, then both switch at once.
@@ -181,12 +196,13 @@ public class CarPreviewView : BaseView
 
     private void FinishSwapWhenLoaded()
     {
-        if (_outgoing.Count == 0 || (!LayersLoaded && Time.UnscaledTime < _swapUntil))
+        if (!WaitsForPictures || (!LayersLoaded && Time.UnscaledTime < _swapUntil))
         {
             return;
         }
         DestroyHolders(_outgoing);
         _outgoing.Clear();
+        _holdingFirstCar = false;
         foreach (var holder in _layersStorage.OfType<LayerHolder>())
         {
             holder.Image.Enabled = holder.ImageShown;
@@ -207,7 +223,7 @@ public class CarPreviewView : BaseView
         var holder = GetImageAndMask(layer, layerIndex);
         var part = GetPart(layer, partIndex);
         var partColor = GetColor(layer, colorIndex);
-        SetUpPart(holder, layer, part, partColor, hidden: _outgoing.Count > 0);
+        SetUpPart(holder, layer, part, partColor, hidden: WaitsForPictures);
         UpdateLayerSuspensionHeight(layerIndex, _suspensionHeight);
 
         if (layer.IsBackground && _colorAsPixel != null)

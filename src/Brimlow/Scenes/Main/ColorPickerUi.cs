@@ -1,0 +1,143 @@
+using System.Numerics;
+using Core.UI;
+using Engine;
+using Engine.Graphics;
+using Engine.UI;
+using UI;
+
+namespace Brimlow.Scenes.Main;
+
+/// <summary>The picker of a layer's own colour, built over the designer's lists and hidden until the Custom swatch is chosen.</summary>
+internal static class ColorPickerUi
+{
+    private const int SQUARE_CELLS = 16;
+    private const int HUE_CELLS = 36;
+    private const float TOP = 24f;
+    private const float SQUARE = 480f;
+    private const float STRIP = 72f;
+    private const float COLUMN = Theme.GUTTER + SQUARE + 32f + STRIP + 40f;
+
+    public static ColorPickerView Build(SceneObject lists, UiIcons icons, CarDesignerController designer, ListView colorsList)
+    {
+        var root = Ui.Fill(lists, "ColorPicker");
+        var panel = Ui.Fill(root, "Panel");
+        // The page under the picker takes no taps while it is open.
+        Ui.Panel(panel, Theme.Page, raycast: true);
+        var view = root.AddComponent<ColorPickerView>();
+
+        var square = At(panel, "Square", Theme.GUTTER, TOP, SQUARE, SQUARE);
+        var squareCells = Cells(square, SQUARE_CELLS, SQUARE_CELLS);
+        Ui.Panel(square, Color.Clear, raycast: true);
+        square.AddComponent<ColorPickerArea>().With("_picker", view);
+        var squareMarker = Marker(square, icons, new Vector2(44f, 44f), 22f);
+
+        var strip = At(panel, "Hue", Theme.GUTTER + SQUARE + 32f, TOP, STRIP, SQUARE);
+        var hueCells = Cells(strip, 1, HUE_CELLS);
+        Ui.Panel(strip, Color.Clear, raycast: true);
+        strip.AddComponent<ColorPickerArea>().With("_picker", view).With("_isHueStrip", true);
+        var hueMarker = Marker(strip, icons, new Vector2(STRIP + 16f, 20f), 10f);
+
+        var chosen = At(panel, "Chosen", COLUMN, TOP, 160f, 160f).Add<Image>(i =>
+        {
+            i.Sprite = icons["disc"];
+            i.PreserveAspect = true;
+        });
+        var (field, message) = HexField(panel, view);
+        var done = Ui.PillButton(panel, "Done", "Done", Theme.Ink, Color.White, view.UI_OnDoneClick, 40f);
+        Ui.Place(done.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(COLUMN, -(TOP + 420f)), new Vector2(240f, 80f));
+
+        var recentTitle = At(panel, "RecentTitle", Theme.GUTTER, TOP + SQUARE + 40f, SQUARE, 48f);
+        Ui.Text(recentTitle, "Recent colours", Theme.CAPTION_SIZE, Theme.Muted, TextAlignment.Left);
+        var recent = new Image[RecentColors.CAPACITY];
+        for (var i = 0; i < recent.Length; i++)
+        {
+            var index = i;
+            var swatch = At(panel, "Recent" + i, Theme.GUTTER + i * 104f, TOP + SQUARE + 104f, 88f, 88f);
+            recent[i] = swatch.Add<Image>(img =>
+            {
+                img.Sprite = icons["disc"];
+                img.PreserveAspect = true;
+                img.RaycastTarget = true;
+            });
+            var button = swatch.AddComponent<Button>();
+            button.TargetGraphic = recent[i];
+            button.OnClick.Add(() => view.UI_OnRecentClick(index));
+        }
+
+        view.With("_panel", panel)
+            .With("_designer", designer)
+            .With("_colorsList", colorsList)
+            .With("_squareCells", squareCells)
+            .With("_squareColumns", SQUARE_CELLS)
+            .With("_hueCells", hueCells)
+            .With("_squareMarker", squareMarker.SceneObject.Rect())
+            .With("_squareMarkerImage", squareMarker)
+            .With("_hueMarker", hueMarker.SceneObject.Rect())
+            .With("_chosen", chosen)
+            .With("_hexField", field)
+            .With("_message", message)
+            .With("_recentSwatches", recent);
+        designer.OnCustomColorClickedCommand = view.Open;
+        panel.SetActive(false);
+        return view;
+    }
+
+    // A box placed from the panel's top left corner.
+    private static SceneObject At(SceneObject parent, string name, float left, float top, float width, float height)
+    {
+        var obj = Ui.Child(parent, name);
+        Ui.Place(obj, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(left, -top), new Vector2(width, height));
+        return obj;
+    }
+
+    // Cells filling the box, row by row from the top; the picker colours them.
+    private static Image[] Cells(SceneObject box, int columns, int rows)
+    {
+        var cells = new Image[columns * rows];
+        for (var row = 0; row < rows; row++)
+        {
+            for (var column = 0; column < columns; column++)
+            {
+                var cell = Ui.Child(box, $"Cell{row}-{column}");
+                Ui.Place(cell, new Vector2((float)column / columns, 1f - (row + 1f) / rows), new Vector2((column + 1f) / columns, 1f - (float)row / rows), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+                cells[row * columns + column] = cell.Add<Image>(i => i.RaycastTarget = false);
+            }
+        }
+        return cells;
+    }
+
+    private static Image Marker(SceneObject box, UiIcons icons, Vector2 size, float radius)
+    {
+        var marker = Ui.Child(box, "Marker");
+        Ui.Place(marker, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        return marker.Add<Image>(i =>
+        {
+            i.Sprite = icons["outline"];
+            i.CornerRadius = radius;
+            i.Color = Color.White;
+            i.RaycastTarget = false;
+        });
+    }
+
+    private static (InputField Field, Label Message) HexField(SceneObject panel, ColorPickerView view)
+    {
+        var band = At(panel, "Hex", COLUMN, TOP + 192f, 280f, 72f);
+        var background = Ui.Panel(band, Theme.Surface, 16f, raycast: true);
+        background.OutlineThickness = 3f;
+        var text = Ui.Text(band, "", Theme.BODY_SIZE, Theme.Ink);
+        var placeholder = Ui.Text(band, "#RRGGBB", Theme.BODY_SIZE, Theme.Muted);
+        band.AddComponent<RectMask>();
+        var field = band.Add<InputField>(f =>
+        {
+            f.Background = background;
+            f.TextLabel = text;
+            f.Placeholder = placeholder;
+            f.CharacterLimit = 16;
+            f.FocusOutlineColor = Theme.Accent;
+        });
+        field.OnEndEdit.Add(view.UI_OnHexEdited);
+        var line = At(panel, "HexMessage", COLUMN, TOP + 276f, 360f, 128f);
+        var message = Ui.Text(line, "", Theme.CAPTION_SIZE - 4f, Theme.Error, TextAlignment.Left, wrap: true);
+        return (field, message);
+    }
+}
