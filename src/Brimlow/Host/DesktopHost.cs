@@ -107,6 +107,7 @@ internal static class DesktopHost
         SceneCatalog.AddSystems(runtime, assets);
         runtime.AddSystem(new CursorFollower(backend.SetCursor));
         BenchProbe.AddIfRequested(runtime);
+        PressTargetLog.AddIfRequested(runtime, folders.Data);
         if (options.OpenPath is { } open)
         {
             runtime.SetSubsystem(new DesignOpenRequest(open));

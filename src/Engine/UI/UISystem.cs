@@ -44,6 +44,9 @@ public sealed class UISystem : EngineSystem
     /// <summary>The topmost raycast target under the pointer as of this frame's routing.</summary>
     public SceneObject? Hovered => _router.Hovered;
 
+    /// <summary>What a press could reach in the frame last drawn, topmost first (for tools that drive the app from outside).</summary>
+    public IReadOnlyList<PressTarget> PressTargets() => UI.PressTargets.Find(_hits);
+
     /// <summary>Whether a press is being dragged (past the threshold).</summary>
     public bool IsDragging => _router.IsDragging;
 

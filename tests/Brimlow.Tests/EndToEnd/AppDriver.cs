@@ -15,8 +15,11 @@ internal sealed class AppDriver : IDisposable
     private readonly string _window;
     private readonly float _scale;
 
-    private AppDriver(Process app, string window, int width)
+    private readonly string _dataDir;
+
+    private AppDriver(Process app, string window, int width, string dataDir)
     {
+        _dataDir = dataDir;
         _app = app;
         _window = window;
         _scale = width / Canvas.ReferenceWidth;
@@ -58,12 +61,56 @@ internal sealed class AppDriver : IDisposable
                 var id = found.Split('\n')[0];
                 var geometry = Run("getwindowgeometry", id);
                 var size = geometry.Split("Geometry:")[1].Trim().Split('x');
-                return new AppDriver(app, id, int.Parse(size[0], CultureInfo.InvariantCulture));
+                return new AppDriver(app, id, int.Parse(size[0], CultureInfo.InvariantCulture), dataDir);
             }
             Thread.Sleep(200);
         }
         app.Kill(entireProcessTree: true);
         throw new TimeoutException("the app's window did not appear");
+    }
+
+    /// <summary>
+    /// Presses the <paramref name="index"/>th object called <paramref name="name"/> (in reading order:
+    /// top to bottom, then left to right) at its centre, as the app lists its pressable objects in
+    /// its press-target file (<see cref="PressTargetsFile"/>, written when the app runs with
+    /// BRIMLOW_PRESS_TARGETS=1). Waits up to 10 s for the object to be listed.
+    /// </summary>
+    public void Press(string name, int index = 0, int settleMs = 500)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var listed = "";
+        while (true)
+        {
+            listed = File.Exists(PressTargetsFile) ? File.ReadAllText(PressTargetsFile) : "";
+            var matches = listed.Split('\n').Skip(1).Select(line => line.Split('\t'))
+                .Where(f => f.Length == 5 && f[0] == name)
+                .Select(f => (X: Int(f[1]), Y: Int(f[2]), W: Int(f[3]), H: Int(f[4])))
+                .OrderBy(r => r.Y).ThenBy(r => r.X).ToArray();
+            if (matches.Length > index)
+            {
+                var r = matches[index];
+                PressAtPixel(r.X + r.W / 2, r.Y + r.H / 2, settleMs);
+                return;
+            }
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new InvalidOperationException($"no pressable '{name}' #{index + 1}; the app lists:\n{listed}");
+            }
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Where the app lists what can be pressed (see <see cref="Press"/>).</summary>
+    public string PressTargetsFile => Path.Combine(_dataDir, "data", "press-targets.txt");
+
+    private void PressAtPixel(int x, int y, int settleMs)
+    {
+        Run("mousemove", "--window", _window, Int(x), Int(y));
+        Thread.Sleep(80);
+        Run("mousedown", "1");
+        Thread.Sleep(80);
+        Run("mouseup", "1");
+        Thread.Sleep(settleMs);
     }
 
     /// <summary>A press and, a few frames later, a release at a point in canvas units.</summary>

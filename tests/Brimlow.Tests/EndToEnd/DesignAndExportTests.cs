@@ -10,17 +10,12 @@ namespace Brimlow.Tests.EndToEnd;
 /// </summary>
 public sealed class DesignAndExportTests : IDisposable
 {
-    // Where things are on the main screen, in canvas units from the column's top-left corner.
-    private const float LIST_TOP = 168f + 960f + 136f;
-    private const float CAR_LIST_TOP = LIST_TOP + Brimlow.Scenes.Main.CarSearch.HEIGHT;
-    private const float LIST_LEFT = 48f;
-    private const float TILE = 321.67f;
-    private const float TILE_STEP = TILE + 32f;
-
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brimlow-e2e-" + Guid.NewGuid().ToString("N"));
 
-    [WindowFact]
-    public void A_user_designs_a_car_saves_it_twice_shares_it_and_quits()
+    [WindowTheory]
+    [InlineData(AppDriver.PORTRAIT)]
+    [InlineData("1600x900")]
+    public void A_user_designs_a_car_saves_it_twice_shares_it_and_quits(string window)
     {
         DisplayCheck.Require();
         if (!AppDriver.HasXdotool)
@@ -28,30 +23,29 @@ public sealed class DesignAndExportTests : IDisposable
             Assert.Fail("xdotool is needed to drive the app (Debian package xdotool; .ci/run installs it).");
         }
         var folders = UserFolders.Under(_dataDir);
-        using (var app = AppDriver.Start(_dataDir, new Dictionary<string, string> { ["BRIMLOW_SHARE_COMMAND"] = "true {file}" }))
+        var environment = new Dictionary<string, string> { ["BRIMLOW_SHARE_COMMAND"] = "true {file}", ["BRIMLOW_PRESS_TARGETS"] = "1" };
+        using (var app = AppDriver.Start(_dataDir, environment, window))
         {
-            Thread.Sleep(2500);
-            var height = app.HeightUnits;
-
-            app.Tap(Column(1), CAR_LIST_TOP + 24f + 150.8f, 900);        // the second car: the hatchback
-            app.Tap(562f, LIST_TOP + 24f + 70f);                          // its first layer: Body
-            app.Tap(Column(1), LIST_TOP + 24f + TILE / 2f);               // the second body kit
-            app.Tap(541f, 168f + 960f + 68f);                             // Colours
-            app.Tap(48f + 4 * 210.6f + 93.3f, LIST_TOP + 24f + 111.5f);  // the fifth colour: Acid Lime
+            Thread.Sleep(2500);                 // start-up: the first car's pictures load
+            app.Press("CarItem", 1, 900);       // the second car: the hatchback
+            app.Press("LayerItem", 0);          // its first layer: Body
+            app.Press("PartItem", 1);           // the second body kit
+            app.Press("ColorButton");           // Colours
+            app.Press("ColorItem", 4);          // the fifth colour: Acid Lime
             app.Key("Escape");
             app.Key("Escape");
-            app.Tap(562f, LIST_TOP + 24f + 2 * 163.9f + 70f);             // Suspension
-            app.Tap(Column(0), LIST_TOP + 24f + TILE / 2f, 1200);         // Slammed: the spring plays
+            app.Press("LayerItem", 2);          // Suspension
+            app.Press("PartItem", 0, 1200);     // Slammed: the spring plays
 
-            app.Tap(24f + 2 * 271.25f + 131.6f, height - 92f);            // the Export tab
-            app.Tap(297f, 2028f, 1500);                                   // Save (square)
-            app.Tap(562.5f, 1428f);                                       // Wallpaper
-            app.Tap(297f, 2028f, 1500);                                   // Save
-            app.Tap(828f, 2028f, 1500);                                   // Share
+            app.Press("Export");                // the Export tab
+            app.Press("Save", 0, 1500);         // Save (square)
+            app.Press("Wallpaper");
+            app.Press("Save", 0, 1500);
+            app.Press("Share", 0, 1500);
 
-            app.Key("Escape");                                            // back to the Cars tab
-            app.Key("Escape", 800);                                       // the quit dialog
-            app.Tap(767.5f, height / 2f + 144f, 0);                      // Quit
+            app.Key("Escape");                  // back to the Cars tab
+            app.Key("Escape", 800);             // the quit dialog
+            app.Press("Quit", 0, 0);
             Assert.True(app.Exited(TimeSpan.FromSeconds(20)), "the app did not quit from the quit dialog");
         }
 
@@ -76,8 +70,6 @@ public sealed class DesignAndExportTests : IDisposable
         Assert.True(CountLime(square) > 20_000, "the lime body is missing from the picture");
         Assert.Equal(0, CountExactly(square, 0xF2, 0x6B, 0x3A));   // the UI's accent colour never reaches the picture
     }
-
-    private static float Column(int column) => LIST_LEFT + column * TILE_STEP + TILE / 2f;
 
     private static int Count(string text, string needle)
     {

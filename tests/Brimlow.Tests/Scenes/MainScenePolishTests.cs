@@ -160,6 +160,34 @@ public sealed class MainScenePolishTests : IDisposable
         Assert.False(level.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(2, "Share")]
+    [InlineData(2, "Save")]
+    [InlineData(1, "ColorButton")]
+    public void ADarkButtonLightensUnderThePointerAndKeepsItsTextReadable(int tab, string name)
+    {
+        _app.Controller<TabsPanelController>("MainTab").TabsData[tab].Clicked();
+        _app.Host.StepFrames(2);
+        if (name == "ColorButton")
+        {
+            _app.Controller<CarDesignerController>().OnLayerClickedCommand!(0);   // the chip shows on a layer's page
+            _app.Host.StepFrames(2);
+        }
+        var button = Canvas.SelfAndDescendants().Single(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<Button>() != null).GetComponent<Button>()!;
+        var fill = (Graphic)button.TargetGraphic!;
+        _app.Host.Input(i => i.MovePointer(new Vector2(1f, 1f)));
+        _app.Host.StepFrames(20);
+        var normal = fill.DrawColor;
+
+        _app.Host.Input(i => i.MovePointer(fill.RectTransform!.PixelBounds.Center));
+        _app.Host.StepFrames(20);
+
+        Assert.True(button.IsHovered);
+        Assert.True(Luminance(fill.DrawColor) > Luminance(normal) * 1.2, $"{name}: {normal} hovered draws {fill.DrawColor}");
+        Assert.Equal(1f, fill.DrawColor.A);
+        Assert.True(Contrast(Color.White, fill.DrawColor) >= 4.5, $"{name} hovered: {Contrast(Color.White, fill.DrawColor):0.00} : 1");
+    }
+
     public static TheoryData<string, Color, Color> TextOnSurfaces => new()
     {
         { "ink on the page", Theme.Ink, Theme.Page },
@@ -172,6 +200,10 @@ public sealed class MainScenePolishTests : IDisposable
         { "white on a trouble banner", Color.White, BannerColors.Trouble },
         { "white on the banner", Color.White, Theme.Banner },
         { "ink on the hover look", Theme.Ink, Theme.AccentSoft },
+        { "white on a hovered dark button", Color.White, Theme.InkHover },
+        { "white on a pressed dark button", Color.White, Theme.InkPressed },
+        { "white on a hovered accent button", Color.White, Theme.AccentLift },
+        { "white on a pressed accent button", Color.White, Theme.AccentPressed },
     };
 
     [Theory]
@@ -179,13 +211,14 @@ public sealed class MainScenePolishTests : IDisposable
     public void TextReadsAtFourAndAHalfToOne(string pair, Color text, Color surface) =>
         Assert.True(Contrast(text, surface) >= 4.5, $"{pair}: {Contrast(text, surface):0.00} : 1");
 
+    private static double Luminance(Color c)
+    {
+        static double Channel(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
     private static double Contrast(Color a, Color b)
     {
-        static double Luminance(Color c)
-        {
-            static double Channel(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-            return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
-        }
         var (la, lb) = (Luminance(a), Luminance(b));
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }

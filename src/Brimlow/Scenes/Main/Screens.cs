@@ -309,6 +309,7 @@ internal static class Screens
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.OnClick.Add(onClick);
+        Ui.DarkHoverLook(button, bg, Theme.InkHover, Theme.InkPressed);
         Ui.Fill(obj, "Icon", 24f, 20f, 160f, 20f).Add<Image>(i =>
         {
             i.Sprite = icon;

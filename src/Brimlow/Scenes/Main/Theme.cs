@@ -21,6 +21,12 @@ internal static class Theme
     public static readonly Color FrameShade = new(0.06f, 0.07f, 0.1f, 0.6f);
     public static readonly Color Banner = Color.FromBytes(0x1A, 0x1D, 0x24);
 
+    /// <summary>Dark buttons lighten under the pointer (a darker one would read as disabled); white text stays at 4.5 : 1 or more.</summary>
+    public static readonly Color InkHover = Color.FromBytes(0x3A, 0x40, 0x4D);
+    public static readonly Color InkPressed = Color.FromBytes(0x4A, 0x51, 0x60);
+    public static readonly Color AccentLift = Color.FromBytes(0xC9, 0x4A, 0x15);
+    public static readonly Color AccentPressed = Color.FromBytes(0xA3, 0x37, 0x0B);
+
     /// <summary>Text that says what went wrong: dark enough for 4.5 : 1 on the page.</summary>
     public static readonly Color Error = Color.FromBytes(0xB3, 0x26, 0x1E);
 

@@ -60,6 +60,29 @@ internal static class Ui
         button.TargetGraphic = background;
         button.OnClick.Add(onClick);
         Text(obj, text, Theme.BODY_SIZE, ink, bold: true);
+        if (fill == Theme.Ink)
+        {
+            DarkHoverLook(button, background, Theme.InkHover, Theme.InkPressed);
+        }
+        else if (fill == Theme.Accent)
+        {
+            DarkHoverLook(button, background, Theme.AccentLift, Theme.AccentPressed);
+        }
+        return button;
+    }
+
+    /// <summary>
+    /// A dark button's looks: the tints multiply the fill, so they can only darken it; the fill is
+    /// white and each state's tint is the colour itself, so hovering can lighten it.
+    /// </summary>
+    public static Button DarkHoverLook(Button button, Image background, Color hover, Color pressed)
+    {
+        var fill = background.Color;
+        background.Color = Color.White;
+        button.NormalTint = fill;
+        button.HoverTint = hover;
+        button.PressedTint = pressed;
+        button.DisabledTint = fill with { A = fill.A * 0.4f };
         return button;
     }
 
