@@ -122,19 +122,7 @@ internal static class ColorPickerUi
     private static (InputField Field, Label Message) HexField(SceneObject panel, ColorPickerView view)
     {
         var band = At(panel, "Hex", COLUMN, TOP + 192f, 280f, 72f);
-        var background = Ui.Panel(band, Theme.Surface, 16f, raycast: true);
-        background.OutlineThickness = 3f;
-        var text = Ui.Text(band, "", Theme.BODY_SIZE, Theme.Ink);
-        var placeholder = Ui.Text(band, "#RRGGBB", Theme.BODY_SIZE, Theme.Muted);
-        band.AddComponent<RectMask>();
-        var field = band.Add<InputField>(f =>
-        {
-            f.Background = background;
-            f.TextLabel = text;
-            f.Placeholder = placeholder;
-            f.CharacterLimit = 16;
-            f.FocusOutlineColor = Theme.Accent;
-        });
+        var field = Ui.TextField(band, Theme.Surface, "#RRGGBB", Theme.BODY_SIZE, characterLimit: 16);
         field.OnEndEdit.Add(view.UI_OnHexEdited);
         var line = At(panel, "HexMessage", COLUMN, TOP + 276f, 360f, 128f);
         var message = Ui.Text(line, "", Theme.CAPTION_SIZE - 4f, Theme.Error, TextAlignment.Left, wrap: true);

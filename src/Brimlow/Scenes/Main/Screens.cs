@@ -199,19 +199,7 @@ internal static class Screens
         var band = Ui.Band(card, "Field", 56f, top: false, offset: 12f);
         band.Rect().OffsetMin = new Vector2(24f, band.Rect().OffsetMin.Y);
         band.Rect().OffsetMax = new Vector2(-24f, band.Rect().OffsetMax.Y);
-        var background = Ui.Panel(band, Theme.Page, 16f, raycast: true);
-        background.OutlineThickness = 3f;
-        var text = Ui.Text(band, "", Theme.CAPTION_SIZE, Theme.Ink);
-        var placeholder = Ui.Text(band, "width × height", Theme.CAPTION_SIZE, Theme.Muted);
-        band.AddComponent<RectMask>();
-        var field = band.Add<InputField>(f =>
-        {
-            f.Background = background;
-            f.TextLabel = text;
-            f.Placeholder = placeholder;
-            f.CharacterLimit = 16;
-            f.FocusOutlineColor = Theme.Accent;
-        });
+        var field = Ui.TextField(band, Theme.Page, "width × height", Theme.CAPTION_SIZE, characterLimit: 16);
         field.OnEndEdit.Add(view.UI_OnCustomSizeEdited);
         var line = Ui.Band(body, "CustomSizeError", 64f, top: true, offset: 752f);
         line.Rect().OffsetMin = new Vector2(Theme.GUTTER, line.Rect().OffsetMin.Y);

@@ -95,6 +95,24 @@ internal static class Ui
     }
 
     /// <summary>A white card with a soft shadow behind it.</summary>
+    /// <summary>A one-line text field filling <paramref name="band"/>: a rounded outlined panel, its text clipped to it.</summary>
+    public static InputField TextField(SceneObject band, Color fill, string placeholder, float size, int characterLimit)
+    {
+        var background = Panel(band, fill, 16f, raycast: true);
+        background.OutlineThickness = 3f;
+        var text = Text(band, "", size, Theme.Ink);
+        var hint = Text(band, placeholder, size, Theme.Muted);
+        band.AddComponent<RectMask>();
+        return band.Add<InputField>(f =>
+        {
+            f.Background = background;
+            f.TextLabel = text;
+            f.Placeholder = hint;
+            f.CharacterLimit = characterLimit;
+            f.FocusOutlineColor = Theme.Accent;
+        });
+    }
+
     public static SceneObject Card(SceneObject parent, string name, float radius = Theme.TILE_RADIUS)
     {
         var card = parent.AddUIChild(name);
