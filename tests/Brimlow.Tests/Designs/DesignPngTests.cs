@@ -71,9 +71,9 @@ public sealed class DesignPngTests
         { "a design text claiming 100 MB", dir => Write(dir, Unended(Claiming("tEXt", 100 << 20, [.. Encoding.Latin1.GetBytes(DesignPng.KEYWORD), 0, .. new byte[100]]))), "larger than 64 KiB" },
         { "a chunk claiming 1 GB before the design", dir => Write(dir, Unended(Claiming("IDAT", 1 << 30, new byte[100]))), "larger than 256 MB" },
         { "a folder", dir => Directory.CreateDirectory(Path.Combine(dir, "album.png")).FullName, "album.png is a folder, not a picture" },
-        { "a named pipe", dir => SpecialFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture" },
+        { "a named pipe", dir => NonRegularFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture" },
         { "/dev/zero", _ => "/dev/zero", "zero is a device, not a picture" },
-        { "a .png link to /dev/urandom", dir => SpecialFiles.LinkTo(dir, "random.png", "/dev/urandom"), "random.png is a device, not a picture" },
+        { "a .png link to /dev/urandom", dir => NonRegularFiles.LinkTo(dir, "random.png", "/dev/urandom"), "random.png is a device, not a picture" },
         { "a name with control characters", dir => Path.Combine(dir, "a\u001B[2Jb\nc.png"), "a\\x1B[2Jb\\nc.png: there is no such file" },
     };
 

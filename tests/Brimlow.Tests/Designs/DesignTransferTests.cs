@@ -316,7 +316,7 @@ public sealed class DesignTransferTests : IDisposable
 
     public static TheoryData<string, Func<string, string>, string> HostilePictures => new()
     {
-        { "a named pipe", dir => SpecialFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture." },
+        { "a named pipe", dir => NonRegularFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture." },
         { "/dev/zero", _ => "/dev/zero", "zero is a device, not a picture." },
         { "a folder", dir => dir, "is a folder, not a picture." },
         { "a bomb", dir => Write(dir, CraftedPng.Of(CraftedPng.ZText(DesignPng.KEYWORD, [0], CraftedPng.ZlibZeros(64 << 20)))), "is larger than 64 KiB" },

@@ -164,7 +164,7 @@ public sealed class AppProcessTests : IDisposable
 
     public static TheoryData<string, Func<string, string>, string> HostileOpens => new()
     {
-        { "a named pipe", dir => SpecialFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture" },
+        { "a named pipe", dir => NonRegularFiles.Pipe(dir, "pipe.png"), "pipe.png is a named pipe, not a picture" },
         { "/dev/zero", _ => "/dev/zero", "zero is a device, not a picture" },
         { "a decompression bomb", dir => Bomb(dir), "larger than 64 KiB" },
     };

@@ -33,8 +33,8 @@ public sealed class RenderTargetTests : IDisposable
     {
         Directory.CreateDirectory(_folder.Combine("folder"));
         File.WriteAllText(_folder.Combine("file"), "a file where a folder should be");
-        SpecialFiles.Pipe(_folder.Path, "pipe");
-        SpecialFiles.LinkTo(_folder.Path, "full.png", "/dev/full");
+        NonRegularFiles.Pipe(_folder.Path, "pipe");
+        NonRegularFiles.LinkTo(_folder.Path, "full.png", "/dev/full");
         var before = Entries();
 
         var (exit, output, error) = AppProcess.Run(

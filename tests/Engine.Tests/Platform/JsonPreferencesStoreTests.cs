@@ -187,7 +187,7 @@ public sealed class JsonPreferencesStoreTests : IDisposable
         { "a lone surrogate escaped in a text", path => Write(path, "{\"strings\": {\"a\": \"\\uD800\"}}"u8.ToArray()) },
         { "a file of 5 MB", path => Write(path, [.. "{\"strings\": {\"a\": \""u8, .. Enumerable.Repeat((byte)'x', 5 << 20), .. "\"}}"u8]) },
         { "a folder", path => Directory.CreateDirectory(path).FullName },
-        { "a named pipe", path => SpecialFiles.Pipe(Path.GetDirectoryName(path)!, Path.GetFileName(path)) },
+        { "a named pipe", path => NonRegularFiles.Pipe(Path.GetDirectoryName(path)!, Path.GetFileName(path)) },
     };
 
     [Theory]

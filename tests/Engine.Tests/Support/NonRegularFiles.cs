@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Engine.Tests.Support;
 
 /// <summary>Paths that are not regular files: named pipes made for a test, and links to devices.</summary>
-internal static partial class SpecialFiles
+internal static partial class NonRegularFiles
 {
     public static string Pipe(string folder, string name)
     {
