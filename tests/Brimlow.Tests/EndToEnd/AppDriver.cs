@@ -71,7 +71,8 @@ internal sealed class AppDriver : IDisposable
 
     /// <summary>
     /// Presses the <paramref name="index"/>th object called <paramref name="name"/> (in reading order:
-    /// top to bottom, then left to right) at its centre, as the app lists its pressable objects in
+    /// top to bottom, then left to right; a list's rows, named "CarItem/Hatchback" and so on, answer
+    /// to their template's name too) at its centre, as the app lists its pressable objects in
     /// its press-target file (<see cref="PressTargetsFile"/>, written when the app runs with
     /// BRIMLOW_PRESS_TARGETS=1). Waits up to 10 s for the object to be listed.
     /// </summary>
@@ -83,7 +84,7 @@ internal sealed class AppDriver : IDisposable
         {
             listed = File.Exists(PressTargetsFile) ? File.ReadAllText(PressTargetsFile) : "";
             var matches = listed.Split('\n').Skip(1).Select(line => line.Split('\t'))
-                .Where(f => f.Length == 5 && f[0] == name)
+                .Where(f => f.Length == 5 && (f[0] == name || f[0].StartsWith(name + "/", StringComparison.Ordinal)))
                 .Select(f => (X: Int(f[1]), Y: Int(f[2]), W: Int(f[3]), H: Int(f[4])))
                 .OrderBy(r => r.Y).ThenBy(r => r.X).ToArray();
             if (matches.Length > index)
