@@ -106,6 +106,8 @@ internal static class DesktopHost
         var readableKeys = new HashSet<string>(StringComparer.Ordinal);
         using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readableKeys.Contains });
         runtime.SetSubsystem<IAssetStore>(assetStore);
+        // Pictures from outside the packaged assets (the garage's thumbnails) decode with the same decoder.
+        runtime.SetSubsystem(RaylibBackend.ImageDecoder);
         SceneCatalog.AddSystems(runtime, assets);
         runtime.AddSystem(new CursorFollower(backend.SetCursor));
         BenchProbe.AddIfRequested(runtime);

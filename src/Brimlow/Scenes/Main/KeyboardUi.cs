@@ -18,6 +18,7 @@ internal static class KeyboardUi
         ("Ctrl+C", "Copy the design code"),
         ("Ctrl+V", "Paste a design code"),
         ("Ctrl+S", "Save to My designs"),
+        ("F2, Delete, Ctrl+D, Ctrl+E", "My designs: rename, delete, duplicate, export"),
         ("Drop a picture", "Open the design inside"),
         ("Arrow keys", "Move in the list"),
         ("Enter", "Choose"),
@@ -27,6 +28,8 @@ internal static class KeyboardUi
         ("Wheel on the preview", "Zoom in or out"),
         ("Drag the preview", "Move the zoomed picture"),
         ("Double-click", "Fit the picture again"),
+        ("Arrows, Page Up/Down", "Picker: shade; hue"),
+        ("#, 1 to 8", "Picker: hex field; recent colours"),
     ];
 
     /// <summary>Builds the overlay as the canvas's top child and the handler for every list under <paramref name="screens"/>.</summary>
