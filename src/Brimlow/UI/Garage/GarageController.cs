@@ -287,6 +287,11 @@ public sealed class GarageController : BaseController
             if (!IsListed.Value || !SameEntries(entries, Entries.Value))
             {
                 Entries.Value = entries;
+                // A save by Ctrl+S, or a file put in by hand, may have taken the suggested name.
+                if (IsPageShown)
+                {
+                    UpdateSuggestedName();
+                }
             }
             IsListed.Value = true;
         }

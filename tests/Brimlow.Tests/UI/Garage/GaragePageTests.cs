@@ -94,6 +94,20 @@ public abstract class GaragePageTests(int width, int height) : IDisposable
     }
 
     [Fact]
+    public void Control_S_on_the_page_lists_the_new_design_and_moves_the_suggested_name_on()
+    {
+        _g.OpenPage();
+        var car = _g.Cars.SelectedCar.Value.Name;
+
+        _g.Press(Key.S, Key.LeftControl);
+        _g.App.Host.StepUntilWorkersFinish(() => File.Exists(_g.Folder.FileOf($"{car} 1")), TimeSpan.FromSeconds(20));
+        _g.WaitForList();
+
+        Assert.Equal([$"{car} 1"], _g.TileNames);
+        Assert.Equal($"{car} 2", _g.NameField.Text);
+    }
+
+    [Fact]
     public void Opening_a_design_is_one_undo_step_whatever_it_changes()
     {
         var saved = _g.DesignOf(2, 2);
