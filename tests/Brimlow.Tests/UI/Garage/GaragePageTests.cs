@@ -46,6 +46,19 @@ public abstract class GaragePageTests(int width, int height) : IDisposable
     }
 
     [Fact]
+    public void The_garage_is_read_ahead_after_start_up_before_its_page_opens()
+    {
+        _g.Put("Ahead", _g.DesignOf(1, 1));
+        Assert.False(_g.Controller.IsListed.Value);
+
+        _g.App.Host.StepFrames((int)(GarageController.FIRST_LIST_DELAY * 60) + 6);
+
+        Assert.True(_g.Controller.IsListed.Value);
+        Assert.Equal(["Ahead"], _g.Controller.Entries.Value.Select(e => e.Name));
+        Assert.NotEqual(GarageFixture.GARAGE_TAB, _g.Tabs.Selected);
+    }
+
+    [Fact]
     public void A_long_garage_makes_tiles_only_for_the_designs_in_view_and_lets_the_pictures_of_the_others_go()
     {
         for (var i = 0; i < 60; i++)
