@@ -110,6 +110,8 @@ internal static class DesktopHost
         var readableKeys = new HashSet<string>(StringComparer.Ordinal);
         using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readableKeys.Contains });
         runtime.SetSubsystem<IAssetStore>(assetStore);
+        // Pictures from outside the packaged assets (the garage's thumbnails) decode with the same decoder.
+        runtime.SetSubsystem(RaylibBackend.ImageDecoder);
         SceneCatalog.AddSystems(runtime, assets);
         var last = lastWork.GetAwaiter().GetResult();
         // Drawn over the UI, before anything that reads the frame; it loads the scene after its first frame.

@@ -1,6 +1,7 @@
 using Brimlow.Scenes;
 using Core;
 using Engine.Assets;
+using Engine.Imaging;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Testing;
@@ -14,11 +15,16 @@ internal sealed class MainSceneHost : IDisposable
     /// <param name="firstCars">Cars read before the scene starts, as the desktop host does; the rest streams in. All of them when null.</param>
     /// <param name="dataRoot">The folder of the user's folders, kept after the run; a temporary one when null.</param>
     /// <param name="width">The window's width in pixels; <paramref name="height"/> its height.</param>
-    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170)
+    /// <param name="decoder">The decoder of pictures from outside the assets (the garage's thumbnails); none when null.</param>
+    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170, IImageDecoder? decoder = null)
     {
         Host = new TestHost(SceneCatalog.Create(), width, height, dataRoot);
         try
         {
+            if (decoder != null)
+            {
+                Host.Runtime.SetSubsystem(decoder);
+            }
             Start(assets ?? PackagedAssets, firstCars);
         }
         catch
