@@ -6,13 +6,17 @@ namespace Designs;
 /// <summary>
 /// Which snapshot of the preview goes with the autosave's writes. One is wanted after every change,
 /// and whenever the file's own is not of the window as it is now (none yet, or the window was
-/// resized), so the next start can show it; it is taken once the preview has settled, and gone after
-/// for a while without settling (a picture that will not load), until the window changes again.
+/// resized), so the next start can show it; it is taken once the preview has settled, and given up
+/// after a while without settling (a picture that will not load), until the window changes again.
 /// </summary>
 internal sealed class SnapshotKeeper
 {
-    /// <summary>Drawn frames a wanted snapshot is tried for before it is given up.</summary>
-    public const int MAX_TRIES = 600;
+    /// <summary>How long a wanted snapshot is tried for before it is given up.</summary>
+    public const float GIVE_UP_SECONDS = 10f;
+
+    // While something stands in the way (a banner, a picture loading) it is looked at this often, so
+    // the wait does not keep frames coming.
+    private const float RETRY_SECONDS = 0.1f;
 
     private (PreviewSnapshot Snapshot, DesignPlace Place)? _taken;
     // The window and design of the snapshot the file holds; null when it holds none.
@@ -72,11 +76,17 @@ internal sealed class SnapshotKeeper
     {
         IsTaking = true;
         var settled = 0;
-        for (var tries = 0; IsWanted && tries < MAX_TRIES; tries++)
+        var giveUpAt = runtime.Time.UnscaledTime + GIVE_UP_SECONDS;
+        while (IsWanted && runtime.Time.UnscaledTime < giveUpAt)
         {
             yield return new WaitForEndOfFrame();
-            settled = PreviewSnapshotTaker.CanTake(runtime) ? settled + 1 : 0;
-            if (settled < PreviewSnapshotTaker.SETTLED_FRAMES)
+            if (!PreviewSnapshotTaker.CanTake(runtime))
+            {
+                settled = 0;
+                yield return new WaitForSeconds(RETRY_SECONDS);
+                continue;
+            }
+            if (++settled < PreviewSnapshotTaker.SETTLED_FRAMES)
             {
                 continue;
             }
