@@ -70,7 +70,7 @@ public static class MainScene
         var quitWindow = Window(root, "QuitWindow", "Quit", header, preview, tabs);
         var quit = Chrome.QuitDialog(root,
             stay: () => Workflow.Instance?.DIContainer.Get<WindowManager>()?.CloseFocusedWindow(true, true),
-            quit: () => EngineRuntime.Current?.Quit());
+            quit: () => runtime.Quit());
         quitWindow.Views.Add(quit);
         var banner = Chrome.Banner(root, icons);
         KeyboardUi.Build(scene, root, content);
