@@ -57,30 +57,6 @@ internal sealed class BenchProbe : EngineSystem
     public static IWindowBackend Window(IWindowBackend window) =>
         AppContext.GetData(WINDOW_KEY) is Func<IWindowBackend, IWindowBackend> wrap ? wrap(window) : window;
 
-    /// <summary>Whether the shown preview has every layer of its car set up with the pictures it asked for loaded.</summary>
-    public static bool IsCarDrawn(EngineRuntime runtime)
-    {
-        var controller = runtime.FindComponent<CarPreviewController>(includeInactive: true);
-        var car = controller?.Car.Value;
-        var parts = controller?.SelectedLayerPartIndexes.Value;
-        if (car == null || parts == null || ShownPreview(runtime) is not { } view || view.Layers.Count < car.Layers.Count || view.WaitsForPictures)
-        {
-            return false;
-        }
-        for (var i = 0; i < car.Layers.Count; i++)
-        {
-            if (!LayerShows(view, car.Layers[i], i, parts[i]))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    /// <summary>Whether layer <paramref name="layerIndex"/> of the shown preview shows the pictures of part <paramref name="partIndex"/>.</summary>
-    public static bool LayerShows(EngineRuntime runtime, Layer layer, int layerIndex, int partIndex) =>
-        ShownPreview(runtime) is { } view && layerIndex < view.Layers.Count && LayerShows(view, layer, layerIndex, partIndex);
-
     // Start-up is timed to the frame that shows the car: until then frames must not wait for input.
     public override bool KeepsFramesRunning => _startup || !_firstFramePrinted;
 
@@ -121,7 +97,7 @@ internal sealed class BenchProbe : EngineSystem
         _frames++;
         if (_startup && !_carDrawn)
         {
-            _carDrawn = IsCarDrawn(runtime);
+            _carDrawn = RenderReadiness.IsCarDrawn(runtime);
         }
     }
 
@@ -132,35 +108,8 @@ internal sealed class BenchProbe : EngineSystem
         {
             return;
         }
-        var bounds = ShownPreview(runtime)?.Transform is RectTransform rect ? rect.PixelBounds : (Engine.Graphics.Rect?)null;
+        var bounds = RenderReadiness.ShownPreview(runtime)?.Transform is RectTransform rect ? rect.PixelBounds : (Engine.Graphics.Rect?)null;
         _watch.Add(_frames, bounds == null ? null : graphics.ReadWindowPixels(), bounds, _carDrawn);
-    }
-
-    private static CarPreviewView? ShownPreview(EngineRuntime runtime) =>
-        runtime.FindComponents<CarPreviewView>().FirstOrDefault(v => v.IsShowed);
-
-    private static bool LayerShows(CarPreviewView view, Layer layer, int layerIndex, int partIndex)
-    {
-        if (view.Layers[layerIndex] is not { } holder)
-        {
-            return false;
-        }
-        var (picture, mask) = Pictures(layer, partIndex);
-        return (!holder.Image.Enabled || holder.Image.Sprite?.Name == picture?.Key)
-            && (!holder.Mask.Enabled || holder.Mask.Sprite?.Name == mask?.Key);
-    }
-
-    // The pictures the preview asks for: the chosen body part's, or the default part's.
-    private static (SpriteReference? Picture, SpriteReference? Mask) Pictures(Layer layer, int partIndex)
-    {
-        var part = layer.Parts != null && partIndex >= 0 && partIndex < layer.Parts.Count ? layer.Parts[partIndex] : layer.DefaultPart;
-        var picture = layer.DefaultPart?.GetPartSprite();
-        return part switch
-        {
-            BodyPart body => (SpriteReferenceUtils.IsTrueValid(body.GetPartSprite()) ? body.GetPartSprite() : picture, body.GetMaskSprite()),
-            ColorPart => (picture, null),
-            _ => (null, null),
-        };
     }
 
     private static void Print(string what, long mono)

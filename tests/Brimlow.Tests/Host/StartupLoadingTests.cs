@@ -46,7 +46,7 @@ public sealed class StartupLoadingTests : IDisposable
         Assert.Equal(WorkflowState.Done, Workflow.Instance!.State);
         Assert.False(_store.IsAppLoading);
         Assert.Empty(loading.Held);
-        Assert.True(BenchProbe.IsCarDrawn(_host.Runtime));
+        Assert.True(RenderReadiness.IsCarDrawn(_host.Runtime));
         // What was loaded early is exactly what the preview shows, and it is still held by the preview.
         var preview = _host.Runtime.FindComponents<CarPreviewView>().Single(v => v.IsShowed);
         var shown = preview.Layers.SelectMany(l => new[] { l!.Image, l.Mask }).Where(i => i.Enabled).Select(i => i.Sprite!).ToList();

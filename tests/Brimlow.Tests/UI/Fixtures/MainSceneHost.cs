@@ -14,8 +14,10 @@ internal sealed class MainSceneHost : IDisposable
     /// <param name="firstCars">Cars read before the scene starts, as the desktop host does; the rest streams in. All of them when null.</param>
     /// <param name="dataRoot">The folder of the user's folders, kept after the run; a temporary one when null.</param>
     /// <param name="width">The window's width in pixels; <paramref name="height"/> its height.</param>
-    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170)
+    /// <param name="store">The asset store the app loads from; one where everything loads at once when null.</param>
+    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170, OpenAssetStore? store = null)
     {
+        Store = store ?? new OpenAssetStore();
         Host = new TestHost(SceneCatalog.Create(), width, height, dataRoot);
         try
         {
@@ -65,7 +67,7 @@ internal sealed class MainSceneHost : IDisposable
 
     public TestHost Host { get; }
 
-    public OpenAssetStore Store { get; } = new();
+    public OpenAssetStore Store { get; }
 
     public LogCapture Log { get; } = Engine.Logging.Log.Capture();
 
