@@ -71,33 +71,101 @@ internal sealed class AppDriver : IDisposable
 
     /// <summary>
     /// Presses the <paramref name="index"/>th object called <paramref name="name"/> (in reading order:
-    /// top to bottom, then left to right) at its centre, as the app lists its pressable objects in
+    /// top to bottom, then left to right; a list's rows, named "CarItem/Hatchback" and so on, answer
+    /// to their template's name too) at its centre, as the app lists its pressable objects in
     /// its press-target file (<see cref="PressTargetsFile"/>, written when the app runs with
     /// BRIMLOW_PRESS_TARGETS=1). Waits up to 10 s for the object to be listed.
     /// </summary>
     public void Press(string name, int index = 0, int settleMs = 500)
     {
+        var r = Find(name, index);
+        PressAtPixel(r.X + r.W / 2, r.Y + r.H / 2, settleMs);
+    }
+
+    /// <summary>
+    /// Drags across the listed object called <paramref name="name"/> (see <see cref="Press"/>) with the
+    /// button held, from one spot to another given as fractions of its box from its top-left corner,
+    /// moving in small steps as a hand does.
+    /// </summary>
+    public void Drag(string name, (float X, float Y) from, (float X, float Y) to, int settleMs = 500)
+    {
+        var r = Find(name, 0);
+        (int X, int Y) At(float t) => (
+            r.X + (int)MathF.Round(r.W * (from.X + (to.X - from.X) * t)),
+            r.Y + (int)MathF.Round(r.H * (from.Y + (to.Y - from.Y) * t)));
+        var start = At(0f);
+        Run("mousemove", "--window", _window, Int(start.X), Int(start.Y));
+        Thread.Sleep(80);
+        Run("mousedown", "1");
+        Thread.Sleep(80);
+        const int STEPS = 12;
+        for (var step = 1; step <= STEPS; step++)
+        {
+            var point = At(step / (float)STEPS);
+            Run("mousemove", "--window", _window, Int(point.X), Int(point.Y));
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(80);
+        Run("mouseup", "1");
+        Thread.Sleep(settleMs);
+    }
+
+    /// <summary>True once the app lists an object called <paramref name="name"/> as pressable, within <paramref name="wait"/>.</summary>
+    public bool Lists(string name, TimeSpan wait)
+    {
+        var deadline = DateTime.UtcNow + wait;
+        while (Targets(name).Length == 0)
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+
+    /// <summary>Types <paramref name="text"/> as key presses, as a keyboard would.</summary>
+    public void Type(string text, int settleMs = 400)
+    {
+        Run("type", "--window", _window, "--delay", "60", text);
+        Thread.Sleep(settleMs);
+    }
+
+    private (int X, int Y, int W, int H) Find(string name, int index)
+    {
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        var listed = "";
         while (true)
         {
-            listed = File.Exists(PressTargetsFile) ? File.ReadAllText(PressTargetsFile) : "";
-            var matches = listed.Split('\n').Skip(1).Select(line => line.Split('\t'))
-                .Where(f => f.Length == 5 && f[0] == name)
-                .Select(f => (X: Int(f[1]), Y: Int(f[2]), W: Int(f[3]), H: Int(f[4])))
-                .OrderBy(r => r.Y).ThenBy(r => r.X).ToArray();
+            var matches = Targets(name);
             if (matches.Length > index)
             {
-                var r = matches[index];
-                PressAtPixel(r.X + r.W / 2, r.Y + r.H / 2, settleMs);
-                return;
+                return matches[index];
             }
             if (DateTime.UtcNow > deadline)
             {
+                var listed = File.Exists(PressTargetsFile) ? File.ReadAllText(PressTargetsFile) : "";
                 throw new InvalidOperationException($"no pressable '{name}' #{index + 1}; the app lists:\n{listed}");
             }
             Thread.Sleep(100);
         }
+    }
+
+    private (int X, int Y, int W, int H)[] Targets(string name)
+    {
+        string listed;
+        try
+        {
+            listed = File.Exists(PressTargetsFile) ? File.ReadAllText(PressTargetsFile) : "";
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+        return [.. listed.Split('\n').Skip(1).Select(line => line.Split('\t'))
+            .Where(f => f.Length == 5 && (f[0] == name || f[0].StartsWith(name + "/", StringComparison.Ordinal)))
+            .Select(f => (X: Int(f[1]), Y: Int(f[2]), W: Int(f[3]), H: Int(f[4])))
+            .OrderBy(r => r.Y).ThenBy(r => r.X)];
     }
 
     /// <summary>Where the app lists what can be pressed (see <see cref="Press"/>).</summary>

@@ -31,6 +31,11 @@ public sealed class PressTargetsTests
         mask.AddComponent<RectMask>();
         AddButton(mask, "HalfShown", new Vector2(200f, 0f), new Vector2(200f, 100f), clicks);
         AddButton(mask, "OutOfView", new Vector2(500f, 0f), new Vector2(200f, 100f), clicks);
+        // An area that takes presses and drags but no clicks, as a colour square does.
+        var area = UiFixture.Box(ui.Root, "DragArea", new Vector2(0f, 600f), new Vector2(300f, 300f));
+        area.AddComponent<Image>();
+        area.AddComponent<PressArea>().Presses = clicks;
+        UiFixture.Box(area, "Cell", new Vector2(0f, 0f), new Vector2(300f, 300f)).AddComponent<Image>();
         ui.Frame();
         ui.Frame();
         return (ui, clicks);
@@ -44,7 +49,8 @@ public sealed class PressTargetsTests
 
         var targets = ui.UI.PressTargets().ToDictionary(t => t.Target.Name, t => t.Bounds);
 
-        Assert.Equal(["HalfShown", "Open", "WithIcon"], targets.Keys.Order());
+        Assert.Equal(["DragArea", "HalfShown", "Open", "WithIcon"], targets.Keys.Order());
+        Assert.Equal(new Rect(0f, 600f, 300f, 300f), targets["DragArea"]);
         Assert.Equal(new Rect(0f, 0f, 200f, 100f), targets["Open"]);
         Assert.Equal(new Rect(200f, 400f, 100f, 100f), targets["HalfShown"]);
     }
@@ -62,5 +68,12 @@ public sealed class PressTargetsTests
         }
 
         Assert.Equal(targets.Select(t => t.Target.Name), clicks);
+    }
+
+    private sealed class PressArea : Component, IPointerDownHandler
+    {
+        public List<string> Presses { get; set; } = [];
+
+        public void OnPointerDown(PointerEventData eventData) => Presses.Add(Name);
     }
 }

@@ -16,6 +16,17 @@ public sealed class ListItemController : BaseController
     /// <summary>The item's position in the list; read at click time.</summary>
     public int Index { get; set; }
 
+    /// <summary>
+    /// Names the item's object after what it shows ("ColorItem/Acid Lime"), keeping its template's
+    /// name in front, so each row can be told apart by name (logs, scripted presses) as items are reused.
+    /// </summary>
+    public void NameAfter(string shown)
+    {
+        var name = SceneObject.Name;
+        var slash = name.IndexOf('/', StringComparison.Ordinal);
+        SceneObject.Name = (slash >= 0 ? name[..slash] : name) + "/" + shown;
+    }
+
     protected override void Initialize() => OnSelectedCommand = () => OnSelectedIndex?.Invoke(Index);
 
     protected override void Deinitialize()

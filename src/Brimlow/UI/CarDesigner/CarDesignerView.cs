@@ -41,17 +41,29 @@ public class CarDesignerView : BaseView, IFocusable
         _layerListController.Items.Value = _controller.Layers.Value;
         _layerListController.OnItemSelectedCommand = _controller.OnLayerClickedCommand;
         _layerListController.ListItemInitializeCommand = item =>
-            item.SceneObject.GetComponentInChildren<LayerController>(includeInactive: true)?.SetLayer(_controller.Layers.Value[item.Index]);
+        {
+            var layer = _controller.Layers.Value[item.Index];
+            item.NameAfter(layer.Name);
+            item.SceneObject.GetComponentInChildren<LayerController>(includeInactive: true)?.SetLayer(layer);
+        };
 
         _partsListController.Items.Value = _controller.Parts.Value;
         _partsListController.OnItemSelectedCommand = _controller.OnPartClickedCommand;
         _partsListController.ListItemInitializeCommand = item =>
-            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(_controller.Parts.Value![item.Index]);
+        {
+            var product = _controller.Parts.Value![item.Index];
+            item.NameAfter(product.Name);
+            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(product);
+        };
 
         _colorPartsController.Items.Value = _controller.ColorParts.Value;
         _colorPartsController.OnItemSelectedCommand = _controller.OnColorPartClickedCommand;
         _colorPartsController.ListItemInitializeCommand = item =>
-            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(_controller.ColorParts.Value![item.Index]);
+        {
+            var product = _controller.ColorParts.Value![item.Index];
+            item.NameAfter(product.Name);
+            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(product);
+        };
     }
 
     protected override void Deinitialize()

@@ -84,8 +84,9 @@ public class CarsCatalogView : BaseView, IFocusable
             _controller.OnItemClickedCommand?.Invoke(_controller.Cars.Value.IndexOf(_controller.Shown.Value[index]));
         _carListController.ListItemInitializeCommand = item =>
         {
-            var product = item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true);
-            product?.SetProductData(_controller.Shown.Value[item.Index]);
+            var car = _controller.Shown.Value[item.Index];
+            item.NameAfter(car.Name);
+            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(car);
         };
         _searchField?.OnValueChanged.Add(UI_OnSearchChanged);
         _searchField?.OnEndEdit.Add(OnSearchEndEdit);

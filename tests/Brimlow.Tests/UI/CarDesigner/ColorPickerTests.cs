@@ -47,7 +47,7 @@ public sealed class ColorPickerTests
         var swatches = designer.ColorParts.Value!;
         Assert.Equal(catalogue + 1, swatches.Count);
         Assert.Equal(CarDesignerController.CUSTOM_SWATCH_NAME, swatches[^1].Name);
-        Click(app, Center(ShownItems(app, "ColorItem").Last()));
+        Click(app, Shown(app, "ColorItem/" + CarDesignerController.CUSTOM_SWATCH_NAME));
         Assert.True(picker.IsOpen, layout);
 
         // A drag on the square: the preview follows every move, the step comes with the release.
@@ -134,10 +134,6 @@ public sealed class ColorPickerTests
 
     private static SceneObject Shown(MainSceneHost app, string name) =>
         app.Host.Runtime.ActiveScene.AllObjects().First(o => o.Name == name && o.ActiveInHierarchy);
-
-    private static IEnumerable<Rect> ShownItems(MainSceneHost app, string name) =>
-        app.Host.Runtime.ActiveScene.AllObjects().Where(o => o.Name == name && o.ActiveInHierarchy).Select(o => o.Rect().PixelBounds);
-
     private static Rect Bounds(MainSceneHost app, string name) => Shown(app, name).Rect().PixelBounds;
 
     private static Vector2 Center(Rect r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
