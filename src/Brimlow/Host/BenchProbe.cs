@@ -14,15 +14,12 @@ namespace Brimlow.Host;
 /// harness can time the real app process: "first-frame" once a frame was presented, and with
 /// BRIMLOW_BENCH=startup "first-car-drawn" once a frame showing the first car with every layer's
 /// sprite loaded was presented, then, once the preview has settled, "design-shown" with the time the
-/// first frame showing the settled preview was presented (see <see cref="SettledPreviewWatch"/>), and the app quits. A harness that runs the app inside its own
-/// process hands over an engine system of its own under <see cref="DRIVER_KEY"/> in the app context,
-/// and may wrap the window under <see cref="WINDOW_KEY"/>.
+/// first frame showing the settled preview was presented (see <see cref="SettledPreviewWatch"/>), and the app quits. (A harness that runs the app inside
+/// its own process hands its driver to the desktop host as an <see cref="IAppExtension"/>.)
 /// </summary>
 internal sealed class BenchProbe : EngineSystem
 {
     public const string ENVIRONMENT_VARIABLE = "BRIMLOW_BENCH";
-    public const string DRIVER_KEY = "Brimlow.Bench.Driver";
-    public const string WINDOW_KEY = "Brimlow.Bench.Window";
 
     // Start-up gives up after this long without a drawn car, so the harness never waits for nothing.
     private static readonly TimeSpan StartupLimit = TimeSpan.FromSeconds(20);
@@ -39,23 +36,12 @@ internal sealed class BenchProbe : EngineSystem
 
     private BenchProbe(bool startup) => _startup = startup;
 
-    /// <summary>Adds the probe, and a harness's own driver, to <paramref name="runtime"/> when the harness asked for them.</summary>
-    public static void AddIfRequested(EngineRuntime runtime)
+    /// <summary>The probe when the harness asked for it through <see cref="ENVIRONMENT_VARIABLE"/>; null otherwise.</summary>
+    public static BenchProbe? FromEnvironment()
     {
         var mode = Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE);
-        if (!string.IsNullOrWhiteSpace(mode))
-        {
-            runtime.AddSystem(new BenchProbe(mode.Trim() == "startup"));
-        }
-        if (AppContext.GetData(DRIVER_KEY) is EngineSystem driver)
-        {
-            runtime.AddSystem(driver);
-        }
+        return string.IsNullOrWhiteSpace(mode) ? null : new BenchProbe(mode.Trim() == "startup");
     }
-
-    /// <summary>The window the engine draws into: the host's, or the harness's wrapper around it (to see the draw calls).</summary>
-    public static IWindowBackend Window(IWindowBackend window) =>
-        AppContext.GetData(WINDOW_KEY) is Func<IWindowBackend, IWindowBackend> wrap ? wrap(window) : window;
 
     // Start-up is timed to the frame that shows the car: until then frames must not wait for input.
     public override bool KeepsFramesRunning => _startup || !_firstFramePrinted;

@@ -74,17 +74,11 @@ internal static class RenderHost
         using var backend = RaylibBackend.Create(new RaylibWindowOptions { Hidden = true, TargetFrameRate = 0 });
         using var web = new HttpWebClient();
         var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, clipboard: null, targetFrameRate: 0);
-        var runtime = new EngineRuntime(backend.Window, new MonotonicClock(), platform, SceneCatalog.Create());
-        var readableKeys = new HashSet<string>(StringComparer.Ordinal);
-        using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readableKeys.Contains });
-        runtime.SetSubsystem<IAssetStore>(assetStore);
-        SceneCatalog.AddSystems(runtime, assets);
-        SceneCatalog.PrepareScene(runtime, MainScene.NAME, assets, readableKeys);
-        var catalog = runtime.RequireSubsystem<CarsCatalog>();
-        var jobs = Jobs(options, catalog);
-        runtime.LoadScene(MainScene.NAME);
+        using var app = AppHost.Build(backend.Window, platform, new AppHostOptions { AssetsRoot = assets });
+        var runtime = app.Runtime;
         try
         {
+            var jobs = Jobs(options, app.Catalog!);
             var (width, height) = options.Resolution();
             return Render(runtime, jobs, width, height);
         }

@@ -1,6 +1,5 @@
-using Brimlow.Scenes;
+using Brimlow.Host;
 using Core;
-using Engine.Assets;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Testing;
@@ -18,10 +17,20 @@ internal sealed class MainSceneHost : IDisposable
     public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170, OpenAssetStore? store = null)
     {
         Store = store ?? new OpenAssetStore();
-        Host = new TestHost(SceneCatalog.Create(), width, height, dataRoot);
         try
         {
-            Start(assets ?? PackagedAssets, firstCars);
+            Host = new TestHost((window, clock, platform) =>
+            {
+                App = AppHost.Build(window, platform, new AppHostOptions
+                {
+                    AssetsRoot = assets ?? PackagedAssets,
+                    FirstCars = firstCars,
+                    Assets = _ => Store,
+                    Clock = clock,
+                });
+                return App.Runtime;
+            }, width, height, dataRoot);
+            Start();
         }
         catch
         {
@@ -32,19 +41,8 @@ internal sealed class MainSceneHost : IDisposable
         }
     }
 
-    private void Start(string assets, int? firstCars)
+    private void Start()
     {
-        Host.Runtime.SetSubsystem<IAssetStore>(Store);
-        SceneCatalog.AddSystems(Host.Runtime, assets);
-        if (firstCars is { } first)
-        {
-            SceneCatalog.FinishPreparing(Host.Runtime, ScenePreparation.Read(assets, assets: null, first), new HashSet<string>());
-        }
-        else
-        {
-            SceneCatalog.PrepareScene(Host.Runtime, SceneCatalog.DEFAULT_SCENE, assets, new HashSet<string>());
-        }
-        Host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
         Host.Step();
         Workflow = Host.Runtime.FindComponent<Workflow>()!;
         Host.StepUntilWorkersFinish(() => Workflow.State == WorkflowState.Done, TimeSpan.FromSeconds(60));
@@ -65,7 +63,10 @@ internal sealed class MainSceneHost : IDisposable
         }
     }
 
-    public TestHost Host { get; }
+    public TestHost Host { get; } = null!;
+
+    /// <summary>The app as the composition root built it: its catalogue, its asset store.</summary>
+    public AppHost App { get; private set; } = null!;
 
     public OpenAssetStore Store { get; }
 
@@ -110,6 +111,7 @@ internal sealed class MainSceneHost : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Host.Dispose();
+        Host?.Dispose();
+        App?.Dispose();
     }
 }
