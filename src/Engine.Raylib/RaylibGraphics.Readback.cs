@@ -64,10 +64,14 @@ internal sealed unsafe partial class RaylibGraphics
         {
             throw new InvalidOperationException("The window cannot be read while a render target is active.");
         }
-        if (_windowFrame.IsRecording)
+        if (_drawingUpsideDown)
         {
-            // Whoever reads the window expects what has been drawn so far to be there.
-            DrawWindowRecordingNow();
+            throw new InvalidOperationException("The window cannot be read while its kept picture is being drawn.");
+        }
+        if (_showsPicture)
+        {
+            // The frame's picture reaches the back buffer when the frame ends: a reader expects it there now.
+            PictureToBackBuffer();
         }
         Rlgl.DrawRenderBatchActive();
         var width = Rlgl.GetFramebufferWidth();

@@ -1,84 +1,98 @@
 using System.Numerics;
-using Engine.Graphics;
-using Engine.Graphics.Compositing;
-using Engine.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Color = Engine.Graphics.Color;
-using Rect = Engine.Graphics.Rect;
 using RlColor = Raylib_cs.Color;
-using Texture = Engine.Graphics.Texture;
 
 namespace Engine.Raylib;
 
-/// <summary>Window frames: recorded, compared with the last one, rasterised into the kept picture and presented from it.</summary>
+/// <summary>
+/// Window frames: drawn straight into the back buffer, or into a kept window-sized picture that is then
+/// copied into it. Which, and when the kept picture is shown again without drawing, the engine says.
+/// </summary>
 internal sealed unsafe partial class RaylibGraphics
 {
-    /// <summary>The window frame begins: its drawing is recorded to be compared with the last frame's.</summary>
+    private RenderTexture2D _picture;
+    private bool _showsPicture;
+    private bool _pictureDrawnThisFrame;
+    private bool _pictureInBackBuffer;
+
     internal void BeginWindowFrame()
     {
         InFrame = true;
-        _windowFrameEnded = false;
-        if (ReuseUnchangedFrames)
-        {
-            _windowFrame.Start();
-        }
-        else
-        {
-            // Drawn straight, so the kept picture stands for no frame after this one.
-            _windowFrame.StopRecording();
-        }
+        _showsPicture = false;
+        _pictureDrawnThisFrame = false;
+        _pictureInBackBuffer = false;
     }
 
     /// <summary>
-    /// Puts the frame into the back buffer: from the kept picture when it drew the same as the last frame
-    /// at the same size, else rasterised into the kept picture first. Either way the back buffer gets one
-    /// opaque copy, so what is shown is exactly what drawing straight into it would have made. With
-    /// <paramref name="mayKeepShown"/>, a frame equal to the last one leaves the back buffer alone and
-    /// returns false: the window already shows it, so there is nothing to swap.
+    /// The window drawing begins: with <paramref name="keep"/> (and reuse on, at a real size) into the kept
+    /// picture, else straight into the back buffer. Either starts black; returns whether it is kept.
     /// </summary>
-    internal bool EndWindowFrame(int width, int height, float dpi, bool mayKeepShown = false)
+    internal bool BeginWindowPicture(bool keep, int width, int height)
     {
-        if (_windowFrameEnded)
+        EndScissorMode();
+        if (keep && ReuseUnchangedFrames && width > 0 && height > 0 && PictureFor(width, height))
+        {
+            BeginUpsideDown(width, height);
+            return true;
+        }
+        // Drawn straight: the kept picture is stale from now on; the engine knows, as this returns false.
+        ClearBackground(RlColor.Black);
+        return false;
+    }
+
+    internal void EndWindowPicture()
+    {
+        WindowRasterisations++;
+        if (!_drawingUpsideDown)
+        {
+            return;
+        }
+        EndUpsideDown();
+        _showsPicture = true;
+        _pictureDrawnThisFrame = true;
+    }
+
+    /// <summary>This frame shows the kept picture, drawn in an earlier frame.</summary>
+    internal void ShowKeptPicture()
+    {
+        if (_picture.Id == 0)
+        {
+            throw new InvalidOperationException("There is no kept window picture to show.");
+        }
+        _showsPicture = true;
+    }
+
+    /// <summary>
+    /// Puts a kept picture the frame shows into the back buffer, as one opaque copy, so what is shown is
+    /// exactly what drawing straight into it would have made. With <paramref name="mayKeepShown"/>, a frame
+    /// shown from a picture drawn earlier leaves the back buffer alone and returns false: the window already
+    /// shows it, so there is nothing to swap.
+    /// </summary>
+    internal bool FinishWindowFrame(bool mayKeepShown)
+    {
+        if (!_showsPicture)
         {
             return true;
         }
-        _windowFrameEnded = true;
-        if (!_windowFrame.IsRecording)
-        {
-            // Drawn straight to GL this frame.
-            WindowRasterisations++;
-            return true;
-        }
-        if (width <= 0 || height <= 0)
-        {
-            // A minimised window keeps no picture; the next frame at a real size is drawn afresh.
-            DrawWindowRecordingNow();
-            WindowRasterisations++;
-            return true;
-        }
-        if (!_windowFrame.Finish(width, height, dpi))
-        {
-            RasteriseKeptPicture(_windowFrame.PictureFor(width, height, dpi), width, height);
-            WindowRasterisations++;
-        }
-        else if (mayKeepShown)
+        // Once per frame: asked again, the back buffer holds the picture or the window already shows it.
+        _showsPicture = false;
+        if (mayKeepShown && !_pictureDrawnThisFrame && !_pictureInBackBuffer)
         {
             return false;
         }
-        PresentPicture(width, height);
+        PictureToBackBuffer();
         return true;
     }
 
     /// <summary>
-    /// Draws the kept calls into the picture upside down, so its rows lie in memory as the window's do and
-    /// the software rasteriser meets every edge exactly as it would drawing into the window; the flip
-    /// turns the triangles' winding, so culling is off meanwhile.
+    /// Draws into the picture upside down, so its rows lie in memory as the window's do and the software
+    /// rasteriser meets every edge exactly as it would drawing into the window; the flip turns the
+    /// triangles' winding, so culling is off meanwhile.
     /// </summary>
-    private void RasteriseKeptPicture(RenderTexture2D picture, int width, int height)
+    private void BeginUpsideDown(int width, int height)
     {
-        EndScissorMode();
-        BeginTextureMode(picture);
+        BeginTextureMode(_picture);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, width, 0, height, 0, 1);
@@ -87,69 +101,54 @@ internal sealed unsafe partial class RaylibGraphics
         Rlgl.DisableBackfaceCulling();
         ClearBackground(RlColor.Black);
         _drawingUpsideDown = true;
-        try
-        {
-            ReplayWindow(_windowFrame.Kept);
-        }
-        finally
-        {
-            _drawingUpsideDown = false;
-            EndScissorMode();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            EndTextureMode();
-        }
     }
 
-    /// <summary>Replays what the window frame recorded so far straight into the back buffer; drawing goes on there.</summary>
-    private void DrawWindowRecordingNow()
+    private void EndUpsideDown()
     {
-        var draws = _windowFrame.Current.ToList();
-        _windowFrame.StopRecording();
-        // A recorded frame starts with the back buffer not cleared.
+        _drawingUpsideDown = false;
         EndScissorMode();
-        ClearBackground(RlColor.Black);
-        ReplayWindow(draws);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        EndTextureMode();
+        // Clips pushed in the picture and left for the back buffer are put in force there.
         ApplyClip(_windowClips.Current);
     }
 
-    private void ReplayWindow(IReadOnlyList<WindowDraw> draws)
-    {
-        EndScissorMode();
-        foreach (var draw in draws)
-        {
-            switch (draw.Kind)
-            {
-                case WindowDrawKind.Clear:
-                    ClearBackground(ToRaylib(draw.Color));
-                    break;
-                case WindowDrawKind.Texture:
-                    DrawTexturePro(_textures[draw.Id], ToRaylib(draw.Source), ToRaylib(draw.Dest), draw.Origin, draw.Rotation, ToRaylib(draw.Color));
-                    break;
-                case WindowDrawKind.Rectangle:
-                    DrawRectangleGl(draw.Dest, draw.Color, draw.CornerRadius);
-                    break;
-                case WindowDrawKind.Outline:
-                    DrawRectangleOutlineGl(draw.Dest, draw.Color, draw.Thickness, draw.CornerRadius);
-                    break;
-                case WindowDrawKind.Text:
-                    DrawTextGl(_fonts[draw.Id], _atlases[draw.Id], draw.Text!, draw.Origin, draw.Color);
-                    break;
-                default:
-                    ApplyClip(draw.Clip);
-                    break;
-            }
-        }
-    }
-
     /// <summary>Copies the kept picture over the whole back buffer, blending off.</summary>
-    private void PresentPicture(int width, int height)
+    private void PictureToBackBuffer()
     {
+        if (_pictureInBackBuffer)
+        {
+            return;
+        }
+        _pictureInBackBuffer = true;
+        var (width, height) = (_picture.Texture.Width, _picture.Texture.Height);
         EndScissorMode();
         Rlgl.SetBlendFactors(GL_ONE, GL_ZERO, GL_FUNC_ADD);
         BeginBlendMode(BlendMode.Custom);
-        DrawTexturePro(_windowFrame.Picture.Texture, new Rectangle(0, 0, width, height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        DrawTexturePro(_picture.Texture, new Rectangle(0, 0, width, height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    /// <summary>Makes the window-sized render texture anew when the window's size changed; false when that failed.</summary>
+    private bool PictureFor(int width, int height)
+    {
+        if (_picture.Id == 0 || _picture.Texture.Width != width || _picture.Texture.Height != height)
+        {
+            ReleasePicture();
+            _picture = LoadRenderTexture(width, height);
+            SetTextureFilter(_picture.Texture, TextureFilter.Point);
+        }
+        return _picture.Id != 0;
+    }
+
+    private void ReleasePicture()
+    {
+        if (_picture.Id != 0)
+        {
+            UnloadRenderTexture(_picture);
+            _picture = default;
+        }
     }
 
     private const int GL_ZERO = 0;

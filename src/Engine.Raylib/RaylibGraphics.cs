@@ -17,8 +17,8 @@ namespace Engine.Raylib;
 /// target is recorded rather than sent to GL while every call is one the software compositor
 /// reproduces; reading the target back then composites on the CPU. The first call it cannot reproduce
 /// (text, rounded or outlined shapes, rotated or shrunk textures) replays the recording through GL and
-/// drawing goes on there, as it does when a texture in the recording is destroyed. Window frames are
-/// recorded too: one that draws exactly what the last one drew is presented from the last picture.
+/// drawing goes on there, as it does when a texture in the recording is destroyed. Window drawing goes
+/// straight to GL, into the back buffer or into the window picture the engine asked to keep.
 /// </summary>
 internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 {
@@ -30,11 +30,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private readonly Dictionary<int, TargetRecording> _recordings = [];
     private readonly ClipStack _windowClips = new();
     private readonly ClipStack _targetClips = new();
-    private readonly WindowFrameCache _windowFrame = new();
     private RenderTarget? _activeTarget;
     private TargetRecording? _recording;
     private int _nextFontId = 1;
-    private bool _windowFrameEnded;
     private bool _drawingUpsideDown;
 
     public RaylibGraphics(int maxTextureSize) => MaxTextureSize = maxTextureSize;
@@ -49,19 +47,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Whether drawing into render targets is recorded for the software compositor; off sends every call to GL at once.</summary>
     internal bool ComposeTargetsOnCpu { get; set; } = true;
 
-    /// <summary>Whether a window frame drawing what the last one drew is presented from the last picture; off rasterises every frame.</summary>
+    /// <summary>Whether the window keeps the picture of a frame the engine asks to keep; off draws every frame straight.</summary>
     internal bool ReuseUnchangedFrames { get; set; } = true;
 
-    /// <summary>Window frames rasterised by GL so far (frames presented from the kept picture are not counted).</summary>
+    /// <summary>Window frames drawn by GL so far (frames shown from the kept picture are not counted).</summary>
     internal long WindowRasterisations { get; private set; }
 
     /// <summary>The size of the kept window picture (0 by 0 before the first one).</summary>
-    internal (int Width, int Height) WindowPictureSize => (_windowFrame.Picture.Texture.Width, _windowFrame.Picture.Texture.Height);
+    internal (int Width, int Height) WindowPictureSize => (_picture.Texture.Width, _picture.Texture.Height);
 
     private ClipStack Clips => _activeTarget != null ? _targetClips : _windowClips;
-
-    /// <summary>True when a call now would draw into the window and is recorded for the frame comparison.</summary>
-    private bool RecordsWindow => _activeTarget == null && _windowFrame.IsRecording;
 
     public void DestroyTexture(Texture texture)
     {
@@ -71,12 +66,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         {
             SendToGpu(recording);
         }
-        // The window frame drawn so far needs it: that much goes to GL now, the rest of the frame after it.
-        if (RecordsWindow && _windowFrame.UsesNow(WindowDrawKind.Texture, texture.Id))
-        {
-            DrawWindowRecordingNow();
-        }
-        _windowFrame.Forget(WindowDrawKind.Texture, texture.Id);
         _layers.Remove(texture.Id);
         if (_textures.Remove(texture.Id, out var t))
         {
@@ -157,11 +146,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
             _recording.Add(new RecordedDraw(new CompositeCommand(CompositeKind.Clear, Pack(ToRaylib(color)), default, TargetClip()), 0));
             return;
         }
-        if (RecordsWindow)
-        {
-            _windowFrame.Add(new WindowDraw(WindowDrawKind.Clear, 0, default, default, default, 0f, color));
-            return;
-        }
         ClearBackground(ToRaylib(color));
     }
 
@@ -203,11 +187,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
             }
             SwitchToGl();
         }
-        if (RecordsWindow)
-        {
-            _windowFrame.Add(new WindowDraw(WindowDrawKind.Texture, texture.Id, source, dest, origin, rotationDegrees, tint));
-            return;
-        }
         DrawTexturePro(t, ToRaylib(source), ToRaylib(dest), origin, rotationDegrees, ToRaylib(tint));
     }
 
@@ -226,16 +205,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
             }
             SwitchToGl();
         }
-        if (RecordsWindow)
-        {
-            _windowFrame.Add(new WindowDraw(WindowDrawKind.Rectangle, 0, default, rect, default, 0f, color, CornerRadius: cornerRadius));
-            return;
-        }
-        DrawRectangleGl(rect, color, cornerRadius);
-    }
-
-    private static void DrawRectangleGl(Rect rect, Color color, float cornerRadius)
-    {
         if (cornerRadius > 0f)
         {
             DrawRectangleRounded(ToRaylib(rect), Roundness(rect, cornerRadius), 0, ToRaylib(color));
@@ -256,16 +225,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         {
             SwitchToGl();
         }
-        if (RecordsWindow)
-        {
-            _windowFrame.Add(new WindowDraw(WindowDrawKind.Outline, 0, default, rect, default, 0f, color, thickness, cornerRadius));
-            return;
-        }
-        DrawRectangleOutlineGl(rect, color, thickness, cornerRadius);
-    }
-
-    private static void DrawRectangleOutlineGl(Rect rect, Color color, float thickness, float cornerRadius)
-    {
         if (cornerRadius > 0f)
         {
             DrawRectangleRoundedLinesEx(ToRaylib(rect), Roundness(rect, cornerRadius), 0, thickness, ToRaylib(color));
@@ -279,11 +238,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void PushClip(Rect rect)
     {
         var clip = Clips.Push(rect);
-        if (RecordsWindow)
-        {
-            _windowFrame.Add(new WindowDraw(WindowDrawKind.Clip, 0, default, default, default, 0f, default, Clip: clip));
-        }
-        else if (_recording == null)
+        if (_recording == null)
         {
             ApplyClip(clip);
         }
@@ -292,11 +247,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void PopClip()
     {
         var clip = Clips.Pop();
-        if (RecordsWindow)
-        {
-            _windowFrame.Add(new WindowDraw(WindowDrawKind.Clip, 0, default, default, default, 0f, default, Clip: clip));
-        }
-        else if (_recording == null)
+        if (_recording == null)
         {
             ApplyClip(clip);
         }
@@ -316,11 +267,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void UnloadFont(FontAtlas font)
     {
-        if (RecordsWindow && _windowFrame.UsesNow(WindowDrawKind.Text, font.Id))
-        {
-            DrawWindowRecordingNow();
-        }
-        _windowFrame.Forget(WindowDrawKind.Text, font.Id);
         _atlases.Remove(font.Id);
         if (_fonts.Remove(font.Id, out var f))
         {
@@ -335,16 +281,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         {
             SwitchToGl();
         }
-        if (RecordsWindow)
-        {
-            _windowFrame.Add(new WindowDraw(WindowDrawKind.Text, font.Id, default, default, position, 0f, color, Text: text));
-            return;
-        }
-        DrawTextGl(f, font, text, position, color);
-    }
-
-    private static void DrawTextGl(Font f, FontAtlas font, string text, Vector2 position, Color color)
-    {
         SetTextLineSpacing((int)(font.LineHeight - font.PixelSize));
         // Whole pixels keep glyphs on the atlas's pixel grid, so text stays crisp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -375,7 +311,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _textures.Clear();
         _targets.Clear();
         _fonts.Clear();
-        _windowFrame.Dispose();
+        ReleasePicture();
     }
 
     internal static float LineHeightOf(int pixelSize) => MathF.Ceiling(pixelSize * 1.25f);

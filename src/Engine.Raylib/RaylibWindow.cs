@@ -129,12 +129,13 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         BeginDrawing();
         BeginBlendMode(BlendMode.AlphaPremultiply);
         _graphics.BeginWindowFrame();
-        // A recorded frame ends by covering the whole back buffer with its picture: only one drawn straight needs the clear.
-        if (!_graphics.ReuseUnchangedFrames)
-        {
-            ClearBackground(Raylib_cs.Color.Black);
-        }
     }
+
+    public bool BeginWindowDrawing(int width, int height, bool keep) => _graphics.BeginWindowPicture(keep, width, height);
+
+    public void EndWindowDrawing() => _graphics.EndWindowPicture();
+
+    public void PresentKeptFrame() => _graphics.ShowKeptPicture();
 
     public void EndFrame()
     {
@@ -146,7 +147,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         }
         // An unchanged frame is not swapped in again, except now and then, so a window uncovered meanwhile is repainted.
         var keepShown = !_keepLastFrame && GetTime() - _lastPresented < REPRESENT_SECONDS;
-        var drawn = _graphics.EndWindowFrame(Width, Height, DpiScale, keepShown);
+        var drawn = _graphics.FinishWindowFrame(keepShown);
         if (_keepLastFrame)
         {
             _graphics.LastFrame = _graphics.ReadFramebuffer();

@@ -26,6 +26,20 @@ public sealed class HeadlessWindow : IWindowBackend
 
     public int FramesPresented { get; private set; }
 
+    /// <summary>Whether the window keeps the picture of a frame drawn for keeping (a real window's does); off, every frame is drawn.</summary>
+    public bool KeepsFrames { get; set; } = true;
+
+    /// <summary>Frames whose window drawing reached <see cref="Recording"/>.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Frames shown from the kept picture, nothing drawn.</summary>
+    public int FramesShownFromKept { get; private set; }
+
+    private (int Width, int Height)? _kept;
+    private bool _drawing;
+    private bool _keeping;
+    private (int Width, int Height) _keptSize;
+
     public int TargetFrameRate { get; private set; } = 60;
 
     /// <summary>Queues input to be delivered with the next frame.</summary>
@@ -42,7 +56,48 @@ public sealed class HeadlessWindow : IWindowBackend
 
     public void BeginFrame() => Recording.Commands.Clear();
 
-    public void EndFrame() => FramesPresented++;
+    public bool BeginWindowDrawing(int width, int height, bool keep)
+    {
+        if (_drawing)
+        {
+            throw new InvalidOperationException("The window drawing began twice in one frame.");
+        }
+        _drawing = true;
+        _keeping = keep && KeepsFrames && width > 0 && height > 0;
+        _kept = null;
+        _keptSize = (width, height);
+        return _keeping;
+    }
+
+    public void EndWindowDrawing()
+    {
+        if (!_drawing)
+        {
+            throw new InvalidOperationException("The window drawing ended without beginning.");
+        }
+        _drawing = false;
+        FramesDrawn++;
+        _kept = _keeping ? _keptSize : null;
+    }
+
+    /// <summary>Fails, as a fault of the caller, when no picture of the window's size is kept.</summary>
+    public void PresentKeptFrame()
+    {
+        if (_kept != (Width, Height))
+        {
+            throw new InvalidOperationException($"No kept picture of {Width}x{Height} to show.");
+        }
+        FramesShownFromKept++;
+    }
+
+    public void EndFrame()
+    {
+        if (_drawing)
+        {
+            throw new InvalidOperationException("The frame ended with its window drawing still open.");
+        }
+        FramesPresented++;
+    }
 
     public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
 }

@@ -11,6 +11,7 @@ declare -A icons=(
   [tab-design]="<path $stroke d='M64 16 C36 16 16 36 16 62 C16 88 36 108 60 108 C68 108 70 102 66 96 C62 90 66 84 74 84 H88 C102 84 112 74 112 60 C112 36 90 16 64 16 Z'/><circle cx='42' cy='56' r='8' fill='#fff'/><circle cx='60' cy='38' r='8' fill='#fff'/><circle cx='84' cy='44' r='8' fill='#fff'/>"
   [tab-export]="<path $stroke d='M64 18 V80'/><path $stroke d='M40 56 L64 80 L88 56'/><path $stroke d='M22 84 V104 H106 V84'/>"
   [tab-extras]="<path $stroke d='M64 16 L78 46 L110 50 L86 72 L92 104 L64 88 L36 104 L42 72 L18 50 L50 46 Z'/>"
+  [tab-garage]="<path $stroke d='M14 56 L64 22 L114 56'/><path $stroke d='M26 48 V108 H102 V48'/><path $stroke d='M42 108 V72 H86 V108 M42 90 H86'/>"
   [back]="<path $stroke d='M76 24 L36 64 L76 104'/>"
   [chevron]="<path $stroke d='M52 24 L92 64 L52 104'/>"
   [palette]="<circle cx='64' cy='64' r='44' $stroke/><circle cx='64' cy='40' r='10' fill='#fff'/><circle cx='42' cy='76' r='10' fill='#fff'/><circle cx='86' cy='76' r='10' fill='#fff'/>"

@@ -12,13 +12,13 @@ namespace Brimlow.Bench.Driver;
 /// through Raylib (textures by their GL ids, the same premultiplied blending, scissor clips); text goes
 /// through the backend's one DrawTextEx call, as the font handles are the backend's.
 /// </summary>
-internal sealed class BareReplay(IReadOnlyList<DrawCall> calls, IGraphics backend)
+internal sealed class BareReplay(IReadOnlyList<DrawCommand> calls, IGraphics backend)
 {
     private readonly Stack<Rect> _clips = new();
 
     public int Count => calls.Count;
 
-    public int TextureDraws => calls.Count(c => c.Kind == DrawKind.Texture);
+    public int TextureDraws => calls.Count(c => c.Kind == DrawCommandKind.Texture);
 
     /// <summary>Draws and presents one frame.</summary>
     public void Frame()
@@ -39,44 +39,44 @@ internal sealed class BareReplay(IReadOnlyList<DrawCall> calls, IGraphics backen
         EndDrawing();
     }
 
-    private void Draw(in DrawCall call)
+    private void Draw(in DrawCommand call)
     {
         switch (call.Kind)
         {
-            case DrawKind.Clear:
+            case DrawCommandKind.Clear:
                 ClearBackground(ToRaylib(call.Color));
                 break;
-            case DrawKind.Texture:
-                var t = call.Texture!;
+            case DrawCommandKind.Texture:
+                var t = (Engine.Graphics.Texture)call.Resource!;
                 var texture = new Texture2D { Id = (uint)t.Id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 DrawTexturePro(texture, ToRaylib(call.Source), ToRaylib(call.Dest), call.Origin, call.Rotation, ToRaylib(call.Color));
                 break;
-            case DrawKind.Rectangle when !call.Dest.IsEmpty:
-                if (call.Radius > 0f)
+            case DrawCommandKind.Rectangle when !call.Dest.IsEmpty:
+                if (call.CornerRadius > 0f)
                 {
-                    DrawRectangleRounded(ToRaylib(call.Dest), Roundness(call.Dest, call.Radius), 0, ToRaylib(call.Color));
+                    DrawRectangleRounded(ToRaylib(call.Dest), Roundness(call.Dest, call.CornerRadius), 0, ToRaylib(call.Color));
                 }
                 else
                 {
                     DrawRectangleRec(ToRaylib(call.Dest), ToRaylib(call.Color));
                 }
                 break;
-            case DrawKind.Outline when !call.Dest.IsEmpty:
-                if (call.Radius > 0f)
+            case DrawCommandKind.Outline when !call.Dest.IsEmpty:
+                if (call.CornerRadius > 0f)
                 {
-                    DrawRectangleRoundedLinesEx(ToRaylib(call.Dest), Roundness(call.Dest, call.Radius), 0, call.Thickness, ToRaylib(call.Color));
+                    DrawRectangleRoundedLinesEx(ToRaylib(call.Dest), Roundness(call.Dest, call.CornerRadius), 0, call.Thickness, ToRaylib(call.Color));
                 }
                 else
                 {
                     DrawRectangleLinesEx(ToRaylib(call.Dest), call.Thickness, ToRaylib(call.Color));
                 }
                 break;
-            case DrawKind.PushClip:
+            case DrawCommandKind.PushClip:
                 var clip = _clips.Count > 0 ? Intersect(_clips.Peek(), call.Dest) : call.Dest;
                 _clips.Push(clip);
                 Scissor(clip);
                 break;
-            case DrawKind.PopClip:
+            case DrawCommandKind.PopClip:
                 _clips.Pop();
                 if (_clips.Count > 0)
                 {
@@ -87,8 +87,8 @@ internal sealed class BareReplay(IReadOnlyList<DrawCall> calls, IGraphics backen
                     EndScissorMode();
                 }
                 break;
-            case DrawKind.Text:
-                backend.DrawText(call.Font!, call.Text!, call.Dest.Min, call.Color);
+            case DrawCommandKind.Text:
+                backend.DrawText((FontAtlas)call.Resource!, call.Text!, call.Origin, call.Color);
                 break;
         }
     }

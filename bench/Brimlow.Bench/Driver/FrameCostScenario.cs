@@ -5,7 +5,7 @@ namespace Brimlow.Bench.Driver;
 
 /// <summary>
 /// Frame cost: with the car drawn and the frame rate uncapped, alternating blocks of 60 app frames and
-/// 60 bare Raylib frames making the same draws (recorded from the app's last frame before the pair).
+/// 60 bare Raylib frames making the same draws (the engine's record of the app's last frame before the pair).
 /// Prints "frame-pair app-ns=… bare-ns=… draws=… textures=…" per pair, CPU per frame of the whole process.
 /// </summary>
 internal static class FrameCostScenario
@@ -40,12 +40,12 @@ internal static class FrameCostScenario
         var window = driver.Window ?? throw new InvalidOperationException("the window is not recorded");
         for (var pair = 0; pair < pairs; pair++)
         {
-            window.RecordNextFrame();
             yield return null;
-            var calls = window.LastRecording;
-            if (calls == null)
+            // The engine keeps every frame's window drawing, whether it was drawn or shown from the kept picture.
+            var calls = driver.Runtime.LastFrame.ToList();
+            if (calls.Count == 0)
             {
-                BenchDriver.Print("error the recorded frame drew into a render target");
+                BenchDriver.Print("error the frame drew nothing into the window");
                 yield break;
             }
             var replay = new BareReplay(calls, window.Inner.Graphics);

@@ -4,15 +4,12 @@ using Engine.Input;
 
 namespace Brimlow.Bench.Driver;
 
-/// <summary>The app's window with its drawing seam watched: on request, one frame's calls are kept.</summary>
+/// <summary>The app's window, handed to the bench so a scenario can reach the backend under the engine.</summary>
 internal sealed class RecordingWindow(IWindowBackend inner) : IWindowBackend
 {
-    private readonly RecordingGraphicsSeam _graphics = new(inner.Graphics);
-    private bool _recordNext;
-
     public IWindowBackend Inner => inner;
 
-    public IGraphics Graphics => _graphics;
+    public IGraphics Graphics => inner.Graphics;
 
     public int Width => inner.Width;
 
@@ -24,32 +21,17 @@ internal sealed class RecordingWindow(IWindowBackend inner) : IWindowBackend
 
     public bool CloseRequested => inner.CloseRequested;
 
-    /// <summary>The calls of the last recorded frame; null before one was recorded or when it drew into a target.</summary>
-    public IReadOnlyList<DrawCall>? LastRecording { get; private set; }
-
-    /// <summary>Keeps the calls of the next window frame.</summary>
-    public void RecordNextFrame() => _recordNext = true;
-
     public void PollInput(InputState input) => inner.PollInput(input);
 
-    public void BeginFrame()
-    {
-        inner.BeginFrame();
-        if (_recordNext)
-        {
-            _recordNext = false;
-            _graphics.Start();
-        }
-    }
+    public void BeginFrame() => inner.BeginFrame();
 
-    public void EndFrame()
-    {
-        if (_graphics.IsRecording)
-        {
-            LastRecording = _graphics.Stop();
-        }
-        inner.EndFrame();
-    }
+    public bool BeginWindowDrawing(int width, int height, bool keep) => inner.BeginWindowDrawing(width, height, keep);
+
+    public void EndWindowDrawing() => inner.EndWindowDrawing();
+
+    public void PresentKeptFrame() => inner.PresentKeptFrame();
+
+    public void EndFrame() => inner.EndFrame();
 
     public void SetTargetFrameRate(int framesPerSecond) => inner.SetTargetFrameRate(framesPerSecond);
 

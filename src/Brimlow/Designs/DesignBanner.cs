@@ -20,9 +20,13 @@ internal static class DesignBanner
     public static void Trouble(WindowManager? windows, string title, string description) =>
         Show(windows, title, description, trouble: true);
 
+    /// <summary>A confirmation with a button that offers a step (Undo after a delete); a tap on the banner takes it.</summary>
+    public static void Offer(WindowManager? windows, string title, string description, string button, Action onClick) =>
+        Show(windows, title, description, trouble: false, button, onClick);
+
     private static Sprite? TroubleIcon(GameNotification banner) => banner.Runtime?.GetSubsystem<IAssetStore>()?.LoadResourceSprite(TROUBLE_ICON);
 
-    private static void Show(WindowManager? windows, string title, string description, bool trouble)
+    private static void Show(WindowManager? windows, string title, string description, bool trouble, string button = "", Action? onClick = null)
     {
         if (windows?.GameNotification is not { } banner)
         {
@@ -37,8 +41,10 @@ internal static class DesignBanner
             IconScale = ICON_SCALE,
             TextColor = Color.White,
             BackgroundColor = BannerColors.Confirm,
-            ShowButton = false,
-            HideTime = trouble ? TROUBLE_TIME : CONFIRM_TIME,
+            ShowButton = button.Length > 0,
+            ButtonText = button,
+            OnClickCommand = onClick,
+            HideTime = trouble || button.Length > 0 ? TROUBLE_TIME : CONFIRM_TIME,
         };
         if (trouble)
         {

@@ -16,8 +16,13 @@ public sealed class GarageFolder
     public const string TRASH_FOLDER = ".trash";
     private const string EXTENSION = ".png";
     private const int MAX_NAME_TRIES = 10_000;
+    private const string BAD_NAME = "A name cannot be empty, start with a dot or hold / \\ : * ? \" < > |.";
 
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // What each file held when it was last read: a file whose time and size are unchanged is not read
+    // again, so listing a large garage a second time costs a look at the folder only.
+    private readonly Dictionary<string, (DateTime Written, long Length, GarageEntry? Entry)> _read = new(StringComparer.Ordinal);
+    private readonly Lock _listing = new();
 
     public GarageFolder(string path)
     {
@@ -36,27 +41,77 @@ public sealed class GarageFolder
         return new GarageFolder(System.IO.Path.Combine(folders.Data, FOLDER_NAME));
     }
 
-    /// <summary>Every readable saved design, the newest first.</summary>
+    /// <summary>Every readable saved design, the newest first. Safe to call from a worker, one list at a time.</summary>
     public IReadOnlyList<GarageEntry> List()
     {
-        if (!Directory.Exists(Path))
+        lock (_listing)
         {
-            return [];
+            if (!Directory.Exists(Path))
+            {
+                _read.Clear();
+                return [];
+            }
+            var entries = new List<GarageEntry>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var file in new DirectoryInfo(Path).EnumerateFiles("*" + EXTENSION))
+            {
+                seen.Add(file.FullName);
+                if (Read(file) is { } entry)
+                {
+                    entries.Add(entry);
+                }
+            }
+            foreach (var gone in _read.Keys.Where(k => !seen.Contains(k)).ToList())
+            {
+                _read.Remove(gone);
+            }
+            return [.. entries.OrderByDescending(e => e.SavedUtc).ThenBy(e => e.Name, StringComparer.Ordinal)];
         }
-        var entries = new List<GarageEntry>();
-        foreach (var file in Directory.EnumerateFiles(Path, "*" + EXTENSION))
+    }
+
+    /// <summary>When the folder's list of files last changed (a save, a rename, a file put there by hand); MinValue while there is no folder.</summary>
+    public DateTime Stamp()
+    {
+        try
         {
-            if (DesignPng.TryReadFile(file, out var design, out var error))
-            {
-                entries.Add(new GarageEntry(System.IO.Path.GetFileNameWithoutExtension(file), file, design, File.GetLastWriteTimeUtc(file)));
-            }
-            else if (_reported.Add(file))
-            {
-                // Once per file and run: the list is read again after every change.
-                Log.Warning($"Skipped {file} in {FOLDER_NAME}: {error}");
-            }
+            return Directory.Exists(Path) ? Directory.GetLastWriteTimeUtc(Path) : DateTime.MinValue;
         }
-        return [.. entries.OrderByDescending(e => e.SavedUtc).ThenBy(e => e.Name, StringComparer.Ordinal)];
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return DateTime.MinValue;
+        }
+    }
+
+    private GarageEntry? Read(FileInfo file)
+    {
+        var path = file.FullName;
+        DateTime written;
+        long length;
+        try
+        {
+            written = file.LastWriteTimeUtc;
+            length = file.Length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (_read.TryGetValue(path, out var known) && known.Written == written && known.Length == length)
+        {
+            return known.Entry;
+        }
+        GarageEntry? entry = null;
+        if (DesignPng.TryReadFile(path, out var design, out var error))
+        {
+            entry = new GarageEntry(System.IO.Path.GetFileNameWithoutExtension(path), path, design, written);
+        }
+        else if (_reported.Add(path))
+        {
+            // Once per file and run: the list is read again after every change.
+            Log.Warning($"Skipped {path} in {FOLDER_NAME}: {error}");
+        }
+        _read[path] = (written, length, entry);
+        return entry;
     }
 
     /// <summary>The first free name of "<paramref name="stem"/> N", counting from 1.</summary>
@@ -77,15 +132,27 @@ public sealed class GarageFolder
     /// <summary>The file a design of that name is kept in.</summary>
     public string FileOf(string name) => System.IO.Path.Combine(Path, name + EXTENSION);
 
+    /// <summary>Whether <paramref name="name"/> can name a design as it stands; false with the reason for the user otherwise.</summary>
+    public static bool IsUsableName(string name, out string error)
+    {
+        if (CleanName(name) is not { } clean || clean != name.Trim())
+        {
+            error = BAD_NAME;
+            return false;
+        }
+        error = "";
+        return true;
+    }
+
     /// <summary>Renames an entry; false with the reason when the name is not a usable file name or is taken.</summary>
     public bool TryRename(GarageEntry entry, string newName, out string error)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        if (CleanName(newName) is not { } clean || clean != newName.Trim())
+        if (!IsUsableName(newName, out error))
         {
-            error = "A name cannot be empty or hold / \\ : * ? \" < > |.";
             return false;
         }
+        var clean = newName.Trim();
         if (clean == entry.Name)
         {
             error = "";

@@ -15,6 +15,7 @@ namespace Garage;
 public sealed class GarageShortcut : Component
 {
     public const string SAVED = "Saved to My designs";
+    private const string NOT_SAVED = "Could not save to My designs";
 
     /// <summary>The thumbnail's size in pixels, each way.</summary>
     public const int THUMBNAIL_SIZE = 320;
@@ -26,6 +27,9 @@ public sealed class GarageShortcut : Component
 
     /// <summary>The garage written to; the data folder's one unless set before the first frame.</summary>
     public GarageFolder? Folder { get; set; }
+
+    /// <summary>The garage in use: the one the page lists and this saves to.</summary>
+    public GarageFolder Garage => _garage ??= Folder ?? GarageFolder.In(Runtime!.Platform.Folders);
 
     protected override void OnFrame()
     {
@@ -40,26 +44,54 @@ public sealed class GarageShortcut : Component
         }
     }
 
-    /// <summary>Saves the design being edited; the banner tells how it went.</summary>
-    public void Save()
+    /// <summary>Saves the design being edited under the car's name and the next free number; the banner tells how it went.</summary>
+    public void Save() => Save(null, null);
+
+    /// <summary>
+    /// Saves the design being edited as <paramref name="name"/> (the car's name and the next free number
+    /// when null); a design of that name is never written over. <paramref name="done"/> gets the written
+    /// path, or null when nothing was saved. The banner tells how it went.
+    /// </summary>
+    public void Save(string? name, Action<string?>? done)
     {
-        if (_cars?.SelectedCar.Value is not { } car || _images == null)
+        if ((_cars != null || TryConnect()) && _cars!.SelectedCar.Value is { } car && _images != null)
         {
-            return;
+            Write(car.Name, name, done);
         }
+        else
+        {
+            done?.Invoke(null);
+        }
+    }
+
+    private void Write(string carName, string? name, Action<string?>? done)
+    {
         string path;
         try
         {
+            if (name != null && !GarageFolder.IsUsableName(name, out var bad))
+            {
+                DesignBanner.Trouble(_windows, NOT_SAVED, bad);
+                done?.Invoke(null);
+                return;
+            }
             Directory.CreateDirectory(_garage!.Path);
-            path = _garage.FileOf(_garage.NextName(car.Name));
+            path = _garage.FileOf(name?.Trim() ?? _garage.NextName(carName));
+            if (File.Exists(path))
+            {
+                DesignBanner.Trouble(_windows, NOT_SAVED, $"There is already a design called {Path.GetFileNameWithoutExtension(path)}.");
+                done?.Invoke(null);
+                return;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not save to {_garage!.Path}: {ex.Message}");
-            DesignBanner.Trouble(_windows, "Could not save to My designs", ex.Message);
+            DesignBanner.Trouble(_windows, NOT_SAVED, ex.Message);
+            done?.Invoke(null);
             return;
         }
-        _images.GenerateToFile((THUMBNAIL_SIZE, THUMBNAIL_SIZE), path, (ok, written) =>
+        _images!.GenerateToFile((THUMBNAIL_SIZE, THUMBNAIL_SIZE), path, (ok, written) =>
         {
             if (ok)
             {
@@ -68,8 +100,9 @@ public sealed class GarageShortcut : Component
             }
             else
             {
-                DesignBanner.Trouble(_windows, "Could not save to My designs", $"{Path.GetFileName(written)} could not be written.");
+                DesignBanner.Trouble(_windows, NOT_SAVED, $"{Path.GetFileName(written)} could not be written.");
             }
+            done?.Invoke(ok ? written : null);
         });
     }
 
@@ -83,8 +116,7 @@ public sealed class GarageShortcut : Component
         _cars = cars;
         _images = workflow.DIContainer.Get<GenerateCarImageService>();
         _windows = workflow.DIContainer.Get<WindowManager>();
-        _garage = Folder ?? GarageFolder.In(Runtime!.Platform.Folders);
-        _garage.EmptyTrash();
+        Garage.EmptyTrash();
         return true;
     }
 }

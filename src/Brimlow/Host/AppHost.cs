@@ -72,6 +72,11 @@ internal sealed class AppHost : IDisposable
     private void Start(AppHostOptions options, HashSet<string> readableKeys)
     {
         Runtime.SetSubsystem(Assets);
+        if ((options.Decoder ?? (_ownedStore != null ? RaylibBackend.ImageDecoder : null)) is { } decoder)
+        {
+            // Pictures from outside the packaged assets (the garage's thumbnails) decode with the same decoder.
+            Runtime.SetSubsystem(decoder);
+        }
         SceneCatalog.AddSystems(Runtime, options.AssetsRoot);
         foreach (var system in options.Systems)
         {

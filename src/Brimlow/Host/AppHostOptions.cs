@@ -26,7 +26,11 @@ internal sealed class AppHostOptions
     /// </summary>
     public Func<EngineRuntime, IAssetStore>? Assets { get; init; }
 
-    /// <summary>Decodes the packaged pictures for the app's own store; the backend's decoder when null.</summary>
+    /// <summary>
+    /// Decodes the packaged pictures for the app's own store and pictures from outside them (the
+    /// garage's thumbnails); the backend's decoder when null, or none for outside pictures when the
+    /// host brings its own store.
+    /// </summary>
     public IImageDecoder? Decoder { get; init; }
 
     /// <summary>The scene's preparation started before the window opened; read during the build when null.</summary>

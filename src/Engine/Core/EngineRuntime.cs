@@ -49,7 +49,7 @@ public sealed class EngineRuntime
         Routines = new RoutineScheduler(this);
         _lastClock = clock.Now;
         _hasFocus = window.IsFocused;
-        _frame = new FrameRecorder(window.Graphics);
+        _frame = new FrameRecorder(window);
         _mainThreadId = Environment.CurrentManagedThreadId;
         _current = this;
     }
@@ -59,11 +59,14 @@ public sealed class EngineRuntime
 
     public IWindowBackend Window { get; }
 
-    /// <summary>The window's graphics, through the recorder that compares each frame with the last.</summary>
+    /// <summary>The window's graphics, through the recorder that keeps each frame's drawing and compares it with the last.</summary>
     public IGraphics Graphics => _frame;
 
     /// <summary>True when the last frame drew exactly what the frame before it drew.</summary>
     public bool LastFrameUnchanged => _frame.LastFrameUnchanged;
+
+    /// <summary>The window drawing of the last frame, whether it was drawn or shown from the kept picture.</summary>
+    public IReadOnlyList<DrawCommand> LastFrame => _frame.LastFrame;
 
     /// <summary>True while work posted for the main thread waits for the next frame (any thread may ask).</summary>
     public bool HasPostedWork => Platform.MainThread.HasWork;

@@ -25,6 +25,21 @@ public interface IWindowBackend
 
     void BeginFrame();
 
+    /// <summary>
+    /// The frame's window drawing starts (its render-target drawing is done), at the window size the
+    /// engine compared the frame at. With <paramref name="keep"/> it goes into a picture the window keeps,
+    /// so a later frame that draws the same can be shown from it; returns false when the window keeps
+    /// none (it cannot at this size, or it draws every frame straight), and the drawing goes straight
+    /// into the window.
+    /// </summary>
+    bool BeginWindowDrawing(int width, int height, bool keep);
+
+    /// <summary>The frame's window drawing is done.</summary>
+    void EndWindowDrawing();
+
+    /// <summary>Shows the kept picture for this frame instead of drawing it: the engine asks only when the frame draws exactly what the kept picture shows.</summary>
+    void PresentKeptFrame();
+
     /// <summary>Shows the drawn frame and waits for the frame rate's pace.</summary>
     void EndFrame();
 

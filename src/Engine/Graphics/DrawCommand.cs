@@ -3,11 +3,12 @@ using System.Numerics;
 namespace Engine.Graphics;
 
 /// <summary>
-/// One drawing call into the window, kept as a value so a frame can be compared with the one before.
-/// <see cref="Resource"/> is the <see cref="Graphics.Texture"/> or <see cref="FontAtlas"/> drawn, compared by
-/// reference: a picture made anew is a new object even when the backend reuses its id.
+/// One drawing call into the window, kept as a value so a frame can be compared with the one before
+/// and drawn later. <see cref="Resource"/> is the <see cref="Graphics.Texture"/> or <see cref="FontAtlas"/>
+/// drawn, compared by reference: a picture made anew is a new object even when the backend reuses its id.
+/// For text, <see cref="Origin"/> is where it is drawn.
 /// </summary>
-internal readonly record struct DrawCommand(
+public readonly record struct DrawCommand(
     DrawCommandKind Kind,
     object? Resource = null,
     Rect Source = default,
@@ -17,4 +18,39 @@ internal readonly record struct DrawCommand(
     Color Color = default,
     float Thickness = 0f,
     float CornerRadius = 0f,
-    string? Text = null);
+    string? Text = null)
+{
+    /// <summary>Makes the call this command stands for.</summary>
+    public void DrawInto(IGraphics graphics)
+    {
+        switch (Kind)
+        {
+            case DrawCommandKind.Clear:
+                graphics.Clear(Color);
+                break;
+            case DrawCommandKind.Texture:
+                graphics.DrawTexture((Texture)Resource!, Source, Dest, Origin, Rotation, Color);
+                break;
+            case DrawCommandKind.Rectangle:
+                graphics.DrawRectangle(Dest, Color, CornerRadius);
+                break;
+            case DrawCommandKind.Outline:
+                graphics.DrawRectangleOutline(Dest, Color, Thickness, CornerRadius);
+                break;
+            case DrawCommandKind.Text:
+                graphics.DrawText((FontAtlas)Resource!, Text!, Origin, Color);
+                break;
+            case DrawCommandKind.PushClip:
+                graphics.PushClip(Dest);
+                break;
+            case DrawCommandKind.PopClip:
+                graphics.PopClip();
+                break;
+            default:
+                throw new InvalidOperationException($"{Kind} is not a window drawing call.");
+        }
+    }
+
+    /// <summary>Whether the command draws <paramref name="resource"/> (a texture or a font).</summary>
+    public bool Draws(object resource) => ReferenceEquals(Resource, resource);
+}

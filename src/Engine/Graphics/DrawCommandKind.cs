@@ -1,7 +1,7 @@
 namespace Engine.Graphics;
 
 /// <summary>What a <see cref="DrawCommand"/> does.</summary>
-internal enum DrawCommandKind
+public enum DrawCommandKind
 {
     Clear,
     Texture,

@@ -1,132 +1,334 @@
 using System.Numerics;
+using Engine.Logging;
 using Engine.Platform;
 
 namespace Engine.Graphics;
 
 /// <summary>
-/// Sits between the engine's drawers and the backend: passes every call on, and keeps the window
-/// frame's drawing calls as <see cref="DrawCommand"/>s so the frame can be compared with the last one.
-/// Drawing into a render target is not the window's and is not kept.
+/// Sits between the engine's drawers and the window: keeps the frame's window drawing as
+/// <see cref="DrawCommand"/>s and, once the frame is drawn, compares it with the last one. A frame that
+/// draws exactly what the window's kept picture shows, at the same size and scale, is shown from that
+/// picture and nothing is drawn; any other is drawn into a new kept picture. Drawing into a render target
+/// goes to the backend at once and is not part of the window frame.
 /// </summary>
-internal sealed class FrameRecorder(IGraphics inner) : IGraphics
+internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
 {
+    private readonly IGraphics _inner = window.Graphics;
+    private readonly List<object> _releaseAfterFrame = [];
     private List<DrawCommand> _current = [];
     private List<DrawCommand> _previous = [];
     private (int Width, int Height, float Dpi) _previousSize;
+    private bool _previousValid;
+    private bool _keptValid;
     private bool _inFrame;
     private bool _inTarget;
-    private bool _previousValid;
+    private bool _straight;
+    private int _clipDepth;
+    private bool _leftoverReported;
+    private bool _replayErrorReported;
 
-    public IGraphics Inner => inner;
+    public IGraphics Inner => _inner;
 
     /// <summary>True when the last finished frame drew exactly what the frame before it drew, at the same size.</summary>
     public bool LastFrameUnchanged { get; private set; }
 
+    /// <summary>The window drawing of the last finished frame.</summary>
     public IReadOnlyList<DrawCommand> LastFrame => _previous;
 
-    public int MaxTextureSize => inner.MaxTextureSize;
+    public int MaxTextureSize => _inner.MaxTextureSize;
 
     public void BeginFrame()
     {
         _current.Clear();
         _inFrame = true;
-        // A drawer that failed inside a target last frame had it closed by the backend.
+        // A drawer that failed inside a target last frame had it closed when that frame ended.
         _inTarget = false;
+        _straight = false;
+        _clipDepth = 0;
     }
 
-    /// <summary>Ends the frame's recording and compares it with the last frame's.</summary>
+    /// <summary>
+    /// Ends the frame: closes what a failed drawer left open, then shows the kept picture when the frame
+    /// equals it, or draws the frame into the window (kept for later frames when the window can).
+    /// </summary>
     public void EndFrame(int width, int height, float dpi)
     {
+        CloseLeftovers();
         _inFrame = false;
         var size = (width, height, dpi);
         LastFrameUnchanged = _previousValid && _previousSize == size && _current.SequenceEqual(_previous);
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
-        _previousSize = size;
-        _previousValid = true;
-    }
-
-    private void Keep(DrawCommand command)
-    {
-        if (_inFrame && !_inTarget)
+        try
         {
-            _current.Add(command);
+            if (_straight)
+            {
+                window.EndWindowDrawing();
+                _keptValid = false;
+            }
+            else if (LastFrameUnchanged && _keptValid)
+            {
+                window.PresentKeptFrame();
+            }
+            else
+            {
+                _keptValid = window.BeginWindowDrawing(width, height, keep: true);
+                Replay(_current);
+                window.EndWindowDrawing();
+            }
+        }
+        finally
+        {
+            (_previous, _current) = (_current, _previous);
+            _current.Clear();
+            _previousSize = size;
+            _previousValid = true;
+            ReleasePending();
         }
     }
 
-    public Texture CreateTexture(PixelImage image, bool keepReadable) => inner.CreateTexture(image, keepReadable);
+    private void Replay(List<DrawCommand> commands)
+    {
+        foreach (var command in commands)
+        {
+            try
+            {
+                command.DrawInto(_inner);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+            {
+                // The drawer that made the call has moved on: the rest of the frame still draws.
+                if (!_replayErrorReported)
+                {
+                    _replayErrorReported = true;
+                    Log.Exception(ex, $"Drawing {command.Kind} in the window (reported once)");
+                }
+            }
+        }
+    }
 
-    public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable) => inner.PrepareForUpload(image, keepReadable);
+    /// <summary>True while a call is window drawing of the frame: kept, and drawn when the frame ends.</summary>
+    private bool Keeps => _inFrame && !_inTarget;
 
-    public Texture CreateTexture(PreparedPixels prepared) => inner.CreateTexture(prepared);
+    private void Keep(DrawCommand command)
+    {
+        _current.Add(command);
+        if (_straight)
+        {
+            command.DrawInto(_inner);
+        }
+    }
 
-    public void DestroyTexture(Texture texture) => inner.DestroyTexture(texture);
+    // What reads the window mid-frame expects what has been drawn so far to be there: the frame so far
+    // is drawn, and the rest of it goes straight to the window.
+    private void DrawStraightFromNow()
+    {
+        if (_straight)
+        {
+            return;
+        }
+        _straight = true;
+        window.BeginWindowDrawing(window.Width, window.Height, keep: false);
+        Replay(_current);
+    }
 
-    public RenderTarget CreateRenderTarget(int width, int height) => inner.CreateRenderTarget(width, height);
+    private void CloseLeftovers()
+    {
+        if (!_inFrame)
+        {
+            return;
+        }
+        string? leftover = null;
+        if (_inTarget)
+        {
+            leftover = "a render target left active";
+            EndTarget();
+        }
+        if (_clipDepth > 0)
+        {
+            leftover = (leftover == null ? "" : leftover + ", ") + $"{_clipDepth} clip(s) left pushed";
+            while (_clipDepth > 0)
+            {
+                PopClip();
+            }
+        }
+        if (leftover != null && !_leftoverReported)
+        {
+            // Once is enough: a drawer that fails every frame would fill the log.
+            _leftoverReported = true;
+            Log.Warning($"A frame's drawing ended unbalanced: {leftover}; closed (reported once).");
+        }
+    }
 
-    public void DestroyRenderTarget(RenderTarget target) => inner.DestroyRenderTarget(target);
+    // A texture or font the frame still has to draw goes when the frame is drawn; one the kept picture
+    // shows means that picture can stand for no later frame.
+    private bool ReleasesLater(object resource)
+    {
+        if (_previous.Exists(c => c.Draws(resource)))
+        {
+            _keptValid = false;
+        }
+        if (_inFrame && !_straight && _current.Exists(c => c.Draws(resource)))
+        {
+            _releaseAfterFrame.Add(resource);
+            return true;
+        }
+        return false;
+    }
+
+    private void ReleasePending()
+    {
+        foreach (var resource in _releaseAfterFrame)
+        {
+            if (resource is Texture texture)
+            {
+                _inner.DestroyTexture(texture);
+            }
+            else
+            {
+                _inner.UnloadFont((FontAtlas)resource);
+            }
+        }
+        _releaseAfterFrame.Clear();
+    }
+
+    public Texture CreateTexture(PixelImage image, bool keepReadable) => _inner.CreateTexture(image, keepReadable);
+
+    public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable) => _inner.PrepareForUpload(image, keepReadable);
+
+    public Texture CreateTexture(PreparedPixels prepared) => _inner.CreateTexture(prepared);
+
+    public void DestroyTexture(Texture texture)
+    {
+        if (!ReleasesLater(texture))
+        {
+            _inner.DestroyTexture(texture);
+        }
+    }
+
+    public RenderTarget CreateRenderTarget(int width, int height) => _inner.CreateRenderTarget(width, height);
+
+    public void DestroyRenderTarget(RenderTarget target)
+    {
+        // The backend ends the target when it is the active one.
+        _inner.DestroyRenderTarget(target);
+        if (_inTarget && target.IsDestroyed)
+        {
+            _inTarget = false;
+        }
+    }
 
     public void BeginTarget(RenderTarget target)
     {
-        inner.BeginTarget(target);
+        _inner.BeginTarget(target);
         _inTarget = true;
     }
 
     public void EndTarget()
     {
-        inner.EndTarget();
         _inTarget = false;
+        _inner.EndTarget();
     }
 
     public void Clear(Color color)
     {
-        Keep(new DrawCommand(DrawCommandKind.Clear, Color: color));
-        inner.Clear(color);
+        if (Keeps)
+        {
+            Keep(new DrawCommand(DrawCommandKind.Clear, Color: color));
+            return;
+        }
+        _inner.Clear(color);
     }
 
     public void DrawTexture(Texture texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint)
     {
+        if (!Keeps)
+        {
+            _inner.DrawTexture(texture, source, dest, origin, rotationDegrees, tint);
+            return;
+        }
+        // Said now, to the drawer: a destroyed texture must not pass as the frame the kept picture shows.
+        if (texture.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Texture {texture.Id} ({texture.Width}x{texture.Height}) is destroyed and cannot be drawn.");
+        }
         Keep(new DrawCommand(DrawCommandKind.Texture, texture, source, dest, origin, rotationDegrees, tint));
-        inner.DrawTexture(texture, source, dest, origin, rotationDegrees, tint);
     }
 
     public void DrawRectangle(Rect rect, Color color, float cornerRadius = 0f)
     {
-        Keep(new DrawCommand(DrawCommandKind.Rectangle, Dest: rect, Color: color, CornerRadius: cornerRadius));
-        inner.DrawRectangle(rect, color, cornerRadius);
+        if (Keeps)
+        {
+            Keep(new DrawCommand(DrawCommandKind.Rectangle, Dest: rect, Color: color, CornerRadius: cornerRadius));
+            return;
+        }
+        _inner.DrawRectangle(rect, color, cornerRadius);
     }
 
     public void DrawRectangleOutline(Rect rect, Color color, float thickness, float cornerRadius = 0f)
     {
-        Keep(new DrawCommand(DrawCommandKind.Outline, Dest: rect, Color: color, Thickness: thickness, CornerRadius: cornerRadius));
-        inner.DrawRectangleOutline(rect, color, thickness, cornerRadius);
+        if (Keeps)
+        {
+            Keep(new DrawCommand(DrawCommandKind.Outline, Dest: rect, Color: color, Thickness: thickness, CornerRadius: cornerRadius));
+            return;
+        }
+        _inner.DrawRectangleOutline(rect, color, thickness, cornerRadius);
     }
 
     public void PushClip(Rect rect)
     {
-        Keep(new DrawCommand(DrawCommandKind.PushClip, Dest: rect));
-        inner.PushClip(rect);
+        if (Keeps)
+        {
+            _clipDepth++;
+            Keep(new DrawCommand(DrawCommandKind.PushClip, Dest: rect));
+            return;
+        }
+        _inner.PushClip(rect);
     }
 
     public void PopClip()
     {
-        Keep(new DrawCommand(DrawCommandKind.PopClip));
-        inner.PopClip();
+        if (Keeps)
+        {
+            if (_clipDepth == 0)
+            {
+                throw new InvalidOperationException("PopClip without a matching PushClip.");
+            }
+            _clipDepth--;
+            Keep(new DrawCommand(DrawCommandKind.PopClip));
+            return;
+        }
+        _inner.PopClip();
     }
 
-    public FontAtlas? LoadFont(string path, int pixelSize) => inner.LoadFont(path, pixelSize);
+    public FontAtlas? LoadFont(string path, int pixelSize) => _inner.LoadFont(path, pixelSize);
 
-    public void UnloadFont(FontAtlas font) => inner.UnloadFont(font);
+    public void UnloadFont(FontAtlas font)
+    {
+        if (!ReleasesLater(font))
+        {
+            _inner.UnloadFont(font);
+        }
+    }
 
     public void DrawText(FontAtlas font, string text, Vector2 position, Color color)
     {
-        Keep(new DrawCommand(DrawCommandKind.Text, font, Origin: position, Color: color, Text: text));
-        inner.DrawText(font, text, position, color);
+        if (Keeps)
+        {
+            Keep(new DrawCommand(DrawCommandKind.Text, font, Origin: position, Color: color, Text: text));
+            return;
+        }
+        _inner.DrawText(font, text, position, color);
     }
 
-    public Vector2 MeasureText(FontAtlas font, string text) => inner.MeasureText(font, text);
+    public Vector2 MeasureText(FontAtlas font, string text) => _inner.MeasureText(font, text);
 
-    public PixelImage ReadPixels(RenderTarget target, int x, int y, int width, int height) => inner.ReadPixels(target, x, y, width, height);
+    public PixelImage ReadPixels(RenderTarget target, int x, int y, int width, int height) => _inner.ReadPixels(target, x, y, width, height);
 
-    public PixelImage ReadWindowPixels() => inner.ReadWindowPixels();
+    public PixelImage ReadWindowPixels()
+    {
+        if (Keeps)
+        {
+            DrawStraightFromNow();
+        }
+        return _inner.ReadWindowPixels();
+    }
 }

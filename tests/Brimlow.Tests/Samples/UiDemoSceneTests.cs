@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimlow.Samples;
 using Engine;
+using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Testing;
@@ -34,7 +35,9 @@ public sealed class UiDemoSceneTests
 
         Assert.Empty(log.Errors);
         Assert.Equal(0, host.Window.Recording.ClipDepth);
-        Assert.Contains(host.Window.Recording.Commands, c => c.StartsWith("text 'Widget gallery'", StringComparison.Ordinal));
+        var frame = host.Runtime.LastFrame;
+        Assert.Equal(frame.Count(c => c.Kind == DrawCommandKind.PushClip), frame.Count(c => c.Kind == DrawCommandKind.PopClip));
+        Assert.Contains(frame, c => c.Kind == DrawCommandKind.Text && c.Text == "Widget gallery");
         Assert.Equal(-24f, canvas.Find("Page/Banner")!.Rect().AnchoredPosition.Y, 1);
     }
 

@@ -35,10 +35,11 @@ public sealed class FrameComparisonTests
         }
     }
 
-    private static (FrameRecorder Recorder, RecordingGraphics Inner, Frame Frame, RenderTarget Target) Make()
+    private static (FrameRecorder Recorder, RecordingGraphics Inner, Frame Frame, RenderTarget Target) Make(bool keepsFrames = true)
     {
-        var inner = new RecordingGraphics();
-        var recorder = new FrameRecorder(inner);
+        var window = new HeadlessWindow(540, 960) { KeepsFrames = keepsFrames };
+        var inner = window.Recording;
+        var recorder = new FrameRecorder(window);
         var texture = recorder.CreateTexture(new PixelImage(4, 4, 4, new byte[64]), false);
         var font = inner.LoadFont("any.ttf", 16)!;
         return (recorder, inner, new Frame(texture, font), recorder.CreateRenderTarget(8, 8));
@@ -106,15 +107,16 @@ public sealed class FrameComparisonTests
     }
 
     [Fact]
-    public void Every_call_reaches_the_backend_whatever_the_comparison_says()
+    public void Every_call_reaches_the_backend_when_the_window_keeps_no_picture()
     {
-        var (recorder, inner, frame, target) = Make();
+        var (recorder, inner, frame, target) = Make(keepsFrames: false);
         Run(recorder, frame, target, (540, 960, 1f));
         var once = inner.Commands.Count;
 
         Run(recorder, frame, target, (540, 960, 1f));
         recorder.PrepareForUpload(new PixelImage(2, 2, 4, new byte[16]), false);
 
+        Assert.True(recorder.LastFrameUnchanged);
         Assert.Equal(2 * once, inner.Commands.Count);
         Assert.Single(inner.PreparedOnThreads);
         Assert.Equal(inner.MaxTextureSize, recorder.MaxTextureSize);

@@ -28,9 +28,9 @@ public sealed class CanvasSwitchTests
         ui.Host.Scene.Create("Switch").AddComponent<SwitchOff>().Target = ui.Canvas;
 
         ui.Frame();
-        Assert.Contains(ui.Commands, c => c.StartsWith("rect", StringComparison.Ordinal));
+        Assert.Contains(ui.Host.Runtime.LastFrame, c => c.Kind == DrawCommandKind.Rectangle);
 
         ui.Frame();
-        Assert.DoesNotContain(ui.Commands, c => c.StartsWith("rect", StringComparison.Ordinal));
+        Assert.DoesNotContain(ui.Host.Runtime.LastFrame, c => c.Kind == DrawCommandKind.Rectangle);
     }
 }

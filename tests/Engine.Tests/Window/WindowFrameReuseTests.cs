@@ -48,7 +48,7 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
     [WindowFact]
     public void An_unchanged_frame_is_presented_without_rasterising_it_again_and_shows_the_same_picture()
     {
-        var frames = window.RunWindow(w => WithResources(w, r => Enumerable.Range(0, 4).Select(_ => Frame(w, g => Draw(g, r, Base))).ToList()));
+        var frames = window.RunWindow(w => WithResources(w, (f, r) => Enumerable.Range(0, 4).Select(_ => Frame(w, f, g => Draw(g, r, Base))).ToList()));
 
         Assert.Equal([1L, 0L, 0L, 0L], frames.Select(f => f.Rasterised));
         Assert.All(frames, f => Assert.Equal(frames[0].Picture.Pixels, f.Picture.Pixels));
@@ -57,12 +57,14 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
     [WindowFact]
     public void An_unchanged_frame_may_leave_the_shown_picture_in_place_and_a_changed_one_never_does()
     {
-        var drawn = window.RunWindow(w => WithResources(w, r => new[] { Base, Base, Base with { Rotation = 15f }, Base with { Rotation = 15f }, Base }
+        var drawn = window.RunWindow(w => WithResources(w, (f, r) => new[] { Base, Base, Base with { Rotation = 15f }, Base with { Rotation = 15f }, Base }
             .Select(scene =>
             {
                 w.BeginFrame();
-                Draw(w.RaylibGraphics, r, scene);
-                var presented = w.RaylibGraphics.EndWindowFrame(w.Width, w.Height, w.DpiScale, mayKeepShown: true);
+                f.BeginFrame();
+                Draw(f, r, scene);
+                f.EndFrame(w.Width, w.Height, w.DpiScale);
+                var presented = w.RaylibGraphics.FinishWindowFrame(mayKeepShown: true);
                 w.EndFrame();
                 return presented;
             }).ToList()));
@@ -74,10 +76,10 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
     [MemberData(nameof(Changes))]
     public void A_change_to_any_field_of_a_draw_rasterises_the_frame_again(string field, Scene changed)
     {
-        var frames = window.RunWindow(w => WithResources(w, r =>
+        var frames = window.RunWindow(w => WithResources(w, (f, r) =>
         {
-            Frame(w, g => Draw(g, r, Base));
-            return new[] { Frame(w, g => Draw(g, r, Base)), Frame(w, g => Draw(g, r, changed)), Frame(w, g => Draw(g, r, changed)) };
+            Frame(w, f, g => Draw(g, r, Base));
+            return new[] { Frame(w, f, g => Draw(g, r, Base)), Frame(w, f, g => Draw(g, r, changed)), Frame(w, f, g => Draw(g, r, changed)) };
         }));
 
         Assert.True(frames.Select(f => f.Rasterised).SequenceEqual([0L, 1L, 0L]), $"{field}: {string.Join(",", frames.Select(f => f.Rasterised))}");
@@ -87,14 +89,14 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
     [WindowFact]
     public void A_new_window_size_rasterises_the_frame_into_a_picture_of_that_size()
     {
-        var (rasterised, atSmaller, atFull, full) = window.RunWindow(w => WithResources(w, r =>
+        var (rasterised, atSmaller, atFull, full) = window.RunWindow(w => WithResources(w, (f, r) =>
         {
             var g = w.RaylibGraphics;
             var full = (w.Width, w.Height);
-            var first = Frame(w, x => Draw(x, r, Base), full);
-            var smaller = Frame(w, x => Draw(x, r, Base), (w.Width - 40, w.Height - 20));
+            var first = Frame(w, f, x => Draw(x, r, Base), full);
+            var smaller = Frame(w, f, x => Draw(x, r, Base), (w.Width - 40, w.Height - 20));
             var smallerSize = g.WindowPictureSize;
-            var back = Frame(w, x => Draw(x, r, Base), full);
+            var back = Frame(w, f, x => Draw(x, r, Base), full);
             return (new[] { first.Rasterised, smaller.Rasterised, back.Rasterised }, smallerSize, g.WindowPictureSize, full);
         }));
 
@@ -108,14 +110,14 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
     {
         var (rasterised, before, after) = window.RunWindow(w =>
         {
-            var g = w.RaylibGraphics;
+            var g = new FrameRecorder(w);
             var red = g.CreateTexture(Solid(255, 0, 0), keepReadable: false);
             var dest = new Rect(0, 0, 32, 32);
-            var first = Frame(w, x => x.DrawTexture(red, new Rect(0, 0, 16, 16), dest, Vector2.Zero, 0f, Color.White));
+            var first = Frame(w, g, x => x.DrawTexture(red, new Rect(0, 0, 16, 16), dest, Vector2.Zero, 0f, Color.White));
             g.DestroyTexture(red);
             var green = g.CreateTexture(Solid(0, 255, 0), keepReadable: false);
             // GL hands a freed texture name out again, so the draw may well be equal in every field.
-            var second = Frame(w, x => x.DrawTexture(green, new Rect(0, 0, 16, 16), dest, Vector2.Zero, 0f, Color.White));
+            var second = Frame(w, g, x => x.DrawTexture(green, new Rect(0, 0, 16, 16), dest, Vector2.Zero, 0f, Color.White));
             g.DestroyTexture(green);
             return (second.Rasterised, PixelAt(first.Picture, 8, 8), PixelAt(second.Picture, 8, 8));
         });
@@ -130,9 +132,9 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
     {
         var (midFrame, shown, next) = window.RunWindow(w =>
         {
-            var g = w.RaylibGraphics;
+            var g = new FrameRecorder(w);
             PixelImage? read = null;
-            var frame = Frame(w, x =>
+            var frame = Frame(w, g, x =>
             {
                 var red = x.CreateTexture(Solid(255, 0, 0), keepReadable: false);
                 x.DrawTexture(red, new Rect(0, 0, 16, 16), new Rect(0, 0, 32, 32), Vector2.Zero, 0f, Color.White);
@@ -141,7 +143,7 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
                 read = x.ReadWindowPixels();
                 x.DrawRectangle(new Rect(80, 0, 32, 32), new Color(0f, 1f, 0f));
             });
-            var again = Frame(w, x => x.DrawRectangle(new Rect(80, 0, 32, 32), new Color(0f, 1f, 0f)));
+            var again = Frame(w, g, x => x.DrawRectangle(new Rect(80, 0, 32, 32), new Color(0f, 1f, 0f)));
             return ((PixelAt(read!, 8, 8), PixelAt(read!, 50, 8)), (PixelAt(frame.Picture, 8, 8), PixelAt(frame.Picture, 50, 8), PixelAt(frame.Picture, 90, 8)), again.Rasterised);
         });
 
@@ -153,17 +155,17 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
     [WindowFact]
     public void The_presented_picture_equals_the_one_drawn_straight_into_the_window()
     {
-        var (straight, fresh, reused) = window.RunWindow(w => WithResources(w, r =>
+        var (straight, fresh, reused) = window.RunWindow(w => WithResources(w, (f, r) =>
         {
             var g = w.RaylibGraphics;
             var scene = Base with { Rotation = 20f, Origin = new Vector2(8f, 8f) };
             g.ReuseUnchangedFrames = false;
             try
             {
-                Frame(w, x => Draw(x, r, scene));
-                var direct = Frame(w, x => Draw(x, r, scene));
+                Frame(w, f, x => Draw(x, r, scene));
+                var direct = Frame(w, f, x => Draw(x, r, scene));
                 g.ReuseUnchangedFrames = true;
-                return (direct, Frame(w, x => Draw(x, r, scene)), Frame(w, x => Draw(x, r, scene)));
+                return (direct, Frame(w, f, x => Draw(x, r, scene)), Frame(w, f, x => Draw(x, r, scene)));
             }
             finally
             {
@@ -194,9 +196,10 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
 
     private sealed record Resources(Texture First, Texture Second, FontAtlas FirstFont, FontAtlas SecondFont);
 
-    private static T WithResources<T>(RaylibWindow w, Func<Resources, T> work)
+    /// <summary>Runs <paramref name="work"/> with the engine's frame recorder over the window and the resources it draws.</summary>
+    private static T WithResources<T>(RaylibWindow w, Func<FrameRecorder, Resources, T> work)
     {
-        var g = w.RaylibGraphics;
+        var g = new FrameRecorder(w);
         var resources = new Resources(
             g.CreateTexture(Checker(255, 120, 0), keepReadable: false),
             g.CreateTexture(Checker(0, 200, 90), keepReadable: false),
@@ -204,7 +207,7 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
             g.LoadFont(FontPath, 25) ?? throw new InvalidOperationException($"could not load {FontPath}"));
         try
         {
-            return work(resources);
+            return work(g, resources);
         }
         finally
         {
@@ -226,14 +229,15 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
         g.DrawText(s.SecondFont ? r.SecondFont : r.FirstFont, s.Text, s.TextAt, s.Tint);
     }
 
-    /// <summary>One window frame; returns how many rasterisations it cost and the picture the window got.</summary>
-    private static (long Rasterised, PixelImage Picture) Frame(RaylibWindow w, Action<RaylibGraphics> draw, (int Width, int Height)? size = null)
+    /// <summary>One window frame drawn through the engine's recorder; returns how many rasterisations it cost and the picture the window got.</summary>
+    private static (long Rasterised, PixelImage Picture) Frame(RaylibWindow w, FrameRecorder recorder, Action<IGraphics> draw, (int Width, int Height)? size = null)
     {
         var g = w.RaylibGraphics;
         var before = g.WindowRasterisations;
         w.BeginFrame();
-        draw(g);
-        g.EndWindowFrame(size?.Width ?? w.Width, size?.Height ?? w.Height, w.DpiScale);
+        recorder.BeginFrame();
+        draw(recorder);
+        recorder.EndFrame(size?.Width ?? w.Width, size?.Height ?? w.Height, w.DpiScale);
         var picture = g.ReadFramebuffer();
         w.EndFrame();
         return (g.WindowRasterisations - before, picture);

@@ -17,6 +17,7 @@ internal static class Chrome
         ("Design", "tab-design"),
         ("Export", "tab-export"),
         ("Extras", "tab-extras"),
+        ("Garage", "tab-garage"),
     ];
 
     /// <summary>The header across the top: its content (the title) stays centred at the content width.</summary>
@@ -30,7 +31,7 @@ internal static class Chrome
         return (view, obj.Rect(), body.Rect());
     }
 
-    /// <summary>The main tab panel: the content area with the four screens and the tab bar under it.</summary>
+    /// <summary>The main tab panel: the content area with the five screens and the tab bar under it.</summary>
     public static TabsPanelView TabPanel(SceneObject content, UiIcons icons, out SceneObject contentArea)
     {
         var obj = Ui.Fill(content, "MainTabs", 0f, 0f, 0f, Theme.PREVIEW_HEIGHT);

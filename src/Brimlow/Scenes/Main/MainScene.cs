@@ -16,7 +16,7 @@ namespace Brimlow.Scenes.Main;
 
 /// <summary>
 /// The app's scene: the header, the live preview and the main tab panel (cars, designer, export,
-/// extras) in the main window; the quit dialog as the close window; the banner; the off-screen
+/// extras, the garage of saved designs) in the main window; the quit dialog as the close window; the banner; the off-screen
 /// export rig; and the workflow whose start-up steps bring it all to life. The catalogue is handed
 /// in and the asset store is the running engine's (the app's build makes both before the scene).
 /// </summary>
@@ -62,8 +62,9 @@ public static class MainScene
         // The preview shows the export's frame while the export page is open.
         preview.SceneObject.GetComponentInChildren<ExportFrameShade>()!.With("_exportView", saveImage);
         var extras = Screens.Extras(content, icons);
+        var garage = GaragePage.Build(content, icons);
         carPage.With("_carDesignerView", designer).With("_carsCatalogView", catalogue);
-        tabs.With("_tabContentViews", new List<BaseView?> { carPage, designer, saveImage, extras }).With("SelectIndexOnShow", 0);
+        tabs.With("_tabContentViews", new List<BaseView?> { carPage, designer, saveImage, extras, garage }).With("SelectIndexOnShow", 0);
 
         var mainWindow = Window(root, "MainWindow", "Main", header, preview, tabs);
         // The app stays in sight under the quit dialog's scrim, as under the help overlay's.

@@ -173,7 +173,7 @@ internal static class Screens
         return view;
     }
 
-    private static void SectionTitle(SceneObject body, string title, string subtitle)
+    internal static void SectionTitle(SceneObject body, string title, string subtitle)
     {
         var header = Ui.Band(body, "Title", 136f, top: true);
         var t = Ui.Fill(header, "Heading", Theme.GUTTER, 48f, Theme.GUTTER, 16f);

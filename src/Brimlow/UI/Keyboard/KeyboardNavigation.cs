@@ -91,7 +91,12 @@ internal sealed class KeyboardNavigation : Component
         {
             return;
         }
-        if (input.WasKeyPressed(Key.Y) || (input.WasKeyPressed(Key.Z) && input.IsShiftDown))
+        // Right after a delete on the garage page, Undo brings the design back.
+        if (input.WasKeyPressed(Key.Z) && !input.IsShiftDown && workflow.ControllerLocator.Get<GarageController>() is { CanUndoDelete: true } garage)
+        {
+            garage.UndoDelete();
+        }
+        else if (input.WasKeyPressed(Key.Y) || (input.WasKeyPressed(Key.Z) && input.IsShiftDown))
         {
             tools.Redo();
         }

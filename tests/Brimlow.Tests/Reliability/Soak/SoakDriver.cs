@@ -22,6 +22,9 @@ internal sealed class SoakDriver
     private const string HOVER_S = "0.02";
     private const string HOLD_S = "0.04";
 
+    // The tabs across the bottom: cars, design, export, extras, the garage.
+    private const int TABS = 5;
+
     // Time for the app to show the export screen before one of its buttons is tapped.
     private const int SCREEN_CHANGE_MS = 100;
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
@@ -197,7 +200,7 @@ internal sealed class SoakDriver
                     Tap(_random.Next(2, w - 2), _random.Next(2, h - 2));
                     break;
                 case "tap-tab":
-                    TapTab(_random.Next(4));
+                    TapTab(_random.Next(TABS));
                     break;
                 case "tap-export":
                     // The export tab, then one of its buttons: square, wallpaper, save, share.
@@ -248,7 +251,7 @@ internal sealed class SoakDriver
     private void Tap(int x, int y) =>
         XDo.Run("mousemove", "--window", _window, N(x), N(y), "sleep", HOVER_S, "mousedown", "1", "sleep", HOLD_S, "mouseup", "1");
 
-    private void TapTab(int tab) => Tap((int)((0.125 + 0.25 * tab) * _size.Width), _size.Height - Scaled(40));
+    private void TapTab(int tab) => Tap((int)((0.5 + tab) / TABS * _size.Width), _size.Height - Scaled(40));
 
     // The UI scales with the window's width; positions are measured in a 480-pixel-wide window.
     private int Scaled(int at480) => (int)(at480 * _size.Width / 480.0);

@@ -1,5 +1,6 @@
 using Brimlow.Tests.UI.Fixtures;
 using Catalogue;
+using Engine.Graphics;
 using UI;
 using static Brimlow.Tests.UI.Fixtures.TestCars;
 
@@ -148,5 +149,5 @@ public sealed class CompositionTests : IDisposable
     }
 
     private HashSet<int> Drawn() =>
-        [.. _app.Host.Window.Recording.Commands.Where(c => c.StartsWith("texture ", StringComparison.Ordinal)).Select(c => int.Parse(c.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture))];
+        [.. _app.Host.Runtime.LastFrame.Where(c => c.Kind == DrawCommandKind.Texture).Select(c => ((Texture)c.Resource!).Id)];
 }

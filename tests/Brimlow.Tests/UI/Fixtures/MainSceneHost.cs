@@ -1,5 +1,6 @@
 using Brimlow.Host;
 using Core;
+using Engine.Imaging;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Testing;
@@ -13,8 +14,9 @@ internal sealed class MainSceneHost : IDisposable
     /// <param name="firstCars">Cars read before the scene starts, as the desktop host does; the rest streams in. All of them when null.</param>
     /// <param name="dataRoot">The folder of the user's folders, kept after the run; a temporary one when null.</param>
     /// <param name="width">The window's width in pixels; <paramref name="height"/> its height.</param>
+    /// <param name="decoder">The decoder of pictures from outside the assets (the garage's thumbnails); none when null.</param>
     /// <param name="store">The asset store the app loads from; one where everything loads at once when null.</param>
-    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170, OpenAssetStore? store = null)
+    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170, IImageDecoder? decoder = null, OpenAssetStore? store = null)
     {
         Store = store ?? new OpenAssetStore();
         try
@@ -26,6 +28,7 @@ internal sealed class MainSceneHost : IDisposable
                     AssetsRoot = assets ?? PackagedAssets,
                     FirstCars = firstCars,
                     Assets = _ => Store,
+                    Decoder = decoder,
                     Clock = clock,
                 });
                 return App.Runtime;

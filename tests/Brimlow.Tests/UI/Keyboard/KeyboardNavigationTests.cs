@@ -124,7 +124,7 @@ public sealed class KeyboardNavigationTests : IDisposable
     public void TabAndShiftTabStepThroughTheTabsAndWrapAround()
     {
         var seen = new List<int> { Tabs.Selected };
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             _app.Press(Key.Tab);
             seen.Add(Tabs.Selected);
@@ -134,7 +134,7 @@ public sealed class KeyboardNavigationTests : IDisposable
         _app.Press(Key.Tab, Key.RightShift);
         seen.Add(Tabs.Selected);
 
-        Assert.Equal([0, 1, 2, 3, 0, 3, 2], seen);
+        Assert.Equal([0, 1, 2, 3, 4, 0, 4, 3], seen);
         Assert.True(FocusManager.IsActive<TabsPanelView>());
     }
 
