@@ -26,15 +26,15 @@ public sealed class RecordingGraphics : IGraphics
     /// <summary>What each texture holds per byte of its top level, as a backend with mipmaps reports (4/3).</summary>
     public double StorageFactor { get; set; } = 1;
 
-    /// <summary>How long each texture upload takes, to stand in for a slow GPU driver.</summary>
+    /// <summary>How long each texture upload takes, to stand in for a slow GPU driver: each moves <see cref="UploadClock"/> on by this.</summary>
     public TimeSpan UploadTime { get; set; }
+
+    /// <summary>The manual clock the uploads move on (the host's), so time budgets measured on it are exact.</summary>
+    public ManualClock? UploadClock { get; set; }
 
     public Texture CreateTexture(PixelImage image, bool keepReadable)
     {
-        if (UploadTime > TimeSpan.Zero)
-        {
-            Thread.Sleep(UploadTime);
-        }
+        UploadClock?.Advance(UploadTime.TotalSeconds);
         var t = new Texture(_nextId++, image.Width, image.Height, keepReadable)
         {
             CpuPixels = keepReadable ? image.Pixels : null,

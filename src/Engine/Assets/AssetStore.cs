@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using Engine.Graphics;
 using Engine.Imaging;
 using Engine.Logging;
@@ -9,75 +7,82 @@ namespace Engine.Assets;
 
 /// <summary>
 /// Sprites from the packaged asset folder. Keys are paths below <c>Sprites/</c> without extension
-/// ("Cars/Coupe/Body"); the folder is indexed once at start. Files are read and decoded on worker
-/// threads, where the backend also prepares them for upload (<see cref="IGraphics.PrepareForUpload"/>), and
-/// uploaded on the main thread from the start of the next frame (a few a frame). Handles of one key share
-/// one texture; when the last is released the sprite rests in a bounded cache of recently released
-/// sprites and is destroyed when the cache evicts it. Everything but decode and preparation runs on the main thread.
+/// ("Cars/Coupe/Body"); the folder is indexed once at start. Loads are read, decoded and prepared for upload
+/// (<see cref="IGraphics.PrepareForUpload"/>) by the <see cref="DecodeQueue"/>'s readers, uploaded by the
+/// <see cref="UploadPump"/> from the start of the next frame, and kept by the <see cref="SpriteCache"/>:
+/// handles of one key share one texture, and a sprite no handle holds rests in its bounded cache until
+/// evicted. Everything but decode and preparation runs on the main thread.
 /// </summary>
 public sealed class AssetStore : IAssetStore, IDisposable
 {
     public const string SPRITES_FOLDER = "Sprites";
     public const string RESOURCES_FOLDER = "Resources";
 
+    /// <summary>How many pictures <see cref="Prefetch"/> decodes ahead at most.</summary>
+    public const int PREFETCH_LIMIT = 8;
+
+    /// <summary>Decoded pictures that may wait for their upload before the decode readers wait too.</summary>
+    internal const int READY_CAPACITY = 2;
+
     private static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
 
     private readonly EngineRuntime _runtime;
     private readonly IImageDecoder _decoder;
     private readonly AssetStoreOptions _options;
-    private const double UPLOAD_BUDGET_MS = 8;
-    // While the app loads, no frame shown needs to be smooth and the first screen waits on every upload.
-    private const double LOADING_UPLOAD_BUDGET_MS = 50;
-
-    private readonly Action<Action> _startWork;
-    private readonly ConcurrentQueue<Action> _waitingDecodes = new();
-    private int _runningDecodes;
-    private readonly ConcurrentQueue<(SpriteEntry Entry, PreparedPixels? Picture, string? Error)> _decoded = new();
-    private int _pumpPosted;
     private readonly string _resourcesFolder;
     private readonly Dictionary<string, string> _files;
-    private readonly Dictionary<string, SpriteEntry> _entries = new(StringComparer.Ordinal);
-    private readonly LinkedList<SpriteEntry> _released = new();
-    private readonly Dictionary<string, Sprite> _resources = new(StringComparer.Ordinal);
+    private readonly SpriteCache _cache;
+    private readonly DecodeQueue _decodes;
+    private readonly UploadPump _pump;
     private readonly DecodeAhead _ahead = new();
-    private long _releasedBytes;
+    // Pictures decoded ahead and asked for once done: they wait for the pump beside the decode queue's.
+    private readonly Queue<DecodedSprite> _takenAhead = new();
+    private readonly Dictionary<string, Sprite> _resources = new(StringComparer.Ordinal);
     private bool _disposed;
-
-    /// <summary>How many pictures <see cref="Prefetch"/> decodes ahead at most.</summary>
-    public const int PREFETCH_LIMIT = 8;
 
     /// <param name="assetsRoot">The packaged asset folder holding <c>Sprites/</c> and <c>Resources/</c>.</param>
     public AssetStore(EngineRuntime runtime, string assetsRoot, IImageDecoder decoder, AssetStoreOptions? options = null)
-        : this(runtime, assetsRoot, decoder, options ?? new AssetStoreOptions(), static work => Task.Run(work))
+        : this(runtime, assetsRoot, decoder, options ?? new AssetStoreOptions(), null)
     {
     }
 
-    internal AssetStore(EngineRuntime runtime, string assetsRoot, IImageDecoder decoder, AssetStoreOptions options, Action<Action> startWork)
+    /// <param name="makeQueue">Makes the decode queue from what it calls when a picture is ready (tests run decodes themselves).</param>
+    internal AssetStore(EngineRuntime runtime, string assetsRoot, IImageDecoder decoder, AssetStoreOptions options, Func<Action, DecodeQueue>? makeQueue)
     {
         _runtime = runtime;
         _decoder = decoder;
         _options = options;
-        _startWork = startWork;
         _resourcesFolder = Path.Combine(assetsRoot, RESOURCES_FOLDER);
         _files = SpriteIndex.Build(Path.Combine(assetsRoot, SPRITES_FOLDER), Extensions);
+        _cache = new SpriteCache(options.CacheBytes, options.BudgetBytes, sprite => _runtime.Graphics.DestroyTexture(sprite.Texture));
+        _pump = new UploadPump(runtime.Clock, runtime.Post, TakeDecoded, Complete);
+        _decodes = makeQueue?.Invoke(_pump.Schedule) ?? DecodeQueue.Start(options.ParallelDecodes, READY_CAPACITY, _pump.Schedule);
     }
 
     /// <summary>The number of sprite keys found at start.</summary>
     public int Count => _files.Count;
 
     /// <summary>Sprites loaded or loading, held or cached.</summary>
-    internal int EntryCount => _entries.Count;
+    internal int EntryCount => _cache.Count;
 
-    internal int CachedCount => _released.Count;
+    internal int CachedCount => _cache.CachedCount;
 
-    internal long CachedBytes => _releasedBytes;
+    internal long CachedBytes => _cache.CachedBytes;
+
+    internal long HeldBytes => _cache.HeldBytes;
+
+    internal DecodeQueue Decodes => _decodes;
 
     /// <summary>
     /// Set by the app while it is loading (its first screen not yet complete): each frame then uploads
     /// for up to 50 ms instead of 8, so the first screen's pictures arrive in a frame or two. Clear it
     /// once the first screen is complete, and the frames keep their time for drawing again.
     /// </summary>
-    public bool IsAppLoading { get; set; }
+    public bool IsAppLoading
+    {
+        get => _pump.IsAppLoading;
+        set => _pump.IsAppLoading = value;
+    }
 
     /// <summary>Pictures decoding or decoded ahead and not yet asked for.</summary>
     internal int PrefetchedCount => _ahead.Count;
@@ -85,10 +90,9 @@ public sealed class AssetStore : IAssetStore, IDisposable
     public bool IsValid(string key) => !string.IsNullOrEmpty(key) && _files.ContainsKey(key);
 
     /// <summary>
-    /// Decodes ahead on the workers, without uploading, the pictures of up to <see cref="PREFETCH_LIMIT"/>
-    /// keys that may be asked for soon (a layer's parts once their list is shown), so a load of one then
-    /// needs only its upload. Replaces the keys of an earlier call; unknown keys and sprites loaded or
-    /// loading already are skipped.
+    /// Decodes ahead, without uploading, the pictures of up to <see cref="PREFETCH_LIMIT"/> keys that may
+    /// be asked for soon (a layer's parts once their list is shown), so a load of one then needs only its
+    /// upload. Replaces the keys of an earlier call; unknown keys and sprites loaded or loading already are skipped.
     /// </summary>
     public void Prefetch(IEnumerable<string> keys)
     {
@@ -97,7 +101,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
         {
             return;
         }
-        var wanted = keys.Where(k => IsValid(k) && !_entries.ContainsKey(k)).Distinct(StringComparer.Ordinal).Take(PREFETCH_LIMIT).ToList();
+        var wanted = keys.Where(k => IsValid(k) && !_cache.Contains(k)).Distinct(StringComparer.Ordinal).Take(PREFETCH_LIMIT).ToList();
         _ahead.KeepOnly(wanted);
         var graphics = _runtime.Graphics;
         foreach (var key in wanted)
@@ -106,11 +110,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
             {
                 var path = _files[key];
                 var readable = _options.IsReadable(key);
-                _startWork(() =>
-                {
-                    var (picture, error) = Prepare(path, graphics, readable);
-                    item.Finish(picture, error);
-                });
+                // A decode withdrawn before a reader reaches it is not done at all.
+                _decodes.Add(() => item.IsDropped ? null : item.Finish(Prepare(path, graphics, readable, out var error), error));
             }
         }
     }
@@ -138,33 +139,27 @@ public sealed class AssetStore : IAssetStore, IDisposable
             handle.Fail(error);
             return handle;
         }
-        if (_entries.TryGetValue(key, out var entry))
+        if (_cache.Hold(key, handle) is { } known)
         {
-            entry.Holders.Add(handle);
-            if (entry.CacheNode != null)
+            if (known.Sprite != null)
             {
-                TakeFromCache(entry);
-            }
-            if (entry.Sprite != null)
-            {
-                handle.Succeed(entry.Sprite);
+                handle.Succeed(known.Sprite);
             }
             return handle;
         }
-        entry = new SpriteEntry(key, path);
-        entry.Holders.Add(handle);
-        _entries.Add(key, entry);
-        if (!_ahead.Take(key, (picture, error) => Deliver(entry, picture, error)))
+        var entry = _cache.Add(key, path, handle);
+        if (_ahead.Take(key, entry, out var ready))
         {
-            var graphics = _runtime.Graphics;
-            var readable = _options.IsReadable(key);
-            _waitingDecodes.Enqueue(() =>
+            if (ready != null)
             {
-                var (picture, error) = Prepare(entry.Path, graphics, readable);
-                Deliver(entry, picture, error);
-            });
-            StartDecodeWorker();
+                _takenAhead.Enqueue(ready);
+                _pump.Schedule();
+            }
+            return handle;
         }
+        var graphics = _runtime.Graphics;
+        var readable = _options.IsReadable(key);
+        _decodes.Add(() => new DecodedSprite(entry, Prepare(entry.Path, graphics, readable, out var error), error));
         return handle;
     }
 
@@ -193,110 +188,48 @@ public sealed class AssetStore : IAssetStore, IDisposable
             return;
         }
         _disposed = true;
-        foreach (var entry in _entries.Values)
-        {
-            if (entry.Sprite != null)
-            {
-                _runtime.Graphics.DestroyTexture(entry.Sprite.Texture);
-            }
-        }
-        foreach (var sprite in _resources.Values)
+        _decodes.Dispose();
+        foreach (var sprite in _cache.Clear().Concat(_resources.Values))
         {
             _runtime.Graphics.DestroyTexture(sprite.Texture);
         }
+        while (_takenAhead.TryDequeue(out var left))
+        {
+            left.Discard();
+        }
         _ahead.KeepOnly([]);
-        _entries.Clear();
-        _released.Clear();
         _resources.Clear();
-        _releasedBytes = 0;
     }
 
-    /// <summary>
-    /// Starts a worker for the waiting decodes unless <see cref="AssetStoreOptions.MaxParallelDecodes"/> run
-    /// already: each decode holds a few MB of pictures in flight, and a new car asks for a dozen at once.
-    /// </summary>
-    private void StartDecodeWorker()
+    /// <summary>Decode reader: read, decode and prepare for upload; null with the reason when that failed.</summary>
+    private PreparedPixels? Prepare(string path, IGraphics graphics, bool readable, out string? error)
     {
-        while (Volatile.Read(ref _runningDecodes) is var running && running < _options.ParallelDecodes && !_waitingDecodes.IsEmpty)
-        {
-            if (Interlocked.CompareExchange(ref _runningDecodes, running + 1, running) == running)
-            {
-                _startWork(RunDecodes);
-                return;
-            }
-        }
-    }
-
-    private void RunDecodes()
-    {
-        while (_waitingDecodes.TryDequeue(out var decode))
-        {
-            decode();
-        }
-        Interlocked.Decrement(ref _runningDecodes);
-        // One queued after the last look but before the count went down would otherwise wait for the next load.
-        StartDecodeWorker();
-    }
-
-    /// <summary>Worker thread: read, decode and prepare for upload.</summary>
-    private (PreparedPixels? Picture, string? Error) Prepare(string path, IGraphics graphics, bool readable)
-    {
+        error = null;
         try
         {
             var decoded = _decoder.DecodeRgba(File.ReadAllBytes(path), Path.GetExtension(path));
             // Too large a picture fails on the main thread; preparing it would be wasted work.
-            return (Math.Max(decoded.Width, decoded.Height) > graphics.MaxTextureSize
+            return Math.Max(decoded.Width, decoded.Height) > graphics.MaxTextureSize
                 ? new PreparedPixels(decoded, readable)
-                : graphics.PrepareForUpload(decoded, readable), null);
+                : graphics.PrepareForUpload(decoded, readable);
         }
         catch (Exception ex)
         {
-            return (null, ex.Message);
+            error = ex.Message;
+            return null;
         }
     }
 
-    /// <summary>Any thread: hands a prepared picture to the main thread for upload.</summary>
-    private void Deliver(SpriteEntry entry, PreparedPixels? picture, string? error)
-    {
-        _decoded.Enqueue((entry, picture, error));
-        SchedulePump();
-    }
+    private DecodedSprite? TakeDecoded() =>
+        _takenAhead.TryDequeue(out var ready) || _decodes.TryTake(out ready) ? ready : null;
 
-    private void SchedulePump()
+    /// <summary>Main thread: makes the texture of a decoded picture and completes the handles waiting for it.</summary>
+    private void Complete(DecodedSprite decoded)
     {
-        if (Interlocked.Exchange(ref _pumpPosted, 1) == 0)
+        var (entry, picture, error) = (decoded.Entry, decoded.Picture, decoded.Error);
+        if (_disposed || !_cache.IsCurrent(entry))
         {
-            _runtime.Post(PumpUploads);
-        }
-    }
-
-    /// <summary>
-    /// Main thread: uploads decoded pictures, at least one a frame and more while the frame's budget
-    /// lasts, so a burst of loads (a new car's layers) spreads over frames instead of stalling one.
-    /// The budget is larger while <see cref="IsAppLoading"/>.
-    /// </summary>
-    private void PumpUploads()
-    {
-        Volatile.Write(ref _pumpPosted, 0);
-        var start = Stopwatch.GetTimestamp();
-        var budget = IsAppLoading ? LOADING_UPLOAD_BUDGET_MS : UPLOAD_BUDGET_MS;
-        var first = true;
-        while ((first || Stopwatch.GetElapsedTime(start).TotalMilliseconds < budget) && _decoded.TryDequeue(out var done))
-        {
-            Complete(done.Entry, done.Picture, done.Error);
-            first = false;
-        }
-        if (!_decoded.IsEmpty)
-        {
-            SchedulePump();
-        }
-    }
-
-    private void Complete(SpriteEntry entry, PreparedPixels? picture, string? error)
-    {
-        if (_disposed || !_entries.TryGetValue(entry.Key, out var current) || current != entry)
-        {
-            picture?.Discard();
+            decoded.Discard();
             return;
         }
         if (picture != null && Math.Max(picture.Width, picture.Height) > _runtime.Graphics.MaxTextureSize)
@@ -317,61 +250,33 @@ public sealed class AssetStore : IAssetStore, IDisposable
         }
         if (texture == null)
         {
-            picture?.Discard();
-            _entries.Remove(entry.Key);
+            decoded.Discard();
+            var holders = entry.Holders.ToArray();
+            _cache.Forget(entry);
             var message = $"Could not load the sprite '{entry.Key}' from {entry.Path}: {error}";
             Log.Error(message);
-            foreach (var handle in entry.Holders.ToArray())
+            foreach (var handle in holders)
             {
                 Notify(handle, h => h.Fail(message));
             }
-            entry.Holders.Clear();
             return;
         }
 
-        entry.Sprite = new Sprite(entry.Key, texture);
-        // What the backend really holds (mipmaps too), so the cache's bound is the memory it costs.
-        entry.Bytes = texture.StorageBytes + (texture.IsReadable ? (long)texture.Width * texture.Height * 4 : 0);
-        if (entry.Holders.Count == 0)
-        {
-            PutInCache(entry);
-            return;
-        }
+        var sprite = new Sprite(entry.Key, texture);
+        // What the backend really holds (mipmaps too), so the cache's bounds are the memory it costs.
+        _cache.Loaded(entry, sprite, texture.StorageBytes + (texture.IsReadable ? (long)texture.Width * texture.Height * 4 : 0));
         foreach (var handle in entry.Holders.ToArray())
         {
-            Notify(handle, h => h.Succeed(entry.Sprite));
+            Notify(handle, h => h.Succeed(sprite));
         }
     }
 
     private void Release(AssetHandle<Sprite> handle)
     {
-        if (_disposed || !_entries.TryGetValue(handle.Key, out var entry) || !entry.Holders.Remove(handle))
+        if (!_disposed)
         {
-            return;
+            _cache.Release(handle);
         }
-        if (entry.Holders.Count == 0 && entry.IsLoaded)
-        {
-            PutInCache(entry);
-        }
-    }
-
-    private void PutInCache(SpriteEntry entry)
-    {
-        entry.CacheNode = _released.AddLast(entry);
-        _releasedBytes += entry.Bytes;
-        while (_releasedBytes > _options.CacheBytes && _released.First is { } oldest)
-        {
-            TakeFromCache(oldest.Value);
-            _entries.Remove(oldest.Value.Key);
-            _runtime.Graphics.DestroyTexture(oldest.Value.Sprite!.Texture);
-        }
-    }
-
-    private void TakeFromCache(SpriteEntry entry)
-    {
-        _released.Remove(entry.CacheNode!);
-        entry.CacheNode = null;
-        _releasedBytes -= entry.Bytes;
     }
 
     private PixelImage? ReadResource(string name)

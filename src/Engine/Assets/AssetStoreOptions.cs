@@ -6,6 +6,13 @@ public sealed record AssetStoreOptions
     /// <summary>How much of the recently released sprites is kept for instant reuse, in MB of texture (and CPU copy) memory; 0 unloads at once.</summary>
     public double CacheMegabytes { get; init; } = 64;
 
+    /// <summary>
+    /// How much texture (and CPU copy) memory, in MB, the sprites held and cached together may take before the
+    /// cache gives up its sprites, oldest first; held sprites are never unloaded for it. While a new car's
+    /// pictures load beside the old one's, the cache is what gives way.
+    /// </summary>
+    public double BudgetMegabytes { get; init; } = 160;
+
     /// <summary>Keep each sprite's pixels on the CPU so single pixels can be read (<c>Texture.CpuPixels</c>).</summary>
     public bool KeepReadable { get; init; }
 
@@ -19,5 +26,9 @@ public sealed record AssetStoreOptions
 
     internal bool IsReadable(string key) => KeepReadable || (KeepReadableWhen?.Invoke(key) ?? false);
 
-    internal long CacheBytes => (long)(Math.Max(0, CacheMegabytes) * 1024 * 1024);
+    internal long CacheBytes => Bytes(CacheMegabytes);
+
+    internal long BudgetBytes => Bytes(BudgetMegabytes);
+
+    private static long Bytes(double megabytes) => (long)(Math.Max(0, megabytes) * 1024 * 1024);
 }

@@ -3,7 +3,7 @@ using Engine.Graphics;
 namespace Engine.Assets;
 
 /// <summary>
-/// Pictures decoded and prepared ahead of any request, by key, on the store's workers: a later load
+/// Pictures decoded and prepared ahead of any request, by key, by the store's decode queue: a later load
 /// takes the result (or waits for it) instead of decoding again. The key set is replaced as a whole
 /// and dropped results are let go, so what is kept stays bounded. Key bookkeeping is main-thread only.
 /// </summary>
@@ -37,16 +37,17 @@ internal sealed class DecodeAhead
     }
 
     /// <summary>
-    /// Hands the result for <paramref name="key"/> to <paramref name="deliver"/>: now when it is ready,
-    /// else from the worker when it is. False when the key was not decoded ahead.
+    /// Gives the result for <paramref name="key"/> to <paramref name="entry"/>'s load: returned now when it is
+    /// ready, else returned by the decode when it finishes. False when the key was not decoded ahead.
     /// </summary>
-    public bool Take(string key, Action<PreparedPixels?, string?> deliver)
+    public bool Take(string key, SpriteEntry entry, out DecodedSprite? ready)
     {
+        ready = null;
         if (!_items.Remove(key, out var item))
         {
             return false;
         }
-        item.Hand(deliver);
+        ready = item.Hand(entry);
         return true;
     }
 
@@ -58,41 +59,53 @@ internal sealed class DecodeAhead
         private bool _dropped;
         private PreparedPixels? _picture;
         private string? _error;
-        private Action<PreparedPixels?, string?>? _deliver;
+        private SpriteEntry? _taker;
 
-        /// <summary>Worker thread: the decode is done.</summary>
-        public void Finish(PreparedPixels? picture, string? error)
+        /// <summary>Whether the result is no longer wanted, so the decode need not run.</summary>
+        public bool IsDropped
         {
-            Action<PreparedPixels?, string?>? deliver;
+            get
+            {
+                lock (_gate)
+                {
+                    return _dropped;
+                }
+            }
+        }
+
+        /// <summary>Worker thread: the decode is done. Returns the result for the load that took it meanwhile, else keeps it.</summary>
+        public DecodedSprite? Finish(PreparedPixels? picture, string? error)
+        {
             lock (_gate)
             {
                 if (_dropped)
                 {
                     picture?.Discard();
-                    return;
+                    return null;
                 }
-                deliver = _deliver;
-                if (deliver == null)
+                if (_taker == null)
                 {
                     (_finished, _picture, _error) = (true, picture, error);
-                    return;
+                    return null;
                 }
+                return new DecodedSprite(_taker, picture, error);
             }
-            deliver(picture, error);
         }
 
-        public void Hand(Action<PreparedPixels?, string?> deliver)
+        /// <summary>Main thread: the result when it is done already, else null and the decode returns it.</summary>
+        public DecodedSprite? Hand(SpriteEntry entry)
         {
             lock (_gate)
             {
                 if (!_finished)
                 {
-                    _deliver = deliver;
-                    return;
+                    _taker = entry;
+                    return null;
                 }
+                var ready = new DecodedSprite(entry, _picture, _error);
+                (_picture, _error) = (null, null);
+                return ready;
             }
-            deliver(_picture, _error);
-            (_picture, _error) = (null, null);
         }
 
         public void Drop()

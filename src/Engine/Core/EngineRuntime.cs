@@ -59,6 +59,9 @@ public sealed class EngineRuntime
 
     public IWindowBackend Window { get; }
 
+    /// <summary>The real-time clock the frames read; work that budgets its time within a frame measures on it.</summary>
+    public IFrameClock Clock => _clock;
+
     /// <summary>The window's graphics, through the recorder that keeps each frame's drawing and compares it with the last.</summary>
     public IGraphics Graphics => _frame;
 

@@ -8,10 +8,10 @@ using Engine.Tests.Support;
 namespace Brimlow.Tests.EndToEnd;
 
 /// <summary>
-/// The colour picker in the real app by real pointer and key input: the Custom swatch opens it, a
-/// drag on the square and one on the hue strip each make a colour, a typed hex value makes the
-/// last; the saved picture, its design code and the autosave carry that colour, and the recent
-/// colours remember all three.
+/// The colour picker in the real app by real pointer and key input: the Custom swatch opens it three
+/// times, and a drag on the square, one on the hue strip and a typed hex value each make a colour;
+/// the saved picture, its design code and the autosave carry the last, and the recent colours
+/// remember all three.
 /// </summary>
 public sealed class CustomColourTests : IDisposable
 {
@@ -41,10 +41,15 @@ public sealed class CustomColourTests : IDisposable
 
             // Top-left to right and down: saturation 0.9, value 0.35 on the body's own hue.
             app.Drag("Square", (0.1f, 0.1f), (0.9f, 0.65f));
-            Assert.True(app.Lists("Recent0", TimeSpan.FromSeconds(5)), "the square's drag made no colour");
-            // Up the hue strip to two thirds: a blue hue, the same saturation and value.
+            app.Press("Done");
+            // Opened again, the colour just made is the first recent one; up the hue strip to two
+            // thirds: a blue hue, the same saturation and value.
+            app.Press("ColorItem/Custom");
+            Assert.True(app.Lists("Recent0", TimeSpan.FromSeconds(5)), "the square's drag made no recent colour");
             app.Drag("Hue", (0.5f, 0.8f), (0.5f, 1f / 3f));
-            Assert.True(app.Lists("Recent1", TimeSpan.FromSeconds(5)), "the hue strip's drag made no colour");
+            app.Key("Escape");
+            app.Press("ColorItem/Custom");
+            Assert.True(app.Lists("Recent1", TimeSpan.FromSeconds(5)), "the hue strip's drag made no recent colour");
 
             app.Press("Hex");
             app.Type("#2E7D32");

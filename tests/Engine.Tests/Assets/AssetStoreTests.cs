@@ -230,6 +230,40 @@ public sealed class AssetStoreTests : IDisposable
         bool[] Destroyed(params string[] keys) => [.. keys.Select(k => textures[k].IsDestroyed)];
     }
 
+    [Fact]
+    public void Released_sprites_give_way_once_held_and_cached_sprites_together_pass_the_budget()
+    {
+        foreach (var key in new[] { "A", "B", "C", "D" })
+        {
+            _f.AddSprite(key);
+        }
+        var store = _f.Open(new AssetStoreOptions { BudgetMegabytes = 2.5 * SPRITE_BYTES / (1024.0 * 1024.0) });
+        var handles = new[] { "A", "B", "C" }.ToDictionary(k => k, store.LoadSpriteAsync);
+        _f.Host.Step();
+        var textures = handles.ToDictionary(p => p.Key, p => p.Value.Result!.Texture);
+
+        // Three held pass the budget but stay: only released sprites give way.
+        Assert.Equal(3 * SPRITE_BYTES, store.HeldBytes);
+        handles["A"].Release();
+        handles["B"].Release();
+        Assert.Equal([true, false, false], new[] { "A", "B", "C" }.Select(k => textures[k].IsDestroyed));
+        Assert.Equal((1, SPRITE_BYTES, SPRITE_BYTES), (store.CachedCount, store.CachedBytes, store.HeldBytes));
+
+        // A new held sprite takes the room the cached one had.
+        var d = store.LoadSpriteAsync("D");
+        Assert.False(textures["B"].IsDestroyed);
+        _f.Host.Step();
+        Assert.Equal(AssetStatus.Succeeded, d.Status);
+        Assert.True(textures["B"].IsDestroyed);
+        Assert.Equal((0, 0L, 2 * SPRITE_BYTES), (store.CachedCount, store.CachedBytes, store.HeldBytes));
+
+        // Taken back from the cache, a sprite counts as held again.
+        d.Release();
+        var again = store.LoadSpriteAsync("D");
+        Assert.True(again.IsDone);
+        Assert.Equal((0, 2 * SPRITE_BYTES), (store.CachedCount, store.HeldBytes));
+    }
+
     [Theory]
     [InlineData(false, 2)]
     [InlineData(true, 1)]
@@ -253,32 +287,70 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
-    public void No_more_decode_workers_run_than_the_options_allow_and_every_waiting_load_still_finishes()
+    public void No_more_decodes_run_at_once_than_the_options_allow_and_every_waiting_load_still_finishes()
     {
         var keys = new[] { "A", "B", "C", "D", "E" };
         foreach (var key in keys.Append("F"))
         {
             _f.AddSprite(key);
         }
-        var workers = new List<Action>();
-        var store = _f.Open(new AssetStoreOptions { MaxParallelDecodes = 2 }, workers.Add);
+        _f.HoldDecodes();
+        var store = _f.Open(new AssetStoreOptions { MaxParallelDecodes = 2 }, inlineWork: false);
 
         var handles = keys.Select(store.LoadSpriteAsync).ToList();
-        Assert.Equal(2, workers.Count);
+        StoreFixture.WaitUntil(() => _f.DecodesAtOnce.Now == 2, "two decodes at once");
+        _f.LetDecodesGo(keys.Length + 1);
+        handles.ForEach(_f.Pump);
 
-        // The first worker takes every waiting decode in turn; the second finds none left.
-        workers[0]();
-        workers[1]();
+        Assert.All(handles, h => Assert.Equal(AssetStatus.Succeeded, h.Status));
+        Assert.Equal((0, 2), _f.DecodesAtOnce);
+        Assert.Equal(keys.Length, _f.Decodes);
+
+        // With the readers idle, a later load is still read.
+        var late = store.LoadSpriteAsync("F");
+        _f.Pump(late);
+        Assert.Equal(AssetStatus.Succeeded, late.Status);
+    }
+
+    [Fact]
+    public void Decoding_waits_while_the_ready_pictures_fill_the_upload_queue()
+    {
+        var keys = new[] { "A", "B", "C", "D", "E" };
+        foreach (var key in keys)
+        {
+            _f.AddSprite(key);
+        }
+        var store = _f.Open();
+
+        var handles = keys.Select(store.LoadSpriteAsync).ToList();
+        // Decoding further would only hold more pictures in memory until the pump takes them.
+        Assert.Equal((AssetStore.READY_CAPACITY, keys.Length - AssetStore.READY_CAPACITY), (_f.Decodes, store.Decodes.Waiting));
+
         _f.Host.StepFrames(keys.Length);
         Assert.All(handles, h => Assert.Equal(AssetStatus.Succeeded, h.Status));
         Assert.Equal(keys.Length, _f.Decodes);
+    }
 
-        // With the workers done, the next load starts one again.
-        var late = store.LoadSpriteAsync("F");
-        Assert.Equal(3, workers.Count);
-        workers[2]();
-        _f.Pump(late);
-        Assert.Equal(AssetStatus.Succeeded, late.Status);
+    [Fact]
+    public void Closing_the_store_stops_its_readers_and_lets_every_decoded_picture_go()
+    {
+        var keys = new[] { "A", "B", "C", "D", "E", "F" };
+        foreach (var key in keys)
+        {
+            _f.AddSprite(key);
+        }
+        var store = _f.Open(new AssetStoreOptions { MaxParallelDecodes = 2 }, inlineWork: false);
+        var handles = keys.Select(store.LoadSpriteAsync).ToList();
+        // Two decoded and waiting for the pump, two more readers waiting for room: no frame has run.
+        StoreFixture.WaitUntil(() => _f.Graphics.PreparedOnThreads.Count == AssetStore.READY_CAPACITY + 2, "the ready queue filling");
+
+        store.Dispose();
+        StoreFixture.WaitUntil(() => _f.Graphics.DiscardedPreparations == _f.Graphics.PreparedOnThreads.Count, "every prepared picture let go");
+        _f.Host.StepFrames(2);
+
+        Assert.Equal(AssetStore.READY_CAPACITY + 2, _f.Decodes);
+        Assert.Empty(_f.Graphics.LiveTextures);
+        Assert.All(handles, h => Assert.False(h.IsDone));
     }
 
     [Fact]

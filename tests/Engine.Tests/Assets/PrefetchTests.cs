@@ -43,14 +43,14 @@ public sealed class PrefetchTests : IDisposable
     public void A_load_asked_for_while_its_prefetch_still_decodes_waits_for_that_decode()
     {
         _f.AddSprite("A");
-        var work = new List<Action>();
-        var store = _f.Open(work.Add);
+        var store = _f.OpenHeld();
 
         store.Prefetch(["A"]);
+        var decode = _f.TakeDecode();
         var handle = store.LoadSpriteAsync("A");
-        Assert.Single(work);
+        Assert.Equal(0, store.Decodes.Waiting);
 
-        work[0]();
+        decode();
         _f.Host.Step();
 
         Assert.Equal(AssetStatus.Succeeded, handle.Status);
@@ -99,16 +99,33 @@ public sealed class PrefetchTests : IDisposable
     public void A_decode_withdrawn_while_it_runs_lets_its_picture_go_when_it_finishes()
     {
         _f.AddSprite("A");
-        var work = new List<Action>();
-        var store = _f.Open(work.Add);
+        _f.HoldDecodes();
+        var store = _f.Open(inlineWork: false);
         store.Prefetch(["A"]);
+        StoreFixture.WaitUntil(() => _f.DecodesAtOnce.Now == 1, "the decode starting");
 
         store.CancelPrefetch();
         Assert.Equal(0, _f.Graphics.DiscardedPreparations);
-        work[0]();
+        _f.LetDecodesGo(1);
+        StoreFixture.WaitUntil(() => _f.Graphics.DiscardedPreparations == 1, "the picture let go");
+        _f.Host.StepFrames(2);
+
+        Assert.Empty(_f.Graphics.LiveTextures);
+    }
+
+    [Fact]
+    public void A_decode_withdrawn_before_a_reader_reaches_it_is_not_done()
+    {
+        _f.AddSprite("A");
+        var store = _f.OpenHeld();
+        store.Prefetch(["A"]);
+
+        store.CancelPrefetch();
+        _f.TakeDecode()();
         _f.Host.Step();
 
-        Assert.Equal(1, _f.Graphics.DiscardedPreparations);
+        Assert.Equal(0, _f.Decodes);
+        Assert.Empty(_f.Graphics.PreparedOnThreads);
         Assert.Empty(_f.Graphics.LiveTextures);
     }
 
@@ -116,12 +133,12 @@ public sealed class PrefetchTests : IDisposable
     public void A_picture_decoded_after_the_store_closed_lets_its_data_go()
     {
         _f.AddSprite("A");
-        var work = new List<Action>();
-        var store = _f.Open(work.Add);
+        var store = _f.OpenHeld();
         store.LoadSpriteAsync("A");
+        var decode = _f.TakeDecode();
 
         store.Dispose();
-        work[0]();
+        decode();
         _f.Host.Step();
 
         Assert.Equal(1, _f.Graphics.DiscardedPreparations);

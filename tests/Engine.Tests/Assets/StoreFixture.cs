@@ -13,6 +13,8 @@ internal sealed class StoreFixture : IDisposable
 {
     private readonly TempFolder _folder = new();
 
+    public StoreFixture() => Host.Window.Recording.UploadClock = Host.Clock;
+
     public TestHost Host { get; } = new();
 
     public RecordingGraphics Graphics => Host.Window.Recording;
@@ -35,28 +37,28 @@ internal sealed class StoreFixture : IDisposable
 
     public void AddFile(string relativePath, byte[] content) => File.WriteAllBytes(EnsureFolder(_folder.Combine(relativePath)), content);
 
-    /// <summary>Indexes the folder. Inline work decodes within the load call, so completion comes with the next frame.</summary>
+    /// <summary>
+    /// Indexes the folder. Inline work decodes on the calling thread as soon as the ready channel has room
+    /// (within the load call, mostly), so completion comes with the next frame; otherwise the store's own
+    /// readers decode on the thread pool.
+    /// </summary>
     public AssetStore Open(AssetStoreOptions? options = null, bool inlineWork = true)
     {
         Store = inlineWork
-            ? new AssetStore(Host.Runtime, _folder.Path, _decoder, options ?? new AssetStoreOptions(), static work => work())
+            ? new AssetStore(Host.Runtime, _folder.Path, _decoder, options ?? new AssetStoreOptions(), ready => DecodeQueue.Inline(AssetStore.READY_CAPACITY, ready))
             : new AssetStore(Host.Runtime, _folder.Path, _decoder, options);
         return Store;
     }
 
-    /// <summary>Indexes the folder; <paramref name="startWork"/> is given each worker the store starts.</summary>
-    public AssetStore Open(AssetStoreOptions options, Action<Action> startWork)
+    /// <summary>Indexes the folder; decodes wait until the test takes them (<see cref="TakeDecode"/>), as a reader would.</summary>
+    public AssetStore OpenHeld(AssetStoreOptions? options = null)
     {
-        Store = new AssetStore(Host.Runtime, _folder.Path, _decoder, options, startWork);
+        Store = new AssetStore(Host.Runtime, _folder.Path, _decoder, options ?? new AssetStoreOptions(), ready => DecodeQueue.Held(AssetStore.READY_CAPACITY, ready));
         return Store;
     }
 
-    /// <summary>Indexes the folder; worker jobs go to <paramref name="startWork"/> (e.g. a queue the test runs when it likes).</summary>
-    public AssetStore Open(Action<Action> startWork)
-    {
-        Store = new AssetStore(Host.Runtime, _folder.Path, _decoder, new AssetStoreOptions(), startWork);
-        return Store;
-    }
+    /// <summary>Takes the next waiting decode off the store's queue; running it is the decode.</summary>
+    public Action TakeDecode() => Store.Decodes.TakeNext() ?? throw new InvalidOperationException("no decode waits (or the ready channel is full)");
 
     /// <summary>Runs frames until the handle is done, giving worker threads time between frames.</summary>
     public void Pump(AssetHandle<Engine.Graphics.Sprite> handle)
@@ -85,17 +87,54 @@ internal sealed class StoreFixture : IDisposable
         return path;
     }
 
+    /// <summary>From now on each decode waits for <see cref="LetDecodesGo"/> before it finishes.</summary>
+    public void HoldDecodes() => _decoder.Gate = new SemaphoreSlim(0);
+
+    public void LetDecodesGo(int count) => _decoder.Gate!.Release(count);
+
+    /// <summary>Decodes running now, and the most that ever ran at once.</summary>
+    public (int Now, int Most) DecodesAtOnce => (Volatile.Read(ref _decoder.Running), Volatile.Read(ref _decoder.Most));
+
+    /// <summary>Waits (without a time limit that decides anything) until <paramref name="done"/> holds; fails after 10 s.</summary>
+    public static void WaitUntil(Func<bool> done, string what) =>
+        Assert.True(SpinWait.SpinUntil(done, TimeSpan.FromSeconds(10)), $"{what} did not happen");
+
     private sealed class CountingDecoder : IImageDecoder
     {
         private readonly RaylibImageDecoder _inner = new();
         private int _count;
+        public int Running;
+        public int Most;
 
         public int Count => _count;
+
+        public SemaphoreSlim? Gate { get; set; }
 
         public PixelImage DecodeRgba(byte[] data, string extension)
         {
             Interlocked.Increment(ref _count);
-            return _inner.DecodeRgba(data, extension);
+            var running = Interlocked.Increment(ref Running);
+            InterlockedMax(ref Most, running);
+            try
+            {
+                Gate?.Wait();
+                return _inner.DecodeRgba(data, extension);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref Running);
+            }
+        }
+
+        private static void InterlockedMax(ref int target, int value)
+        {
+            for (var seen = Volatile.Read(ref target); value > seen; seen = Volatile.Read(ref target))
+            {
+                if (Interlocked.CompareExchange(ref target, value, seen) == seen)
+                {
+                    return;
+                }
+            }
         }
     }
 }

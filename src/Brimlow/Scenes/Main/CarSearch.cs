@@ -6,7 +6,7 @@ using UI;
 
 namespace Brimlow.Scenes.Main;
 
-/// <summary>The catalogue's search: a field with a magnifier and the count beside it, and a scrolling row of tag chips below.</summary>
+/// <summary>The catalogue's search: a field with a magnifier and the count beside it, and a sideways-scrolling row of tag chips below, with a bar when they do not all fit.</summary>
 internal static class CarSearch
 {
     public const float HEIGHT = 232f;
@@ -57,7 +57,8 @@ internal static class CarSearch
         Ui.Place(tags, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         tags.Add<HorizontalLayoutGroup>(g =>
         {
-            g.Padding = new Padding(Theme.GUTTER, Theme.GUTTER, 8f, 8f);
+            // Room below the chips for the scroll bar.
+            g.Padding = new Padding(Theme.GUTTER, Theme.GUTTER, 0f, 16f);
             g.Spacing = 16f;
         });
         tags.Add<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
@@ -66,6 +67,14 @@ internal static class CarSearch
             s.Content = tags.Rect();
             s.Horizontal = true;
             s.Vertical = false;
+        });
+        // Chips wider than the panel run off its edge: the bar says the row scrolls sideways.
+        Ui.Fill(viewport, "ScrollBar", Theme.GUTTER, 0f, Theme.GUTTER, 0f).Add<ScrollIndicator>(i =>
+        {
+            i.AlwaysVisible = true;
+            i.Color = Theme.Muted.WithAlpha(0.6f);
+            i.Thickness = 8f;
+            i.Margin = 2f;
         });
         return new Parts(field, count, tags);
     }

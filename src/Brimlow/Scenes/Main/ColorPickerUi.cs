@@ -48,6 +48,8 @@ internal static class ColorPickerUi
 
         var recentTitle = At(panel, "RecentTitle", Theme.GUTTER, TOP + SQUARE + 40f, SQUARE, 48f);
         Ui.Text(recentTitle, "Recent colours", Theme.CAPTION_SIZE, Theme.Muted, TextAlignment.Left);
+        var hint = At(panel, "RecentHint", Theme.GUTTER, TOP + SQUARE + 104f, SQUARE + 32f + STRIP, 88f);
+        Ui.Text(hint, "The colours you make show up here", Theme.CAPTION_SIZE - 4f, Theme.Muted, TextAlignment.Left);
         var recent = new Image[RecentColors.CAPACITY];
         for (var i = 0; i < recent.Length; i++)
         {
@@ -73,6 +75,8 @@ internal static class ColorPickerUi
             .With("_squareMarker", squareMarker.SceneObject.Rect())
             .With("_squareMarkerImage", squareMarker)
             .With("_hueMarker", hueMarker.SceneObject.Rect())
+            .With("_hueMarkerImage", hueMarker)
+            .With("_recentHint", hint)
             .With("_chosen", chosen)
             .With("_hexField", field)
             .With("_message", message)

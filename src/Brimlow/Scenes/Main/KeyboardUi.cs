@@ -28,6 +28,8 @@ internal static class KeyboardUi
         ("Wheel on the preview", "Zoom in or out"),
         ("Drag the preview", "Move the zoomed picture"),
         ("Double-click", "Fit the picture again"),
+        ("Arrows, Page Up/Down", "Picker: shade; hue"),
+        ("#, 1 to 8", "Picker: hex field; recent colours"),
     ];
 
     /// <summary>Builds the overlay as the canvas's top child and the handler for every list under <paramref name="screens"/>.</summary>

@@ -15,7 +15,9 @@ namespace UI;
 /// The picker of a layer's own colour, over the designer's colour page: a saturation–value square
 /// and a hue strip (pointer or arrow keys, Page Up and Page Down for the hue), a hex field and the
 /// recent colours (keys 1 to 8). The preview follows every change at once; each drag, run of held
-/// keys, hex entry or recent colour is one undo step. Escape, Enter or Done closes it.
+/// keys, hex entry or recent colour is one undo step. Escape, Enter or Done closes it, and the colour
+/// it is left with joins the recent colours: trying shades on the way does not push them out, and the
+/// row keeps still under the pointer while the picker is open.
 /// </summary>
 internal sealed class ColorPickerView : Component, IFocusable
 {
@@ -31,6 +33,8 @@ internal sealed class ColorPickerView : Component, IFocusable
     private readonly RectTransform? _squareMarker;
     private readonly RectTransform? _hueMarker;
     private readonly Image? _squareMarkerImage;
+    private readonly Image? _hueMarkerImage;
+    private readonly SceneObject? _recentHint;
     private readonly Image? _chosen;
     private readonly InputField? _hexField;
     private readonly Label? _message;
@@ -40,6 +44,7 @@ internal sealed class ColorPickerView : Component, IFocusable
     private IReadOnlyList<Color> _recent = [];
     private bool _keyEdit;
     private bool _fieldFocused;
+    private Color? _made;
 
     public bool IsOpen => _panel?.ActiveSelf ?? false;
 
@@ -59,6 +64,7 @@ internal sealed class ColorPickerView : Component, IFocusable
             return;
         }
         _session = new CustomColorSession(cars, history, layerIndex);
+        _made = null;
         var chosen = cars.SelectedCarLayerColorIndexes[layerIndex];
         var current = chosen >= 0 && chosen < layer.ColorParts!.Count ? layer.ColorParts[chosen].PartColor : Color.White;
         Hsv = HsvColor.FromRgb(current);
@@ -81,6 +87,12 @@ internal sealed class ColorPickerView : Component, IFocusable
             return;
         }
         EndEdit();
+        // What the layer wears now counts, not what was made before an undo.
+        if (_made != null && WornOwnColor() is { } worn)
+        {
+            _recent = RecentColors.Add(worn);
+        }
+        _made = null;
         if (UI is { } ui && ui.FocusedField == _hexField)
         {
             ui.Focus(null);
@@ -258,8 +270,7 @@ internal sealed class ColorPickerView : Component, IFocusable
         _keyEdit = false;
         if (_session?.Commit() is { } color)
         {
-            _recent = RecentColors.Add(color);
-            Redraw();
+            _made = color;
         }
     }
 
@@ -296,6 +307,11 @@ internal sealed class ColorPickerView : Component, IFocusable
         {
             _hueMarker.AnchorMin = _hueMarker.AnchorMax = new System.Numerics.Vector2(0.5f, Hsv.H / 360f);
         }
+        if (_hueMarkerImage != null)
+        {
+            // Light hues (yellow, cyan) hide a white ring.
+            _hueMarkerImage.Color = CustomColors.WantsWhiteSelector(new HsvColor(Hsv.H, 1f, 1f).ToRgb()) ? Color.White : Color.Black;
+        }
         if (_chosen != null)
         {
             _chosen.Color = rgb;
@@ -304,6 +320,7 @@ internal sealed class ColorPickerView : Component, IFocusable
         {
             _hexField.Text = HexColor.Format(rgb);
         }
+        _recentHint?.SetActive(_recent.Count == 0);
         for (var i = 0; i < _recentSwatches.Length; i++)
         {
             var shown = i < _recent.Count;
@@ -313,6 +330,17 @@ internal sealed class ColorPickerView : Component, IFocusable
                 _recentSwatches[i].Color = _recent[i];
             }
         }
+    }
+
+    private Color? WornOwnColor()
+    {
+        if (_session is not { } session || Services() is not ({ } cars, _))
+        {
+            return null;
+        }
+        var colors = cars.SelectedCar.Value?.Layers.ElementAtOrDefault(session.LayerIndex)?.ColorParts;
+        var chosen = cars.SelectedCarLayerColorIndexes.ElementAtOrDefault(session.LayerIndex);
+        return colors != null && chosen >= 0 && chosen < colors.Count && colors[chosen].IsCustom ? colors[chosen].PartColor : null;
     }
 
     private static (CarsService?, DesignHistory?) Services() =>

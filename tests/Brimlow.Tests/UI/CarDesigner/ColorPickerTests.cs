@@ -49,6 +49,7 @@ public sealed class ColorPickerTests
         Assert.Equal(CarDesignerController.CUSTOM_SWATCH_NAME, swatches[^1].Name);
         Click(app, Shown(app, "ColorItem/" + CarDesignerController.CUSTOM_SWATCH_NAME));
         Assert.True(picker.IsOpen, layout);
+        var recentAtOpen = picker.Recent.ToList();
 
         // A drag on the square: the preview follows every move, the step comes with the release.
         var steps = history.UndoCount;
@@ -69,6 +70,8 @@ public sealed class ColorPickerTests
         // A tap on the hue strip turns the hue and keeps saturation and value.
         Click(app, At(Bounds(app, "Hue"), 0.5f, 1f / 3f));
         Assert.Equal(120f, picker.Hsv.H, 5f);
+        // The strip's ring turns dark on a light hue, where a white one would not show.
+        Assert.Equal(Color.Black, Shown(app, "Hue").Find("Marker")!.GetComponent<Image>()!.Color);
         Assert.Equal(0.9f, picker.Hsv.S, 0.03f);
         Assert.Equal(steps + 2, history.UndoCount);
 
@@ -94,19 +97,35 @@ public sealed class ColorPickerTests
         Assert.Equal(Color.FromBytes(0x00, 0xFF, 0x88), PreviewTint(app, body.Name));
         Assert.Equal(steps + 6, history.UndoCount);
 
-        // The recent colours: newest first; a tap and the key 2 choose the one before.
-        Assert.Equal(Color.FromBytes(0x00, 0xFF, 0x88), picker.Recent[0]);
-        var older = picker.Recent[1];
+        // The recent colours keep still while the picker is open; the colour it is left with joins them.
+        Assert.Equal(recentAtOpen, picker.Recent);
+        var (mint, navy) = (Color.FromBytes(0x00, 0xFF, 0x88), Color.FromBytes(0x12, 0x34, 0x56));
+        app.Press(Key.Escape);
+        Assert.Equal([mint, .. recentAtOpen.Where(c => c != mint).Take(RecentColors.CAPACITY - 1)], picker.Recent);
+
+        // Twice more: the second time a tap and the keys 1 to 8 choose from the row as it stood.
+        Click(app, Shown(app, "ColorItem/" + CarDesignerController.CUSTOM_SWATCH_NAME));
+        Click(app, Center(Bounds(app, "Hex")));
+        TypeLine(app, "#123456");
+        Assert.Equal(mint, picker.Recent[0]);
+        app.Press(Key.Escape);
+        Assert.Equal([navy, mint], picker.Recent.Take(2));
+        Click(app, Shown(app, "ColorItem/" + CarDesignerController.CUSTOM_SWATCH_NAME));
+        Assert.Equal(navy, PreviewTint(app, body.Name));
         Click(app, Center(Bounds(app, "Recent1")));
-        Assert.Equal(older, PreviewTint(app, body.Name));
+        Assert.Equal(mint, PreviewTint(app, body.Name));
+        app.Type('1');
+        Assert.Equal(navy, PreviewTint(app, body.Name));
         app.Type('2');
-        Assert.Equal(Color.FromBytes(0x00, 0xFF, 0x88), PreviewTint(app, body.Name));
+        Assert.Equal(mint, PreviewTint(app, body.Name));
+        Assert.Equal([navy, mint], picker.Recent.Take(2));
 
         // Escape closes the picker; the Custom swatch is marked and wears the colour.
         app.Press(Key.Escape);
         Assert.False(picker.IsOpen);
+        Assert.Equal([mint, navy], picker.Recent.Take(2));
         Assert.Equal(catalogue, designer.SelectedColorLayerIndex.Value);
-        Assert.Equal(Color.FromBytes(0x00, 0xFF, 0x88), designer.ColorParts.Value![^1].PartColor);
+        Assert.Equal(mint, designer.ColorParts.Value![^1].PartColor);
         Assert.Equal(CarDesignerController.Page.Color, designer.ShowedPage.Value);
 
         // Undo walks back through the steps to the catalogue colour it started from.

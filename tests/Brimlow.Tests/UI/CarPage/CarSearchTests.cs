@@ -173,5 +173,43 @@ public abstract class CarSearchTests(int width, int height) : IDisposable
         Assert.True(Cars.ItemAt(0)!.Selected.Value);
     }
 
+    [Fact]
+    public void TheTagChipsScrollSidewaysInsideThePageWithABarThatSaysSo()
+    {
+        _app.Host.StepFrames(2);
+        var row = Catalogue.SceneObject.Find("Body/Search/TagsRow/Viewport")!;
+        var scroll = row.GetComponent<ScrollView>()!;
+        var viewport = row.Rect().PixelBounds;
+        var page = Catalogue.SceneObject.Rect().PixelBounds;
+        var chips = row.Find("Tags")!.Children.Where(c => c.ActiveSelf).ToArray();
+        Assert.True(viewport.X >= page.X - 0.5f && viewport.XMax <= page.XMax + 0.5f, $"the chips' row {viewport} spills out of the page {page}");
+        Assert.True(chips[^1].Rect().PixelBounds.XMax > viewport.XMax, "the packaged tags all fit: the row has nothing to scroll");
+        var bar = row.GetComponentInChildren<ScrollIndicator>();
+        Assert.True(bar is { IsActiveAndEnabled: true, Visibility: 1f }, "no bar shows that the chips scroll");
+
+        // A sideways drag over the chips, as a hand would, brings the last one fully into view.
+        for (var i = 0; i < 3; i++)
+        {
+            var y = viewport.Y + viewport.Height / 2f;
+            _app.Host.Input(input =>
+            {
+                input.MovePointer(new System.Numerics.Vector2(viewport.X + viewport.Width * 0.75f, y));
+                input.PressButton(PointerButton.Left);
+            });
+            _app.Host.Step();
+            for (var x = viewport.X + viewport.Width * 0.75f; x > viewport.X + 10f; x -= 40f)
+            {
+                var at = x;
+                _app.Host.Input(input => input.MovePointer(new System.Numerics.Vector2(at, y)));
+                _app.Host.Step();
+            }
+            _app.Host.Input(input => input.ReleaseButton(PointerButton.Left));
+            _app.Host.StepFrames(60);
+        }
+        Assert.Equal(1f, scroll.NormalizedPosition.X, 0.01f);
+        var last = chips[^1].Rect().PixelBounds;
+        Assert.True(last.X >= viewport.X && last.XMax <= viewport.XMax + 0.5f, $"the last chip {last} is not inside the row {viewport} at its end");
+    }
+
     private Engine.SceneObject Chip(string tag) => Catalogue.SceneObject.Find($"Body/Search/TagsRow/Viewport/Tags/{tag}")!;
 }
