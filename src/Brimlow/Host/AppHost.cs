@@ -78,6 +78,8 @@ internal sealed class AppHost : IDisposable
             Runtime.SetSubsystem(decoder);
         }
         SceneCatalog.AddSystems(Runtime, options.AssetsRoot);
+        // Drawn over the UI, before anything that reads the frame; it loads the scene after its first frame.
+        var cover = ResumeCover.Start(Runtime, options.ResumeSnapshot, options.Scene);
         foreach (var system in options.Systems)
         {
             Runtime.AddSystem(system);
@@ -97,7 +99,7 @@ internal sealed class AppHost : IDisposable
         }
         if (options.LoadFirstDesignEarly && Catalog != null && _ownedStore != null)
         {
-            var startup = StartupLoading.Start(Runtime, _ownedStore, Catalog, firstDesign: options.OpenPath == null, resumed: options.Resumed);
+            var startup = StartupLoading.Start(Runtime, _ownedStore, Catalog, firstDesign: options.OpenPath == null, resumed: options.Resumed, quietFirstFrame: cover != null);
             Startup = startup;
             if (Stream != null)
             {
@@ -106,7 +108,10 @@ internal sealed class AppHost : IDisposable
                 Stream.StartWhen = () => startup.IsOver && afterStartUp?.Invoke() != false;
             }
         }
-        Runtime.LoadScene(options.Scene);
+        if (cover == null)
+        {
+            Runtime.LoadScene(options.Scene);
+        }
     }
 
     private ScenePreparation? Read(AppHostOptions options)

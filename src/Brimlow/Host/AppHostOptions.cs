@@ -45,6 +45,12 @@ internal sealed class AppHostOptions
     /// <summary>The design the last run left, opened at start in place of the first car's.</summary>
     public DesignRecord? Resumed { get; init; }
 
+    /// <summary>
+    /// The snapshot of the last run's preview: shown over the first frame, and the scene loads after
+    /// it (see <see cref="ResumeCover"/>); the scene loads at once when null.
+    /// </summary>
+    public PreviewSnapshot? ResumeSnapshot { get; init; }
+
     /// <summary>A design file to open once the scene runs, in place of the first or last design.</summary>
     public string? OpenPath { get; init; }
 

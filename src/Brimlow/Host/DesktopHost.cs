@@ -82,6 +82,12 @@ internal static class DesktopHost
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         // Reading the catalogue needs no window: it runs on a worker while the window opens.
         var preparing = SceneCatalog.StartPreparing(sceneName, assets);
+        // So is the last run's work with the snapshot of its preview, which the first frame shows
+        // (decoded by Raylib: its log goes to ours first).
+        RaylibLog.Install(options.Verbose);
+        var lastWork = options.OpenPath == null && sceneName == SceneCatalog.DEFAULT_SCENE
+            ? LastWork.StartReading(DesignSessionFile.PathIn(folders), RaylibBackend.ImageDecoder)
+            : Task.FromResult(LastWork.None);
         // The window opens where it was left: the preferences are read before it.
         var preferences = JsonPreferencesStore.InConfigFolder(folders);
         var remembered = WindowPlacement.Parse(preferences.GetString(WINDOW_PLACEMENT_KEY));
@@ -101,6 +107,7 @@ internal static class DesktopHost
         });
         using var web = new HttpWebClient();
         var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, backend.Clipboard, targetFrameRate: 60, preferences);
+        var last = lastWork.GetAwaiter().GetResult();
         var systems = new List<EngineSystem> { new CursorFollower(backend.SetCursor) };
         if (BenchProbe.FromEnvironment() is { } probe)
         {
@@ -117,7 +124,8 @@ internal static class DesktopHost
             AddScenes = addScenes,
             Preparing = preparing,
             LoadFirstDesignEarly = true,
-            Resumed = options.OpenPath == null ? LastDesign(folders) : null,
+            Resumed = last.Session?.Design,
+            ResumeSnapshot = last.Snapshot,
             OpenPath = options.OpenPath,
             Systems = systems,
             Extensions = extensions,
@@ -136,14 +144,6 @@ internal static class DesktopHost
         QuitSequence.Finish(runtime, QuitSequence.WriteLimit);
         Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
         return status;
-    }
-
-    // The design the start will open, read early so its pictures load while the window comes up; the
-    // autosave reads the file again once the scene runs and deals with a bad one.
-    private static DesignRecord? LastDesign(UserFolders folders)
-    {
-        var path = DesignSessionFile.PathIn(folders);
-        return File.Exists(path) && DesignSessionFile.TryRead(path, out var session, out _) ? session.Design : null;
     }
 
     private static int WriteScreenshot(IWindowBackend window, string path)
