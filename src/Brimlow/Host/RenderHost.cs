@@ -85,7 +85,7 @@ internal static class RenderHost
         try
         {
             var jobs = Jobs(options, app.Catalog!);
-            var (width, height) = options.Resolution();
+            var (width, height) = options.Resolution(runtime.Platform.Display);
             return Render(runtime, jobs, width, height);
         }
         finally

@@ -40,7 +40,7 @@ public class SaveImageController : BaseController
     public ObservableProperty<string> CustomSizeError { get; } = Holding("");
 
     /// <summary>The pixel size the next save or share is made at.</summary>
-    public (int Width, int Height) Resolution => SelectedExportSize.Value.GetResolution(CustomSize.Value);
+    public (int Width, int Height) Resolution => SelectedExportSize.Value.GetResolution(CustomSize.Value, Runtime?.Platform.Display);
 
     protected override void Initialize()
     {
