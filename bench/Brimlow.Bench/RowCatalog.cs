@@ -16,6 +16,7 @@ internal static class RowCatalog
         new BatchRenderRows(3),
         new MemoryRows(),
         new CatalogueRows(Math.Max(8, options.Launches), 3),
+        new GarageRows(Math.Max(5, options.Pairs / 2)),
         new IdleRows(3),
     ];
 

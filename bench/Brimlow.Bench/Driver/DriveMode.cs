@@ -51,6 +51,8 @@ internal static class DriveMode
             "idle" => d => IdleScenario.Run(d, count),
             "memory" => MemoryScenario.Run,
             "catalogue" => d => CatalogueScenario.Run(d, count),
+            "garage" => d => GarageScenario.Run(d, count, cold: false),
+            "garage-cold" => d => GarageScenario.Run(d, count, cold: true),
             "export" => d => ExportScenario.Run(d, width, height, count),
             "layers" => d => LayersScenario.Run(d, width),
             "look" => d => LookScenario.Run(d, Path.Combine(dataDir ?? ".", "look.png")),

@@ -71,7 +71,13 @@ internal static class RenderHost
             return EXIT_FAILED;
         }
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-        using var backend = RaylibBackend.Create(new RaylibWindowOptions { Hidden = true, TargetFrameRate = 0 });
+        // BRIMLOW_CPU_COMPOSITE=0 draws the pictures through GL only: for comparing it with the software compositor.
+        using var backend = RaylibBackend.Create(new RaylibWindowOptions
+        {
+            Hidden = true,
+            TargetFrameRate = 0,
+            ComposeTargetsOnCpu = Environment.GetEnvironmentVariable("BRIMLOW_CPU_COMPOSITE") != "0",
+        });
         using var web = new HttpWebClient();
         var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, clipboard: null, targetFrameRate: 0);
         var runtime = new EngineRuntime(backend.Window, new MonotonicClock(), platform, SceneCatalog.Create());

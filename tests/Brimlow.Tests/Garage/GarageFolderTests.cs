@@ -120,6 +120,21 @@ public sealed class GarageFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_file_written_over_in_place_lists_its_new_design_and_a_removed_one_goes()
+    {
+        var when = DateTime.UtcNow.AddMinutes(-5);
+        Put("Kept", Coupe, when);
+        Put("Removed", Van, when.AddMinutes(-1));
+        Assert.Equal([Coupe, Van], _garage.List().Select(e => e.Design));
+
+        Put("Kept", Van, when.AddMinutes(1));
+        File.Delete(_garage.FileOf("Removed"));
+
+        var again = Assert.Single(_garage.List());
+        Assert.Equal(("Kept", Van), (again.Name, again.Design));
+    }
+
+    [Fact]
     public void A_duplicate_is_a_second_file_of_the_same_design()
     {
         Put("Coupe 1", Coupe, DateTime.UtcNow.AddMinutes(-5));

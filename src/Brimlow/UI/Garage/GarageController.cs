@@ -23,6 +23,9 @@ public sealed class GarageController : BaseController
     /// <summary>Seconds between looks at the folder's write time while the page is open.</summary>
     public const float WATCH_INTERVAL = 1f;
 
+    /// <summary>Seconds after start-up before the folder is first read, on a worker, so the page opens on a list already in.</summary>
+    public const float FIRST_LIST_DELAY = 2f;
+
     [Inject]
     private readonly CarsService _carsService = null!;
 
@@ -38,6 +41,7 @@ public sealed class GarageController : BaseController
     private bool _listAgain;
     private float _nextLook;
     private GarageShortcut? _shortcut;
+    private float? _firstListAt;
 
     /// <summary>Starts a listing off the main thread; tests run it in place.</summary>
     internal Func<Func<IReadOnlyList<GarageEntry>>, Task<IReadOnlyList<GarageEntry>>> StartList { get; set; } = static list => Task.Run(list);
@@ -267,6 +271,15 @@ public sealed class GarageController : BaseController
     protected override void OnFrame()
     {
         Collect();
+        // Once the app is up and its first screen has had its time, the garage is read ahead of its page.
+        if (!IsListed.Value && !IsListing && Runtime is { } started && Workflow.State == WorkflowState.Done)
+        {
+            _firstListAt ??= started.Time.UnscaledTime + FIRST_LIST_DELAY;
+            if (started.Time.UnscaledTime >= _firstListAt)
+            {
+                Refresh();
+            }
+        }
         if (IsPageShown && Runtime is { } runtime && runtime.Time.UnscaledTime >= _nextLook)
         {
             _nextLook = runtime.Time.UnscaledTime + WATCH_INTERVAL;
@@ -287,6 +300,11 @@ public sealed class GarageController : BaseController
             if (!IsListed.Value || !SameEntries(entries, Entries.Value))
             {
                 Entries.Value = entries;
+                // A save by Ctrl+S, or a file put in by hand, may have taken the suggested name.
+                if (IsPageShown)
+                {
+                    UpdateSuggestedName();
+                }
             }
             IsListed.Value = true;
         }

@@ -23,6 +23,7 @@ internal sealed class KeyboardNavigation : Component
     private readonly float _cursorRadius = 40f;
     private GridCursor? _cursor;
     private bool _keyboardInUse;
+    private bool _pickerOnTop;
 
     /// <summary>The list the arrows move in now: the first shown one, or null.</summary>
     internal ListView? CurrentGrid => _grids.FirstOrDefault(g => g.IsAlive && g.IsShowed && g.SceneObject.ActiveInHierarchy && g.ItemControllers.Count > 0);
@@ -78,6 +79,16 @@ internal sealed class KeyboardNavigation : Component
         {
             _keyboardInUse = true;
             StepTab(workflow, input.IsShiftDown ? -1 : 1);
+        }
+        // The colour picker takes the arrows and Enter itself; the Enter that closes it must not
+        // choose the swatch under the ring as well, whichever of the two sees the key first.
+        var pickerOnTop = FocusManager.Active is ColorPickerView;
+        var pickerHadKeys = pickerOnTop || _pickerOnTop;
+        _pickerOnTop = pickerOnTop;
+        if (pickerHadKeys)
+        {
+            Cursor.Hide();
+            return;
         }
         HandleGridKeys(input);
     }

@@ -26,6 +26,12 @@ internal sealed class CompositeStep
     private int _texelFrom;
     private int _texelTo = -1;
 
+    // The columns' taps as the vector path reads them: indices into the blended row (its last, zero
+    // texel standing for one outside the box) and each weight once per channel.
+    private int[] _firstIndex = [];
+    private int[] _secondIndex = [];
+    private ushort[] _weightLanes = [];
+
     private CompositeStep(CompositeCommand command, PixelClip read)
     {
         _kind = command.Kind;
@@ -178,6 +184,25 @@ internal sealed class CompositeStep
             run = _columns[i].First == _columns[0].First + i;
         }
         _contiguousFrom = run ? _columns[0].First : -1;
+        if (RowBlend.IsSupported)
+        {
+            PrepareVectorTaps();
+        }
+    }
+
+    private void PrepareVectorTaps()
+    {
+        var zero = _texelTo - _texelFrom + 1;
+        _firstIndex = new int[_columns.Length];
+        _secondIndex = new int[_columns.Length];
+        _weightLanes = new ushort[_columns.Length * 4];
+        for (var i = 0; i < _columns.Length; i++)
+        {
+            var c = _columns[i];
+            _firstIndex[i] = c.First >= 0 ? c.First - _texelFrom : zero;
+            _secondIndex[i] = c.Second >= 0 ? c.Second - _texelFrom : zero;
+            _weightLanes.AsSpan(i * 4, 4).Fill((ushort)c.Weight);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -196,6 +221,16 @@ internal sealed class CompositeStep
         if (_contiguousFrom >= 0 && tap.Weight == 0 && tint == 0xFFFFFFFFu)
         {
             SoftwareCompositor.OverRun(texels.Slice(tap.First * stride + _contiguousFrom, columns.Length), pixels);
+            return;
+        }
+        if (_contiguousFrom >= 0 && tap.Weight == 0)
+        {
+            var run = texels.Slice(tap.First * stride + _contiguousFrom, columns.Length);
+            var done = RowBlend.TintOverRun(run, tint, pixels);
+            for (var i = done; i < columns.Length; i++)
+            {
+                pixels[i] = SoftwareCompositor.Over(SoftwareCompositor.Tinted(run[i], tint), pixels[i]);
+            }
             return;
         }
         if (_exactColumns && tap.Weight == 0)
@@ -221,12 +256,16 @@ internal sealed class CompositeStep
         var top = tap.First >= 0 ? texels.Slice(tap.First * stride + _texelFrom, count) : default;
         var bottom = tap.Second >= 0 ? texels.Slice(tap.Second * stride + _texelFrom, count) : default;
         uint[]? rented = null;
-        var blended = count <= 2048 ? stackalloc uint[count] : (rented = System.Buffers.ArrayPool<uint>.Shared.Rent(count)).AsSpan(0, count);
+        // One texel more than the row reads: the zero texel the vector path's outside columns point at.
+        var blendedWithZero = count < 2048 ? stackalloc uint[count + 1] : (rented = System.Buffers.ArrayPool<uint>.Shared.Rent(count + 1)).AsSpan(0, count + 1);
+        var blended = blendedWithZero[..count];
         try
         {
             SoftwareCompositor.LerpRows(top, bottom, tap.Weight, blended);
+            blendedWithZero[count] = 0;
             var from = _texelFrom;
-            for (var i = 0; i < columns.Length; i++)
+            var done = _weightLanes.Length == 0 ? 0 : RowBlend.SampleOver(blendedWithZero, _firstIndex, _secondIndex, _weightLanes, tint, pixels);
+            for (var i = done; i < columns.Length; i++)
             {
                 var c = columns[i];
                 var texel = SoftwareCompositor.Lerp(Fetch(blended, c.First - from, c.First), Fetch(blended, c.Second - from, c.Second), c.Weight);

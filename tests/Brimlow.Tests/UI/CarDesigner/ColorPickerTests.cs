@@ -151,6 +151,37 @@ public sealed class ColorPickerTests
         Assert.False(picker.IsOpen);
     }
 
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Enter_closes_a_picker_opened_by_keyboard_after_its_keys_were_used(string layout, int width, int height)
+    {
+        using var app = new MainSceneHost(width: width, height: height);
+        var cars = app.Service<CarsService>();
+        var designer = app.Controller<CarDesignerController>();
+        app.Controller<CarsCatalogController>().OnItemClickedCommand!(cars.GetCars().FindIndex(c => c.ID == "hatchback"));
+        app.Host.StepFrames(2);
+        designer.OnLayerClickedCommand!(designer.Layers.Value.FindIndex(l => l.Name == "Body"));
+        app.Host.StepFrames(2);
+        designer.OnColorPickerClickedCommand!();
+        app.Host.StepFrames(2);
+        var picker = app.Host.Runtime.FindComponent<ColorPickerView>(includeInactive: true)!;
+        // The ring to the Custom swatch, the last of the list, and Enter on it.
+        foreach (var key in Enumerable.Repeat(Key.Down, 12).Concat(Enumerable.Repeat(Key.Right, 8)))
+        {
+            app.Press(key);
+        }
+        app.Press(Key.Enter);
+        Assert.True(picker.IsOpen, layout);
+
+        app.Press(Key.Left);
+        app.Press(Key.PageUp);
+        app.Press(Key.Enter);
+        app.Host.StepFrames(3);
+
+        Assert.False(picker.IsOpen, $"{layout}: the Enter that closed the picker opened it again from the swatch under the ring");
+        Assert.Equal(CarDesignerController.Page.Color, designer.ShowedPage.Value);
+    }
+
     private static SceneObject Shown(MainSceneHost app, string name) =>
         app.Host.Runtime.ActiveScene.AllObjects().First(o => o.Name == name && o.ActiveInHierarchy);
     private static Rect Bounds(MainSceneHost app, string name) => Shown(app, name).Rect().PixelBounds;

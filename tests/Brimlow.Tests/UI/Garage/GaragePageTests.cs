@@ -46,6 +46,19 @@ public abstract class GaragePageTests(int width, int height) : IDisposable
     }
 
     [Fact]
+    public void The_garage_is_read_ahead_after_start_up_before_its_page_opens()
+    {
+        _g.Put("Ahead", _g.DesignOf(1, 1));
+        Assert.False(_g.Controller.IsListed.Value);
+
+        _g.App.Host.StepFrames((int)(GarageController.FIRST_LIST_DELAY * 60) + 6);
+
+        Assert.True(_g.Controller.IsListed.Value);
+        Assert.Equal(["Ahead"], _g.Controller.Entries.Value.Select(e => e.Name));
+        Assert.NotEqual(GarageFixture.GARAGE_TAB, _g.Tabs.Selected);
+    }
+
+    [Fact]
     public void A_long_garage_makes_tiles_only_for_the_designs_in_view_and_lets_the_pictures_of_the_others_go()
     {
         for (var i = 0; i < 60; i++)
@@ -91,6 +104,20 @@ public abstract class GaragePageTests(int width, int height) : IDisposable
         _g.App.Host.StepFrames(10);
         Assert.Contains("already a design called Sunday best", _g.Controller.Problem.Value);
         Assert.Equal(before, File.GetLastWriteTimeUtc(_g.Folder.FileOf("Sunday best")));
+    }
+
+    [Fact]
+    public void Control_S_on_the_page_lists_the_new_design_and_moves_the_suggested_name_on()
+    {
+        _g.OpenPage();
+        var car = _g.Cars.SelectedCar.Value.Name;
+
+        _g.Press(Key.S, Key.LeftControl);
+        _g.App.Host.StepUntilWorkersFinish(() => File.Exists(_g.Folder.FileOf($"{car} 1")), TimeSpan.FromSeconds(20));
+        _g.WaitForList();
+
+        Assert.Equal([$"{car} 1"], _g.TileNames);
+        Assert.Equal($"{car} 2", _g.NameField.Text);
     }
 
     [Fact]
