@@ -71,6 +71,16 @@ internal static class ItemTemplates
         });
         var setter = discObj.AddComponent<ImageSpriteReferenceSetter>().With("_target", disc).With("_leaveNull", true);
         var label = Ui.Text(Ui.Band(root, "Name", 56f, top: false), "", Theme.CAPTION_SIZE - 4f, Theme.Muted);
+        // The Custom swatch without a colour of its own shows a palette, so it does not read as white.
+        var glyph = Ui.Fill(discObj, "Glyph", 28f, 28f, 28f, 28f);
+        glyph.Add<Image>(i =>
+        {
+            i.Sprite = icons["palette"];
+            i.Color = Theme.Muted;
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+        glyph.SetActive(false);
         var mark = Ui.Fill(discObj, "Mark", 24f, 24f, 24f, 24f).Add<Image>(i =>
         {
             i.Sprite = icons["check"];

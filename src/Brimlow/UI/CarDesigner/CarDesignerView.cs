@@ -63,6 +63,9 @@ public class CarDesignerView : BaseView, IFocusable
             var product = _controller.ColorParts.Value![item.Index];
             item.NameAfter(product.Name);
             item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(product);
+            // Only the Custom swatch is a custom part in the list; white until the layer wears a colour of its own.
+            item.SceneObject.Find("Swatch/Disc/Glyph")?.SetActive(product is ColorPart { IsCustom: true } swatch
+                && swatch.PartColor == Engine.Graphics.Color.White && item.Index != _controller.SelectedColorLayerIndex.Value);
         };
     }
 

@@ -47,6 +47,7 @@ public sealed class ColorPickerTests
         var swatches = designer.ColorParts.Value!;
         Assert.Equal(catalogue + 1, swatches.Count);
         Assert.Equal(CarDesignerController.CUSTOM_SWATCH_NAME, swatches[^1].Name);
+        Assert.True(PaletteShown(app), "the Custom swatch reads as plain white");
         Click(app, Shown(app, "ColorItem/" + CarDesignerController.CUSTOM_SWATCH_NAME));
         Assert.True(picker.IsOpen, layout);
         var recentAtOpen = picker.Recent.ToList();
@@ -126,6 +127,7 @@ public sealed class ColorPickerTests
         Assert.Equal([mint, navy], picker.Recent.Take(2));
         Assert.Equal(catalogue, designer.SelectedColorLayerIndex.Value);
         Assert.Equal(mint, designer.ColorParts.Value![^1].PartColor);
+        Assert.False(PaletteShown(app), "the palette hides the layer's own colour");
         Assert.Equal(CarDesignerController.Page.Color, designer.ShowedPage.Value);
 
         // Undo walks back through the steps to the catalogue colour it started from.
@@ -181,6 +183,9 @@ public sealed class ColorPickerTests
         Assert.False(picker.IsOpen, $"{layout}: the Enter that closed the picker opened it again from the swatch under the ring");
         Assert.Equal(CarDesignerController.Page.Color, designer.ShowedPage.Value);
     }
+
+    private static bool PaletteShown(MainSceneHost app) =>
+        Shown(app, "ColorItem/" + CarDesignerController.CUSTOM_SWATCH_NAME).Find("Swatch/Disc/Glyph")!.ActiveInHierarchy;
 
     private static SceneObject Shown(MainSceneHost app, string name) =>
         app.Host.Runtime.ActiveScene.AllObjects().First(o => o.Name == name && o.ActiveInHierarchy);
