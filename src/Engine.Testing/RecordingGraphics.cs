@@ -146,7 +146,10 @@ public sealed class RecordingGraphics : IGraphics
 
     public PixelImage ReadPixels(RenderTarget target, int x, int y, int width, int height) => Filled(width, height);
 
-    public PixelImage ReadWindowPixels() => Filled(64, 64);
+    /// <summary>The size of the picture <see cref="ReadWindowPixels"/> gives: set it to the window's to read whole frames.</summary>
+    public (int Width, int Height) WindowPixelsSize { get; set; } = (64, 64);
+
+    public PixelImage ReadWindowPixels() => Filled(WindowPixelsSize.Width, WindowPixelsSize.Height);
 
     private PixelImage Filled(int width, int height)
     {

@@ -14,7 +14,8 @@ namespace Designs;
 /// Keeps the work in progress on disk. At start it opens the design, history and place saved by the
 /// last run; from then on every change is written a moment later (the changes of that moment
 /// together), and once more on quit. Writing happens on a worker from a copy taken on the main
-/// thread, so a frame never waits for the disk.
+/// thread, so a frame never waits for the disk. With the work goes a snapshot of the preview, taken
+/// once the change has settled on screen, so the next start can show the design at once.
 /// </summary>
 public sealed class DesignAutosave : Component
 {
@@ -42,9 +43,14 @@ public sealed class DesignAutosave : Component
     private float? _changedAt;
     private float? _firstChangeAt;
     private Task _writing = Task.CompletedTask;
+    private readonly SnapshotKeeper _snapshots = new();
+    private string? _resumingFacts;
 
     /// <summary>The file the work is kept in; the data folder's one unless set before the first frame.</summary>
     public string? FilePath { get; set; }
+
+    /// <summary>Whether the last run's work is still to be opened (the start not done, or its car not read yet).</summary>
+    public bool IsOpeningLastWork => _cars == null || _resuming != null;
 
     /// <summary>Waits up to <paramref name="limit"/> for the write under way; false when it is still running.</summary>
     public bool WaitForWrite(TimeSpan limit)
@@ -68,15 +74,24 @@ public sealed class DesignAutosave : Component
             _resuming = null;
             Resume(session);
         }
+        if (_armed)
+        {
+            _snapshots.Check(Runtime!.Window);
+            if (_snapshots.IsWanted && !_snapshots.IsTaking)
+            {
+                StartRoutine(_snapshots.IE_Take(Runtime, Capture, OnSnapshotTaken));
+            }
+        }
         if (_armed && _changedAt is { } last && _firstChangeAt is { } first && IsDue(Runtime!.Time.UnscaledTime, first, last) && _writing.IsCompleted)
         {
             _changedAt = null;
             _firstChangeAt = null;
             var copy = Capture();
+            var snapshot = SnapshotOf(copy);
             var path = _path;
             lock (_gate)
             {
-                _writing = Task.Run(() => Write(path, copy));
+                _writing = Task.Run(() => Write(path, copy, snapshot));
             }
         }
     }
@@ -95,7 +110,8 @@ public sealed class DesignAutosave : Component
         {
             _changedAt = null;
             _firstChangeAt = null;
-            Write(_path, Capture());
+            var copy = Capture();
+            Write(_path, copy, SnapshotOf(copy));
         }
     }
 
@@ -143,8 +159,9 @@ public sealed class DesignAutosave : Component
         {
             return null;
         }
-        if (DesignSessionFile.TryRead(_path, out var session, out var error))
+        if (DesignSessionFile.TryRead(_path, out var session, out var error, out var facts))
         {
+            _resumingFacts = facts;
             return session;
         }
         // Kept where it cannot be written over; a file that would not move is not written over either.
@@ -168,6 +185,7 @@ public sealed class DesignAutosave : Component
                 DesignRestorer.Apply(_cars, session.Design);
             }
             _history.Load(Snapshots(session.Undo), Snapshots(session.Redo));
+            _snapshots.Kept(_resumingFacts, session.Design);
             GoTo(session.Place, resolved.Car);
             Log.Info($"Opened the last design: {DesignCode.Encode(DesignRecord.Of(_cars))}");
             foreach (var problem in resolved.Problems)
@@ -241,8 +259,14 @@ public sealed class DesignAutosave : Component
     private void OnPageChanged(CarDesignerController.Page page) => MarkChanged();
 
     // Each change moves the write on, so a burst is written once shortly after it ends, but never
-    // further than the longest wait from its first change.
+    // further than the longest wait from its first change; the preview is taken once it settles.
     private void MarkChanged()
+    {
+        _snapshots.Want();
+        ScheduleWrite();
+    }
+
+    private void ScheduleWrite()
     {
         var now = Runtime?.Time.UnscaledTime ?? 0f;
         _changedAt = now;
@@ -273,17 +297,31 @@ public sealed class DesignAutosave : Component
     private static DesignStep Step((DesignSnapshot Before, DesignSnapshot After) step) =>
         new(DesignRecord.Of(step.Before.Car, step.Before.Parts, step.Before.Colors), DesignRecord.Of(step.After.Car, step.After.Parts, step.After.Colors));
 
-    private static void Write(string path, DesignSession session)
+    // A write still to come takes it along; one already made went without it.
+    private void OnSnapshotTaken(bool differsFromFile)
+    {
+        if (differsFromFile && _changedAt == null)
+        {
+            ScheduleWrite();
+        }
+    }
+
+    private PreviewSnapshot? SnapshotOf(DesignSession session)
+    {
+        var snapshot = _snapshots.For(session);
+        _snapshots.Kept(snapshot);
+        return snapshot;
+    }
+
+    private static void Write(string path, DesignSession session, PreviewSnapshot? snapshot)
     {
         try
         {
-            DesignSessionFile.Write(path, session, Placeholder);
+            DesignSessionFile.Write(path, session, snapshot);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not keep the work in {path}: {ex.Message}");
         }
     }
-
-    private static readonly PixelImage Placeholder = new(1, 1, 3, new byte[3]);
 }

@@ -14,7 +14,8 @@ namespace Brimlow.Host;
 /// harness can time the real app process: "first-frame" once a frame was presented, and with
 /// BRIMLOW_BENCH=startup "first-car-drawn" once a frame showing the first car with every layer's
 /// sprite loaded was presented, then, once the preview has settled, "design-shown" with the time the
-/// first frame showing the settled preview was presented (see <see cref="SettledPreviewWatch"/>), and the app quits. A harness that runs the app inside its own
+/// first frame showing the settled preview was presented (see <see cref="SettledPreviewWatch"/>), and the app quits.
+/// The times leave out the probe's own reading of the frames. A harness that runs the app inside its own
 /// process hands over an engine system of its own under <see cref="DRIVER_KEY"/> in the app context,
 /// and may wrap the window under <see cref="WINDOW_KEY"/>.
 /// </summary>
@@ -34,6 +35,8 @@ internal sealed class BenchProbe : EngineSystem
     private bool _carDrawn;
     private bool _carDrawnPrinted;
     private readonly SettledPreviewWatch _watch = new();
+    // Time spent reading and comparing frames, which an app without the probe does not spend.
+    private long _ownTicks;
     // When each frame was presented, by frame number.
     private readonly Dictionary<long, long> _presentedAt = [];
 
@@ -86,8 +89,9 @@ internal sealed class BenchProbe : EngineSystem
 
     public override void BeforeUpdate(EngineRuntime runtime)
     {
-        // Runs at the start of a frame, so the previous frame has been presented.
-        var now = Stopwatch.GetTimestamp();
+        // Runs at the start of a frame, so the previous frame has been presented; without the probe's
+        // own reading of the frames it would have been presented that much sooner.
+        var now = Stopwatch.GetTimestamp() - _ownTicks;
         if (_frames > 0 && !_firstFramePrinted)
         {
             _firstFramePrinted = true;
@@ -132,8 +136,12 @@ internal sealed class BenchProbe : EngineSystem
         {
             return;
         }
-        var bounds = ShownPreview(runtime)?.Transform is RectTransform rect ? rect.PixelBounds : (Engine.Graphics.Rect?)null;
+        // Before the preview is up, a snapshot of it may stand in its place.
+        var bounds = ShownPreview(runtime)?.Transform is RectTransform rect ? rect.PixelBounds
+            : runtime.GetSystem<ResumeCover>() is { IsCovering: true } cover ? cover.Area.ToRect() : (Engine.Graphics.Rect?)null;
+        var start = Stopwatch.GetTimestamp();
         _watch.Add(_frames, bounds == null ? null : graphics.ReadWindowPixels(), bounds, _carDrawn);
+        _ownTicks += Stopwatch.GetTimestamp() - start;
     }
 
     private static CarPreviewView? ShownPreview(EngineRuntime runtime) =>

@@ -82,6 +82,12 @@ internal static class DesktopHost
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         // Reading the catalogue needs no window: it runs on a worker while the window opens.
         var preparing = SceneCatalog.StartPreparing(sceneName, assets);
+        // So is the last run's work with the snapshot of its preview, which the first frame shows
+        // (decoded by Raylib: its log goes to ours first).
+        RaylibLog.Install(options.Verbose);
+        var lastWork = options.OpenPath == null && sceneName == SceneCatalog.DEFAULT_SCENE
+            ? LastWork.StartReading(DesignSessionFile.PathIn(folders), RaylibBackend.ImageDecoder)
+            : Task.FromResult(LastWork.None);
         // The window opens where it was left: the preferences are read before it.
         var preferences = JsonPreferencesStore.InConfigFolder(folders);
         var remembered = WindowPlacement.Parse(preferences.GetString(WINDOW_PLACEMENT_KEY));
@@ -109,6 +115,9 @@ internal static class DesktopHost
         // Pictures from outside the packaged assets (the garage's thumbnails) decode with the same decoder.
         runtime.SetSubsystem(RaylibBackend.ImageDecoder);
         SceneCatalog.AddSystems(runtime, assets);
+        var last = lastWork.GetAwaiter().GetResult();
+        // Drawn over the UI, before anything that reads the frame; it loads the scene after its first frame.
+        var cover = ResumeCover.Start(runtime, last.Snapshot, sceneName);
         runtime.AddSystem(new CursorFollower(backend.SetCursor));
         BenchProbe.AddIfRequested(runtime);
         PressTargetLog.AddIfRequested(runtime, folders.Data);
@@ -118,7 +127,7 @@ internal static class DesktopHost
         }
         SceneCatalog.FinishPreparing(runtime, preparing.GetAwaiter().GetResult(), readableKeys);
         var startup = runtime.GetSubsystem<CarsCatalog>() is { } catalog
-            ? StartupLoading.Start(runtime, assetStore, catalog, firstDesign: options.OpenPath == null, resumed: LastDesign(folders))
+            ? StartupLoading.Start(runtime, assetStore, catalog, firstDesign: options.OpenPath == null, resumed: last.Session?.Design, quietFirstFrame: cover != null)
             : null;
         if (runtime.GetSubsystem<CatalogueStream>() is { } stream && startup != null)
         {
@@ -126,7 +135,10 @@ internal static class DesktopHost
             var afterStartUp = stream.StartWhen;
             stream.StartWhen = () => startup.IsOver && afterStartUp?.Invoke() != false;
         }
-        runtime.LoadScene(sceneName);
+        if (cover == null)
+        {
+            runtime.LoadScene(sceneName);
+        }
 
         var frames = new FrameLoop(runtime, options.Frames).Run();
         startup?.End();
@@ -139,14 +151,6 @@ internal static class DesktopHost
         QuitSequence.Finish(runtime, QuitSequence.WriteLimit);
         Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
         return status;
-    }
-
-    // The design the start will open, read early so its pictures load while the window comes up; the
-    // autosave reads the file again once the scene runs and deals with a bad one.
-    private static DesignRecord? LastDesign(UserFolders folders)
-    {
-        var path = DesignSessionFile.PathIn(folders);
-        return File.Exists(path) && DesignSessionFile.TryRead(path, out var session, out _) ? session.Design : null;
     }
 
     private static int WriteScreenshot(IWindowBackend window, string path)

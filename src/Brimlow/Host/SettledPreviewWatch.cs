@@ -1,3 +1,4 @@
+using Designs;
 using Engine.Graphics;
 using Engine.Platform;
 
@@ -76,24 +77,6 @@ internal sealed class SettledPreviewWatch
     }
 
     /// <summary>The part of <paramref name="window"/> inside <paramref name="bounds"/> (window pixels, clipped to it).</summary>
-    public static PixelImage? Cut(PixelImage window, Rect bounds)
-    {
-        var left = Math.Clamp((int)MathF.Ceiling(bounds.X), 0, window.Width);
-        var top = Math.Clamp((int)MathF.Ceiling(bounds.Y), 0, window.Height);
-        var right = Math.Clamp((int)MathF.Floor(bounds.X + bounds.Width), left, window.Width);
-        var bottom = Math.Clamp((int)MathF.Floor(bounds.Y + bounds.Height), top, window.Height);
-        if (right <= left || bottom <= top)
-        {
-            return null;
-        }
-        var channels = window.Channels;
-        var stride = (right - left) * channels;
-        var pixels = new byte[stride * (bottom - top)];
-        var source = window.Pixels;
-        for (var row = top; row < bottom; row++)
-        {
-            Array.Copy(source, ((row * window.Width) + left) * channels, pixels, (row - top) * stride, stride);
-        }
-        return new PixelImage(right - left, bottom - top, channels, pixels);
-    }
+    public static PixelImage? Cut(PixelImage window, Rect bounds) =>
+        PixelArea.Of(bounds, window.Width, window.Height) is { IsEmpty: false } area ? area.Cut(window) : null;
 }

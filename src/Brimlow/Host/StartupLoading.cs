@@ -40,9 +40,10 @@ internal sealed class StartupLoading : EngineSystem
     /// <summary>Main thread, once the catalogue is registered and before the scene loads.</summary>
     /// <param name="firstDesign">Whether the start shows the first car's default design (not a design file being opened).</param>
     /// <param name="resumed">The design the last run left, which the start opens in place of the first car's when its car is read already.</param>
-    public static StartupLoading Start(EngineRuntime runtime, AssetStore store, CarsCatalog catalog, bool firstDesign, DesignRecord? resumed = null)
+    /// <param name="quietFirstFrame">Whether the first frame shows a snapshot only: it keeps the normal upload budget, so it is presented at once.</param>
+    public static StartupLoading Start(EngineRuntime runtime, AssetStore store, CarsCatalog catalog, bool firstDesign, DesignRecord? resumed = null, bool quietFirstFrame = false)
     {
-        store.IsAppLoading = true;
+        store.IsAppLoading = !quietFirstFrame;
         var held = new List<AssetHandle<Sprite>>();
         if (firstDesign && catalog.Cars.Count > 0)
         {
@@ -63,6 +64,8 @@ internal sealed class StartupLoading : EngineSystem
         {
             return;
         }
+        // Uploads run before this call: set here, the larger budget starts with the next frame.
+        _store.IsAppLoading = true;
         var shown = Workflow.IsCreated && Workflow.Instance?.State == WorkflowState.Done && _held.All(h => h.IsDone) && PreviewHolds(runtime);
         if (shown || Stopwatch.GetElapsedTime(_started) > Limit)
         {

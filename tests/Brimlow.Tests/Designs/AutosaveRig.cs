@@ -4,6 +4,7 @@ using Designs;
 using Engine.Graphics;
 using Engine.UI;
 using Services.History;
+using UI;
 using static Brimlow.Tests.UI.Fixtures.TestCars;
 
 namespace Brimlow.Tests.Designs;
@@ -15,7 +16,8 @@ namespace Brimlow.Tests.Designs;
 internal sealed class AutosaveRig : IDisposable
 {
     /// <param name="openAtStart">A picture asked for at start, opened by the design transfer as --open does.</param>
-    public AutosaveRig(string path, CarsCatalog? catalog = null, string? openAtStart = null)
+    /// <param name="withPreview">Whether the app shows the design in a preview, of which the autosave keeps snapshots.</param>
+    public AutosaveRig(string path, CarsCatalog? catalog = null, string? openAtStart = null, bool withPreview = false)
     {
         App = new AppScene(catalog ?? Catalogue(), "stock", "sport", "mesh", "five");
         App.Store.CompleteAtOnce = true;
@@ -28,6 +30,13 @@ internal sealed class AutosaveRig : IDisposable
             App.Host.Runtime.SetSubsystem(new DesignOpenRequest(openAtStart));
             // Read in place, so the picture is open once the start is done.
             App.Host.Scene.Create("Transfer").AddComponent<DesignTransfer>().StartRead = static read => Task.FromResult(read());
+        }
+        if (withPreview)
+        {
+            App.AddController<CarPreviewController>("Preview Controller");
+            _ = new PreviewRig(App.Canvas);
+            // The window reads back whole, as a real one does.
+            App.Host.Window.Recording.WindowPixelsSize = (App.Host.Window.Width, App.Host.Window.Height);
         }
         App.Start();
         App.Host.Step();

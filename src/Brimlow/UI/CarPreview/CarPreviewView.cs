@@ -58,6 +58,9 @@ public class CarPreviewView : BaseView
 
     internal IReadOnlyList<LayerHolder?> Layers => _layersStorage;
 
+    /// <summary>Whether the ride height is still springing to a new value.</summary>
+    public bool IsAnimating => _suspensionRoutine != null;
+
     /// <summary>Whether every layer shows the pictures asked of it, none still loading.</summary>
     public bool LayersLoaded => _layersStorage.All(h => h == null || (h.ImageSetter.IsSettled && h.MaskSetter.IsSettled));
 

@@ -34,6 +34,9 @@ public sealed partial class GameNotification : Component
     private readonly float _uncenteredHeight;
     private Settings _settings = new();
 
+    /// <summary>Whether the banner is on screen (sliding or still).</summary>
+    public bool IsShowing => SceneObject.Children.Any(c => c.ActiveSelf);
+
     /// <summary>Keeps the record and applies it at once; returns the banner so <see cref="Show"/> can follow.</summary>
     public GameNotification SetData(Settings settings)
     {
