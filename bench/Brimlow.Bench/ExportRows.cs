@@ -33,7 +33,8 @@ internal sealed class ExportRows(int captures) : IBenchRows
         "(render and readback not counted, in Raylib's favour) ÷ our request → file; ImageMagick: one convert command resizing each layer picture to its place " +
         "(the on-screen preview's layout scaled to 1024²), multiplying its colour channels by the layer's tint and compositing bottom up over black into a " +
         "24-bit PNG, median of 3 runs ÷ our request → file; PNG size: the saved file's bytes ÷ the same pixels at zlib level 9 " +
-        "(the smaller of Sub and adaptive filtering)";
+        "(the smaller of Sub and adaptive filtering); the export is composited on the CPU as the app ships, BRIMLOW_CPU_COMPOSITE=0 in the bench's " +
+        "environment measures GL render + readback instead (docs/export.md)";
 
     public IEnumerable<BenchRow> Measure(BenchContext context)
     {

@@ -119,7 +119,7 @@ internal sealed unsafe partial class RaylibGraphics
     {
         var target = recording.Target;
         var picture = SoftwareCompositor.ComposeRgb(target.Width, target.Height, recording.Commands(), 0, 0, target.Width, target.Height);
-        var texture = Upload(TextureUpload.Of(picture, ownsPixels: true, keepReadable: false), keepReadable: false);
+        var texture = Upload(TextureUpload.Of(picture, ownsPixels: true, keepReadable: false, withLayer: false), keepReadable: false);
         EndScissorMode();
         var whole = new Rectangle(0, 0, target.Width, target.Height);
         DrawTexturePro(_textures[texture.Id], whole, whole, Vector2.Zero, 0f, RlColor.White);

@@ -18,7 +18,7 @@ internal sealed unsafe partial class RaylibGraphics
     {
         CheckSize(image.Width, image.Height);
         // The caller keeps its pixels, so a readable texture takes a copy.
-        return Upload(TextureUpload.Of(image, ownsPixels: false, keepReadable), keepReadable);
+        return Upload(TextureUpload.Of(image, ownsPixels: false, keepReadable, withLayer: ComposeTargetsOnCpu), keepReadable);
     }
 
     /// <summary>
@@ -27,7 +27,7 @@ internal sealed unsafe partial class RaylibGraphics
     /// </summary>
     public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable)
     {
-        var upload = TextureUpload.Of(image, ownsPixels: true, keepReadable);
+        var upload = TextureUpload.Of(image, ownsPixels: true, keepReadable, withLayer: ComposeTargetsOnCpu);
         return new PreparedPixels(null, image.Width, image.Height, keepReadable, upload);
     }
 
@@ -84,12 +84,15 @@ internal sealed unsafe partial class RaylibGraphics
         SetTextureFilter(texture, TextureFilter.Trilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[(int)texture.Id] = texture;
-        _layers[(int)texture.Id] = upload.Layer;
+        if (upload.Layer is { } layer)
+        {
+            _layers[(int)texture.Id] = layer;
+        }
         return new Texture((int)texture.Id, upload.Width, upload.Height, keepReadable)
         {
             CpuPixels = keepReadable ? upload.StraightRgba : null,
             // The chain the driver holds, and the compositor's copy unless it is the readable one.
-            StorageBytes = upload.Chain.Length + (ReferenceEquals(upload.Layer.Rgba, upload.StraightRgba) ? 0 : upload.Layer.Rgba.Length),
+            StorageBytes = upload.Chain.Length + (upload.Layer is not { } copy || ReferenceEquals(copy.Rgba, upload.StraightRgba) ? 0 : copy.Rgba.Length),
         };
     }
 }

@@ -10,7 +10,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class TextureUpload : IDisposable
 {
-    private TextureUpload(int width, int height, byte[]? straightRgba, NativeBuffer chain, int levels, LayerPixels layer)
+    private TextureUpload(int width, int height, byte[]? straightRgba, NativeBuffer chain, int levels, LayerPixels? layer)
     {
         Width = width;
         Height = height;
@@ -32,18 +32,19 @@ internal sealed class TextureUpload : IDisposable
 
     public int Levels { get; }
 
-    /// <summary>The full-size level's non-transparent box, kept with the texture for compositing render targets on the CPU.</summary>
-    public LayerPixels Layer { get; }
+    /// <summary>The full-size level's non-transparent box, kept with the texture for compositing render targets on the CPU; null when targets are drawn by GL only.</summary>
+    public LayerPixels? Layer { get; }
 
     /// <param name="ownsPixels">Whether the picture's RGBA pixels may serve as the readable copy; if not they are copied.</param>
-    public static TextureUpload Of(PixelImage image, bool ownsPixels, bool keepReadable)
+    /// <param name="withLayer">Whether the software compositor's copy is made.</param>
+    public static TextureUpload Of(PixelImage image, bool ownsPixels, bool keepReadable, bool withLayer)
     {
         var rgba = image.Channels == 4 ? image.Pixels : ExpandToRgba(image.Pixels);
         // Mipmaps keep downscaled sprites from shimmering; they are made here rather than by the GPU (see MipChain).
         var chain = new NativeBuffer(MipChain.ChainLength(image.Width, image.Height));
         var levels = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, chain.Span);
         var straight = !keepReadable ? null : image.Channels == 4 && !ownsPixels ? (byte[])rgba.Clone() : rgba;
-        var layer = LayerPixels.Of(chain.Span, image.Width, image.Height, reusable: straight);
+        var layer = withLayer ? LayerPixels.Of(chain.Span, image.Width, image.Height, reusable: straight) : null;
         return new TextureUpload(image.Width, image.Height, straight, chain, levels, layer);
     }
 

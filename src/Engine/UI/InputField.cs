@@ -95,6 +95,7 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         }
         var input = Runtime!.Input;
         RepeatBackspace(input);
+        var ends = false;
         foreach (var key in input.KeysPressed)
         {
             if (key == Key.Backspace && _text.Length > 0)
@@ -104,8 +105,8 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
             }
             else if (key is Key.Enter or Key.Escape)
             {
-                UI?.Focus(null);
-                return;
+                ends = true;
+                break;
             }
         }
         foreach (var c in input.TypedCharacters)
@@ -114,6 +115,12 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
             {
                 Text = _text + c;
             }
+        }
+        // Characters that came in the same frame as Enter were typed before it: the edit ends with them.
+        if (ends)
+        {
+            UI?.Focus(null);
+            return;
         }
         if (TextLabel != null)
         {

@@ -5,20 +5,23 @@ namespace Engine.Tests.Compositing;
 /// <summary>The vector row paths give exactly the bytes of the scalar formulas they stand in for.</summary>
 public sealed class RowBlendTests
 {
-    public static TheoryData<string, uint> Cases => new()
+    public static TheoryData<string, uint, bool> Cases => new()
     {
-        { "untinted", 0xFFFFFFFFu },
-        { "opaque tint", 0xFF2F2FD3u },
-        { "half-transparent tint", 0x80808080u },
-        { "transparent tint", 0x00000000u },
+        { "untinted", 0xFFFFFFFFu, false },
+        { "opaque tint", 0xFF2F2FD3u, false },
+        { "half-transparent tint", 0x80808080u, false },
+        { "transparent tint", 0x00000000u, false },
+        { "untinted, opaque texels", 0xFFFFFFFFu, true },
+        { "opaque tint, opaque texels", 0xFF2F2FD3u, true },
+        { "half-transparent tint, opaque texels", 0x80808080u, true },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Sampling_two_texels_tinted_over_the_pixels_equals_the_scalar_blend(string name, uint tint)
+    public void Sampling_two_texels_tinted_over_the_pixels_equals_the_scalar_blend(string name, uint tint, bool opaqueTexels)
     {
         var random = new Random(name.Length);
-        var row = Texels(random, 64);
+        var row = Texels(random, 64, opaqueTexels);
         // The last texel stands for those outside the layer's box.
         row[^1] = 0;
         const int PIXELS = 37;
@@ -27,8 +30,8 @@ public sealed class RowBlendTests
         var weights = new ushort[PIXELS * 4];
         for (var i = 0; i < PIXELS; i++)
         {
-            first[i] = i % 9 == 0 ? row.Length - 1 : random.Next(row.Length);
-            second[i] = i % 7 == 0 ? row.Length - 1 : random.Next(row.Length);
+            first[i] = !opaqueTexels && i % 9 == 0 ? row.Length - 1 : random.Next(row.Length - 1);
+            second[i] = !opaqueTexels && i % 7 == 0 ? row.Length - 1 : random.Next(row.Length - 1);
             weights.AsSpan(i * 4, 4).Fill((ushort)(i % 5 == 0 ? 0 : random.Next(256)));
         }
         var pixels = Texels(random, PIXELS);
@@ -51,10 +54,10 @@ public sealed class RowBlendTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_tinted_run_over_the_pixels_equals_the_scalar_blend(string name, uint tint)
+    public void A_tinted_run_over_the_pixels_equals_the_scalar_blend(string name, uint tint, bool opaqueTexels)
     {
         var random = new Random(name.Length + 100);
-        var source = Texels(random, 44);
+        var source = Texels(random, 44, opaqueTexels);
         // A stretch of eight transparent texels leaves the pixels as they were.
         source.AsSpan(8, 8).Clear();
         var pixels = Texels(random, 44);
@@ -66,13 +69,13 @@ public sealed class RowBlendTests
         Assert.Equal(expected[..done], pixels[..done]);
     }
 
-    /// <summary>Premultiplied texels: transparent, opaque and translucent ones mixed.</summary>
-    private static uint[] Texels(Random random, int count)
+    /// <summary>Premultiplied texels: transparent, opaque and translucent ones mixed, or all opaque.</summary>
+    private static uint[] Texels(Random random, int count, bool opaque = false)
     {
         var texels = new uint[count];
         for (var i = 0; i < count; i++)
         {
-            var a = (i % 4) switch { 0 => 0, 1 => 255, _ => random.Next(1, 255) };
+            var a = opaque ? 255 : (i % 4) switch { 0 => 0, 1 => 255, _ => random.Next(1, 255) };
             uint Channel() => (uint)random.Next(a + 1);
             texels[i] = a == 0 ? 0 : Channel() | (Channel() << 8) | (Channel() << 16) | ((uint)a << 24);
         }

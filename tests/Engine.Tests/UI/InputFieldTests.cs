@@ -86,6 +86,29 @@ public sealed class InputFieldTests
         Assert.Equal(["ab"], ended);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void CharactersTypedInTheFrameOfEnterOrEscapeAreKept(Key key)
+    {
+        // A fast typist, a paste tool or a scanner can put the last characters and Enter in one frame.
+        using var ui = new UiFixture();
+        var field = AddField(ui);
+        var ended = new List<string>();
+        field.OnEndEdit.Add(ended.Add);
+        ui.Frame();
+        ui.Click(new Vector2(50f, 50f));
+        Type(ui, "ab");
+        ui.Frame();
+
+        Type(ui, "cd", key);
+        ui.Frame();
+
+        Assert.False(field.IsFocused);
+        Assert.Equal("abcd", field.Text);
+        Assert.Equal(["abcd"], ended);
+    }
+
     [Fact]
     public void APressElsewhereLeavesTheFieldAndAnEmptyFieldShowsItsPlaceholder()
     {

@@ -45,10 +45,17 @@ internal static class RowBlend
         fixed (ushort* w = weights)
         fixed (uint* d = pixels)
         {
+            var alpha = Vector256.Create(0xFF000000u);
+            // An opaque tint keeps opaque texels opaque: their pixels need nothing of what lies under them.
+            var opaqueTint = tint >= 0xFF000000u;
             for (var i = 0; i < count; i += 8)
             {
                 var left = Avx2.GatherVector256(texels, Vector256.Load(a + i), 4);
                 var right = Avx2.GatherVector256(texels, Vector256.Load(b + i), 4);
+                if ((left | right) == Vector256<uint>.Zero)
+                {
+                    continue;
+                }
                 var (leftLow, leftHigh) = Vector256.Widen(left.AsByte());
                 var (rightLow, rightHigh) = Vector256.Widen(right.AsByte());
                 var weightLow = Vector256.Load(w + i * 4);
@@ -59,6 +66,11 @@ internal static class RowBlend
                 {
                     low = Scale(low, tintLanes);
                     high = Scale(high, tintLanes);
+                }
+                if (opaqueTint && (left & right & alpha) == alpha)
+                {
+                    Vector256.Narrow(low, high).AsUInt32().Store(d + i);
+                    continue;
                 }
                 Over(low, high, d + i);
             }
@@ -79,6 +91,8 @@ internal static class RowBlend
         }
         var count = Math.Min(source.Length, pixels.Length) & ~7;
         var tintLanes = TintLanes(tint);
+        var alpha = Vector256.Create(0xFF000000u);
+        var opaqueTint = tint >= 0xFF000000u;
         fixed (uint* s = source)
         fixed (uint* d = pixels)
         {
@@ -90,6 +104,11 @@ internal static class RowBlend
                     continue;
                 }
                 var (low, high) = Vector256.Widen(texels.AsByte());
+                if (opaqueTint && (texels & alpha) == alpha)
+                {
+                    Vector256.Narrow(Scale(low, tintLanes), Scale(high, tintLanes)).AsUInt32().Store(d + i);
+                    continue;
+                }
                 Over(Scale(low, tintLanes), Scale(high, tintLanes), d + i);
             }
         }
