@@ -79,6 +79,7 @@ internal static class DesktopHost
             return 1;
         }
         Log.Info($"{AppInfo.NAME} {AppInfo.Version} starting scene '{sceneName}'; user folders under {folders.Config}, {folders.Data}, {folders.State}, {folders.Pictures}");
+        var readingPreferences = Task.Run(() => JsonPreferencesStore.InConfigFolder(folders));
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         // Reading the catalogue needs no window: it runs on a worker while the window opens.
         var preparing = SceneCatalog.StartPreparing(sceneName, assets);
@@ -88,8 +89,9 @@ internal static class DesktopHost
         var lastWork = options.OpenPath == null && sceneName == SceneCatalog.DEFAULT_SCENE
             ? LastWork.StartReading(DesignSessionFile.PathIn(folders), RaylibBackend.ImageDecoder)
             : Task.FromResult(LastWork.None);
-        // The window opens where it was left: the preferences are read before it.
-        var preferences = JsonPreferencesStore.InConfigFolder(folders);
+        // The window opens where it was left: the preferences are read before it, on a worker while
+        // the lines above start theirs.
+        var preferences = readingPreferences.GetAwaiter().GetResult();
         var remembered = WindowPlacement.Parse(preferences.GetString(WINDOW_PLACEMENT_KEY));
         using var backend = RaylibBackend.Create(new RaylibWindowOptions
         {
