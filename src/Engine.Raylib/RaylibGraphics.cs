@@ -253,9 +253,12 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
+    /// <summary>Where glyph atlases are kept between runs; none: each start rasterises its fonts.</summary>
+    internal GlyphAtlasFile? GlyphAtlases { get; init; }
+
     public FontAtlas? LoadFont(string path, int pixelSize)
     {
-        if (FontRasterizer.Load(path, pixelSize) is not { } font)
+        if (FontRasterizer.Load(path, pixelSize, GlyphAtlases) is not { } font)
         {
             return null;
         }

@@ -29,6 +29,9 @@ public sealed record RaylibWindowOptions
     /// <summary>Keeps a copy of every presented frame so the last one can be read after the loop ends.</summary>
     public bool KeepLastFrame { get; init; }
 
+    /// <summary>The folder glyph atlases are kept in between runs; none: fonts are rasterised at every start.</summary>
+    public string? GlyphAtlasFolder { get; init; }
+
     /// <summary>Presents an unchanged frame from the last one's picture instead of rasterising it again; off draws every frame straight.</summary>
     public bool ReuseUnchangedFrames { get; init; } = true;
 

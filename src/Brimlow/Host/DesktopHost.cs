@@ -15,6 +15,9 @@ internal static class DesktopHost
 {
     public const string LOG_FILE = "brimlow.log";
 
+    /// <summary>Where in the data folder the fonts' glyph atlases are kept between runs.</summary>
+    public const string GLYPH_ATLAS_FOLDER = "cache/glyph-atlases";
+
     /// <summary>The preference that keeps the window's place between runs.</summary>
     public const string WINDOW_PLACEMENT_KEY = "Brimlow.Window";
 
@@ -101,6 +104,7 @@ internal static class DesktopHost
             Remembered = remembered,
             IconPath = Path.Combine(assets, "icon.png"),
             KeepLastFrame = options.ScreenshotPath != null,
+            GlyphAtlasFolder = Path.Combine(folders.Data, GLYPH_ATLAS_FOLDER),
             Verbose = options.Verbose,
             // BRIMLOW_FRAME_REUSE=0 draws every frame straight: for measuring the drawing path itself.
             ReuseUnchangedFrames = Environment.GetEnvironmentVariable("BRIMLOW_FRAME_REUSE") != "0",
