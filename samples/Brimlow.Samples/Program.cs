@@ -1,5 +1,4 @@
 using Brimlow.Host;
-using Brimlow.Scenes;
 
 namespace Brimlow.Samples;
 
@@ -23,15 +22,13 @@ internal static class Program
             Console.Out.WriteLine($"Runs a demo scene ({UiDemoScene.NAME} by default, or --scene {FrameworkDemoScene.NAME}); the app's window options apply.");
             return 0;
         }
-        return DesktopHost.Run(options with { Scene = options.Scene ?? UiDemoScene.NAME }, Scenes());
+        return DesktopHost.Run(options with { Scene = options.Scene ?? UiDemoScene.NAME }, AddDemos);
     }
 
-    /// <summary>The app's scenes and the demos.</summary>
-    internal static Engine.SceneRegistry Scenes()
+    /// <summary>Adds the demos to the app's scenes.</summary>
+    internal static void AddDemos(Engine.SceneRegistry scenes)
     {
-        var scenes = SceneCatalog.Create();
         scenes.Register(UiDemoScene.NAME, UiDemoScene.Build);
         scenes.Register(FrameworkDemoScene.NAME, FrameworkDemoScene.Build);
-        return scenes;
     }
 }

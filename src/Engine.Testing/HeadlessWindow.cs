@@ -54,7 +54,7 @@ public sealed class HeadlessWindow : IWindowBackend
         _pending.Clear();
     }
 
-    public void BeginFrame() => Recording.Commands.Clear();
+    public void BeginFrame() => Recording.Draws.Clear();
 
     public bool BeginWindowDrawing(int width, int height, bool keep)
     {

@@ -5,14 +5,21 @@ using Engine.Platform;
 
 namespace Engine.Testing;
 
-/// <summary>A graphics backend without a GPU: it keeps textures in memory and records every draw call as text.</summary>
+/// <summary>A graphics backend without a GPU: it keeps textures in memory and records every draw call as the engine's draw commands.</summary>
 public sealed class RecordingGraphics : IGraphics
 {
     private readonly Stack<Rect> _clips = new();
     private int _nextId = 1;
-    private RenderTarget? _target;
 
-    public List<string> Commands { get; } = [];
+    /// <summary>Every drawing call that reached this backend, in order, render targets begun and ended included.</summary>
+    public List<DrawCommand> Draws { get; } = [];
+
+    /// <summary>
+    /// <see cref="Draws"/> as lines of text: "texture {id} {dest} tint {tint}", "rect {rect} {color}",
+    /// "outline {rect} {color}", "text '{text}' {position}", "clear {color}", "clip {the clip in force}",
+    /// "unclip", "target {w}x{h}", "end target".
+    /// </summary>
+    public List<string> Commands => Describe(Draws);
 
     public List<Texture> LiveTextures { get; } = [];
 
@@ -95,42 +102,35 @@ public sealed class RecordingGraphics : IGraphics
 
     public void DestroyRenderTarget(RenderTarget target) => target.IsDestroyed = true;
 
-    public void BeginTarget(RenderTarget target)
-    {
-        _target = target;
-        Commands.Add($"target {target.Width}x{target.Height}");
-    }
+    public void BeginTarget(RenderTarget target) => Draws.Add(new DrawCommand(DrawCommandKind.BeginTarget, target));
 
-    public void EndTarget()
-    {
-        _target = null;
-        Commands.Add("end target");
-    }
+    public void EndTarget() => Draws.Add(new DrawCommand(DrawCommandKind.EndTarget));
 
     public void Clear(Color color)
     {
         LastClear = color;
-        Commands.Add($"clear {color}");
+        Draws.Add(new DrawCommand(DrawCommandKind.Clear, Color: color));
     }
 
     public void DrawTexture(Texture texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint) =>
-        Commands.Add($"texture {texture.Id} {dest} tint {tint}");
+        Draws.Add(new DrawCommand(DrawCommandKind.Texture, texture, source, dest, origin, rotationDegrees, tint));
 
-    public void DrawRectangle(Rect rect, Color color, float cornerRadius = 0f) => Commands.Add($"rect {rect} {color}");
+    public void DrawRectangle(Rect rect, Color color, float cornerRadius = 0f) =>
+        Draws.Add(new DrawCommand(DrawCommandKind.Rectangle, Dest: rect, Color: color, CornerRadius: cornerRadius));
 
-    public void DrawRectangleOutline(Rect rect, Color color, float thickness, float cornerRadius = 0f) => Commands.Add($"outline {rect} {color}");
+    public void DrawRectangleOutline(Rect rect, Color color, float thickness, float cornerRadius = 0f) =>
+        Draws.Add(new DrawCommand(DrawCommandKind.Outline, Dest: rect, Color: color, Thickness: thickness, CornerRadius: cornerRadius));
 
     public void PushClip(Rect rect)
     {
-        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
-        _clips.Push(clip);
-        Commands.Add($"clip {clip}");
+        _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect);
+        Draws.Add(new DrawCommand(DrawCommandKind.PushClip, Dest: rect));
     }
 
     public void PopClip()
     {
         _clips.Pop();
-        Commands.Add("unclip");
+        Draws.Add(new DrawCommand(DrawCommandKind.PopClip));
     }
 
     public FontAtlas? LoadFont(string path, int pixelSize) => new(_nextId++, pixelSize, pixelSize * 1.2f);
@@ -139,7 +139,8 @@ public sealed class RecordingGraphics : IGraphics
     {
     }
 
-    public void DrawText(FontAtlas font, string text, Vector2 position, Color color) => Commands.Add($"text '{text}' {position}");
+    public void DrawText(FontAtlas font, string text, Vector2 position, Color color) =>
+        Draws.Add(new DrawCommand(DrawCommandKind.Text, font, Origin: position, Color: color, Text: text));
 
     /// <summary>Every character is half the pixel size wide; lines are the atlas's line height.</summary>
     public Vector2 MeasureText(FontAtlas font, string text) => new(text.Length * font.PixelSize * 0.5f, font.LineHeight);
@@ -150,6 +151,39 @@ public sealed class RecordingGraphics : IGraphics
     public (int Width, int Height) WindowPixelsSize { get; set; } = (64, 64);
 
     public PixelImage ReadWindowPixels() => Filled(WindowPixelsSize.Width, WindowPixelsSize.Height);
+
+    private static List<string> Describe(List<DrawCommand> draws)
+    {
+        var clips = new Stack<Rect>();
+        var lines = new List<string>(draws.Count);
+        foreach (var d in draws)
+        {
+            switch (d.Kind)
+            {
+                case DrawCommandKind.PushClip:
+                    clips.Push(clips.Count > 0 ? clips.Peek().Intersect(d.Dest) : d.Dest);
+                    lines.Add($"clip {clips.Peek()}");
+                    break;
+                case DrawCommandKind.PopClip:
+                    clips.TryPop(out _);
+                    lines.Add("unclip");
+                    break;
+                default:
+                    lines.Add(d.Kind switch
+                    {
+                        DrawCommandKind.Clear => $"clear {d.Color}",
+                        DrawCommandKind.Texture => $"texture {((Texture)d.Resource!).Id} {d.Dest} tint {d.Color}",
+                        DrawCommandKind.Rectangle => $"rect {d.Dest} {d.Color}",
+                        DrawCommandKind.Outline => $"outline {d.Dest} {d.Color}",
+                        DrawCommandKind.Text => $"text '{d.Text}' {d.Origin}",
+                        DrawCommandKind.BeginTarget => $"target {((RenderTarget)d.Resource!).Width}x{((RenderTarget)d.Resource!).Height}",
+                        _ => "end target",
+                    });
+                    break;
+            }
+        }
+        return lines;
+    }
 
     private PixelImage Filled(int width, int height)
     {

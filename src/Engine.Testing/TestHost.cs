@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Platform;
 
 namespace Engine.Testing;
 
@@ -9,13 +10,19 @@ public sealed class TestHost : IDisposable
 {
     /// <param name="dataRoot">The folder the user folders go under, kept on dispose; a new temporary one (deleted on dispose) when null.</param>
     public TestHost(SceneRegistry? scenes = null, int width = 540, int height = 1170, string? dataRoot = null)
+        : this((window, clock, platform) => new EngineRuntime(window, clock, platform, scenes), width, height, dataRoot)
+    {
+    }
+
+    /// <summary>A host whose runtime is built by <paramref name="build"/> over its window, clock and platform (an app's own composition).</summary>
+    public TestHost(Func<HeadlessWindow, ManualClock, PlatformServices, EngineRuntime> build, int width = 540, int height = 1170, string? dataRoot = null)
     {
         Window = new HeadlessWindow(width, height);
         Platform = new FakePlatform(dataRoot);
         _ownsRoot = dataRoot == null;
         Platform.WindowSize = new(width, height);
         Platform.SafeArea = new(0, 0, width, height);
-        Runtime = new EngineRuntime(Window, Clock, Platform.Services, scenes);
+        Runtime = build(Window, Clock, Platform.Services);
     }
 
     private readonly bool _ownsRoot;

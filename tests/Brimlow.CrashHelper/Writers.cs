@@ -33,7 +33,7 @@ internal static class Writers
     public static int Exports(string folder)
     {
         using var host = new TestHost();
-        var saver = new FolderGallerySaver(folder);
+        var saver = new FolderGallerySaver(folder, host.Runtime.Platform.MainThread);
         Directory.CreateDirectory(folder);
         var record = Path.Combine(folder, RECORD_FILE);
         for (var n = 1; ; n++)

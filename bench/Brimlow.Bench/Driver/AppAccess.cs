@@ -22,7 +22,7 @@ internal static class AppAccess
 
     /// <summary>Until the car is drawn with every layer loaded and the start-up has finished (the app takes taps).</summary>
     public static BenchDriver.Until CarDrawn(BenchDriver driver) =>
-        new(() => Workflow.Instance?.State == WorkflowState.Done && BenchProbe.IsCarDrawn(driver.Runtime), LoadLimit);
+        new(() => Workflow.Instance?.State == WorkflowState.Done && RenderReadiness.IsCarDrawn(driver.Runtime), LoadLimit);
 
     /// <summary>Waits for the first car to be drawn; false (with an error line) when it never is.</summary>
     public static bool Require(BenchDriver.Until wait, string what)

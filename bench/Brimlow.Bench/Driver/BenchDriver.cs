@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using Brimlow.Host;
 using Engine;
 
 namespace Brimlow.Bench.Driver;
@@ -10,7 +11,7 @@ namespace Brimlow.Bench.Driver;
 /// <see cref="Until"/> whose condition is checked after layout, before drawing, so a true condition
 /// means "this frame draws it". Results go to stdout as "bench: …" lines; the app quits at the end.
 /// </summary>
-internal sealed class BenchDriver(Func<BenchDriver, IEnumerator> scenario) : EngineSystem
+internal sealed class BenchDriver(Func<BenchDriver, IEnumerator> scenario) : EngineSystem, IAppExtension
 {
     private IEnumerator? _routine;
     private Until? _waiting;
@@ -21,7 +22,7 @@ internal sealed class BenchDriver(Func<BenchDriver, IEnumerator> scenario) : Eng
     /// <summary>The frame being run, counted from 1.</summary>
     public long Frame { get; private set; }
 
-    public RecordingWindow? Window { get; set; }
+    public RecordingWindow? Window { get; private set; }
 
     /// <summary>Frames come one after another while true (the timed scenarios); the idle scenario lets the app wait for input.</summary>
     public bool KeepFrames { get; set; } = true;
@@ -45,6 +46,15 @@ internal sealed class BenchDriver(Func<BenchDriver, IEnumerator> scenario) : Eng
 
         internal bool Expired => Stopwatch.GetElapsedTime(_started) > limit;
     }
+
+    /// <summary>Sees the app's draw calls through a recording wrapper around its window.</summary>
+    public IWindowBackend WrapWindow(IWindowBackend window)
+    {
+        Window = new RecordingWindow(window);
+        return Window;
+    }
+
+    public void Attach(EngineRuntime runtime) => runtime.AddSystem(this);
 
     public static void Print(string line)
     {

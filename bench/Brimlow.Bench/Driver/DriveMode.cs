@@ -7,8 +7,8 @@ namespace Brimlow.Bench.Driver;
 
 /// <summary>
 /// The bench's child mode: "--drive SCENARIO --data-dir DIR [--size WxH] [--count N] [--window WxH]" runs the app
-/// in this process (its own entry point, so the real host builds the window, the assets and the
-/// scene) with a scenario driving it, and prints the scenario's "bench: …" lines.
+/// in this process (the real desktop host builds the window, the assets and the scene) with a
+/// scenario driving it as an app extension, and prints the scenario's "bench: …" lines.
 /// </summary>
 internal static class DriveMode
 {
@@ -59,15 +59,10 @@ internal static class DriveMode
             _ => throw new ArgumentException($"unknown scenario {scenario}"),
         };
         var driver = new BenchDriver(run);
-        AppContext.SetData(BenchProbe.DRIVER_KEY, driver);
-        AppContext.SetData(BenchProbe.WINDOW_KEY, (Func<IWindowBackend, IWindowBackend>)(inner =>
-        {
-            var window = new RecordingWindow(inner);
-            driver.Window = window;
-            return window;
-        }));
-        var entry = typeof(Scenes.SceneCatalog).Assembly.EntryPoint ?? throw new InvalidOperationException("the app has no entry point");
         string[] appArgs = [.. dataDir != null ? ["--data-dir", dataDir] : Array.Empty<string>(), "--window", window];
-        return entry.Invoke(null, [appArgs]) is int status ? status : 0;
+        // As the app's own entry point does, before the GL driver starts its threads.
+        GlibcHeap.KeepLargeBlocksApart();
+        // The app's own desktop start, with the driver handed in as an extension.
+        return DesktopHost.Run(CommandLine.Parse(appArgs), extensions: [driver]);
     }
 }

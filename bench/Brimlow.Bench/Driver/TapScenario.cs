@@ -89,7 +89,7 @@ internal static class TapScenario
         var layer = AppAccess.Cars(driver).SelectedCar.Value!.Layers[layerIndex];
         var tapFrame = driver.Frame;
         tap();
-        var shown = new BenchDriver.Until(() => BenchProbe.LayerShows(driver.Runtime, layer, layerIndex, part), AppAccess.LoadLimit);
+        var shown = new BenchDriver.Until(() => RenderReadiness.LayerShows(driver.Runtime, layer, layerIndex, part), AppAccess.LoadLimit);
         yield return shown;
         BenchDriver.Print(shown.TimedOut
             ? $"tap kind={kind} frames=timeout layer={layerIndex} part={part}"

@@ -39,7 +39,6 @@ public sealed class CatalogueStream : EngineSystem
         }
         var stream = new CatalogueStream(loader, catalog, adding);
         runtime.AddSystem(stream);
-        runtime.SetSubsystem(stream);
         return stream;
     }
 

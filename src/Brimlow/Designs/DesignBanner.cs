@@ -24,7 +24,7 @@ internal static class DesignBanner
     public static void Offer(WindowManager? windows, string title, string description, string button, Action onClick) =>
         Show(windows, title, description, trouble: false, button, onClick);
 
-    private static Sprite? TroubleIcon() => EngineRuntime.Current?.GetSubsystem<IAssetStore>()?.LoadResourceSprite(TROUBLE_ICON);
+    private static Sprite? TroubleIcon(GameNotification banner) => banner.Runtime?.GetSubsystem<IAssetStore>()?.LoadResourceSprite(TROUBLE_ICON);
 
     private static void Show(WindowManager? windows, string title, string description, bool trouble, string button = "", Action? onClick = null)
     {
@@ -37,7 +37,7 @@ internal static class DesignBanner
             Title = title,
             Description = description,
             CenteredTitle = description.Length == 0,
-            Icon = trouble ? TroubleIcon() ?? banner.SaveIcon : banner.SaveIcon,
+            Icon = trouble ? TroubleIcon(banner) ?? banner.SaveIcon : banner.SaveIcon,
             IconScale = ICON_SCALE,
             TextColor = Color.White,
             BackgroundColor = BannerColors.Confirm,

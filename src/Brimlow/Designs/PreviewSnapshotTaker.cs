@@ -36,7 +36,7 @@ internal static class PreviewSnapshotTaker
     /// <summary>Whether the shown preview looks as it will stay: its car drawn in full, nothing moving, not zoomed.</summary>
     public static bool IsSettled(EngineRuntime runtime) =>
         ShownPreview(runtime) is { IsAnimating: false, WaitsForPictures: false, LayerLoadFailed: false }
-        && BenchProbe.IsCarDrawn(runtime)
+        && RenderReadiness.IsCarDrawn(runtime)
         && runtime.FindComponents<PreviewZoom>().All(z => z.Zoom == 1f);
 
     /// <summary>Whether nothing passing is drawn over the preview: no banner, tooltip, help or dialog.</summary>

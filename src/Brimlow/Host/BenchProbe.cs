@@ -15,15 +15,12 @@ namespace Brimlow.Host;
 /// BRIMLOW_BENCH=startup "first-car-drawn" once a frame showing the first car with every layer's
 /// sprite loaded was presented, then, once the preview has settled, "design-shown" with the time the
 /// first frame showing the settled preview was presented (see <see cref="SettledPreviewWatch"/>), and the app quits.
-/// The times leave out the probe's own reading of the frames. A harness that runs the app inside its own
-/// process hands over an engine system of its own under <see cref="DRIVER_KEY"/> in the app context,
-/// and may wrap the window under <see cref="WINDOW_KEY"/>.
+/// The times leave out the probe's own reading of the frames. (A harness that runs the app inside its
+/// own process hands its driver to the desktop host as an <see cref="IAppExtension"/>.)
 /// </summary>
 internal sealed class BenchProbe : EngineSystem
 {
     public const string ENVIRONMENT_VARIABLE = "BRIMLOW_BENCH";
-    public const string DRIVER_KEY = "Brimlow.Bench.Driver";
-    public const string WINDOW_KEY = "Brimlow.Bench.Window";
 
     // Start-up gives up after this long without a drawn car, so the harness never waits for nothing.
     private static readonly TimeSpan StartupLimit = TimeSpan.FromSeconds(20);
@@ -42,47 +39,12 @@ internal sealed class BenchProbe : EngineSystem
 
     private BenchProbe(bool startup) => _startup = startup;
 
-    /// <summary>Adds the probe, and a harness's own driver, to <paramref name="runtime"/> when the harness asked for them.</summary>
-    public static void AddIfRequested(EngineRuntime runtime)
+    /// <summary>The probe when the harness asked for it through <see cref="ENVIRONMENT_VARIABLE"/>; null otherwise.</summary>
+    public static BenchProbe? FromEnvironment()
     {
         var mode = Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE);
-        if (!string.IsNullOrWhiteSpace(mode))
-        {
-            runtime.AddSystem(new BenchProbe(mode.Trim() == "startup"));
-        }
-        if (AppContext.GetData(DRIVER_KEY) is EngineSystem driver)
-        {
-            runtime.AddSystem(driver);
-        }
+        return string.IsNullOrWhiteSpace(mode) ? null : new BenchProbe(mode.Trim() == "startup");
     }
-
-    /// <summary>The window the engine draws into: the host's, or the harness's wrapper around it (to see the draw calls).</summary>
-    public static IWindowBackend Window(IWindowBackend window) =>
-        AppContext.GetData(WINDOW_KEY) is Func<IWindowBackend, IWindowBackend> wrap ? wrap(window) : window;
-
-    /// <summary>Whether the shown preview has every layer of its car set up with the pictures it asked for loaded.</summary>
-    public static bool IsCarDrawn(EngineRuntime runtime)
-    {
-        var controller = runtime.FindComponent<CarPreviewController>(includeInactive: true);
-        var car = controller?.Car.Value;
-        var parts = controller?.SelectedLayerPartIndexes.Value;
-        if (car == null || parts == null || ShownPreview(runtime) is not { } view || view.Layers.Count < car.Layers.Count || view.WaitsForPictures)
-        {
-            return false;
-        }
-        for (var i = 0; i < car.Layers.Count; i++)
-        {
-            if (!LayerShows(view, car.Layers[i], i, parts[i]))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    /// <summary>Whether layer <paramref name="layerIndex"/> of the shown preview shows the pictures of part <paramref name="partIndex"/>.</summary>
-    public static bool LayerShows(EngineRuntime runtime, Layer layer, int layerIndex, int partIndex) =>
-        ShownPreview(runtime) is { } view && layerIndex < view.Layers.Count && LayerShows(view, layer, layerIndex, partIndex);
 
     // Start-up is timed to the frame that shows the car: until then frames must not wait for input.
     public override bool KeepsFramesRunning => _startup || !_firstFramePrinted;
@@ -125,7 +87,7 @@ internal sealed class BenchProbe : EngineSystem
         _frames++;
         if (_startup && !_carDrawn)
         {
-            _carDrawn = IsCarDrawn(runtime);
+            _carDrawn = RenderReadiness.IsCarDrawn(runtime);
         }
     }
 
@@ -137,38 +99,11 @@ internal sealed class BenchProbe : EngineSystem
             return;
         }
         // Before the preview is up, a snapshot of it may stand in its place.
-        var bounds = ShownPreview(runtime)?.Transform is RectTransform rect ? rect.PixelBounds
+        var bounds = RenderReadiness.ShownPreview(runtime)?.Transform is RectTransform rect ? rect.PixelBounds
             : runtime.GetSystem<ResumeCover>() is { IsCovering: true } cover ? cover.Area.ToRect() : (Engine.Graphics.Rect?)null;
         var start = Stopwatch.GetTimestamp();
         _watch.Add(_frames, bounds == null ? null : graphics.ReadWindowPixels(), bounds, _carDrawn);
         _ownTicks += Stopwatch.GetTimestamp() - start;
-    }
-
-    private static CarPreviewView? ShownPreview(EngineRuntime runtime) =>
-        runtime.FindComponents<CarPreviewView>().FirstOrDefault(v => v.IsShowed);
-
-    private static bool LayerShows(CarPreviewView view, Layer layer, int layerIndex, int partIndex)
-    {
-        if (view.Layers[layerIndex] is not { } holder)
-        {
-            return false;
-        }
-        var (picture, mask) = Pictures(layer, partIndex);
-        return (!holder.Image.Enabled || holder.Image.Sprite?.Name == picture?.Key)
-            && (!holder.Mask.Enabled || holder.Mask.Sprite?.Name == mask?.Key);
-    }
-
-    // The pictures the preview asks for: the chosen body part's, or the default part's.
-    private static (SpriteReference? Picture, SpriteReference? Mask) Pictures(Layer layer, int partIndex)
-    {
-        var part = layer.Parts != null && partIndex >= 0 && partIndex < layer.Parts.Count ? layer.Parts[partIndex] : layer.DefaultPart;
-        var picture = layer.DefaultPart?.GetPartSprite();
-        return part switch
-        {
-            BodyPart body => (SpriteReferenceUtils.IsTrueValid(body.GetPartSprite()) ? body.GetPartSprite() : picture, body.GetMaskSprite()),
-            ColorPart => (picture, null),
-            _ => (null, null),
-        };
     }
 
     private static void Print(string what, long mono)

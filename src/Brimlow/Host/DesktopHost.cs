@@ -21,15 +21,15 @@ internal static class DesktopHost
     /// <summary>The preference that keeps the window's place between runs.</summary>
     public const string WINDOW_PLACEMENT_KEY = "Brimlow.Window";
 
-    public static int Run(CommandLineOptions options) => Run(options, SceneCatalog.Create());
-
-    /// <summary>Runs with these scenes: the app's own, or a superset of them (the samples add their demos).</summary>
-    public static int Run(CommandLineOptions options, SceneRegistry scenes)
+    /// <summary>Runs the app's scenes, with <paramref name="addScenes"/> adding more (the samples add their demos).</summary>
+    /// <param name="extensions">Code from outside the app to run inside it: the bench's driver.</param>
+    public static int Run(CommandLineOptions options, Action<SceneRegistry>? addScenes = null, IReadOnlyList<IAppExtension>? extensions = null)
     {
         var sceneName = options.Scene ?? SceneCatalog.DEFAULT_SCENE;
-        if (!scenes.Contains(sceneName))
+        var names = AppHost.SceneNames(addScenes).ToList();
+        if (!names.Contains(sceneName))
         {
-            Console.Error.WriteLine($"brimlow: unknown scene {Printable.Quote(sceneName)} (known: {string.Join(", ", scenes.Names)})");
+            Console.Error.WriteLine($"brimlow: unknown scene {Printable.Quote(sceneName)} (known: {string.Join(", ", names)})");
             return CommandLine.EXIT_USAGE;
         }
         var folders = UserFolderLocator.Locate(options.DataDir);
@@ -49,7 +49,7 @@ internal static class DesktopHost
         StaleTemporaryFiles.Sweep(folders, DateTime.UtcNow);
         try
         {
-            return RunWindow(options, scenes, sceneName, folders);
+            return RunWindow(options, addScenes, extensions ?? [], sceneName, folders);
         }
         catch (CatalogueException ex)
         {
@@ -74,7 +74,7 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWindow(CommandLineOptions options, SceneRegistry scenes, string sceneName, UserFolders folders)
+    private static int RunWindow(CommandLineOptions options, Action<SceneRegistry>? addScenes, IReadOnlyList<IAppExtension> extensions, string sceneName, UserFolders folders)
     {
         if (RaylibBackend.NoDisplayReason() is { } noDisplay)
         {
@@ -113,38 +113,31 @@ internal static class DesktopHost
         });
         using var web = new HttpWebClient();
         var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, backend.Clipboard, targetFrameRate: 60, preferences);
-        var runtime = new EngineRuntime(BenchProbe.Window(backend.Window), new MonotonicClock(), platform, scenes);
-        // The edge-colour sampler reads single pixels of the background pictures, so only those keep a CPU copy.
-        var readableKeys = new HashSet<string>(StringComparer.Ordinal);
-        using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readableKeys.Contains });
-        runtime.SetSubsystem<IAssetStore>(assetStore);
-        // Pictures from outside the packaged assets (the garage's thumbnails) decode with the same decoder.
-        runtime.SetSubsystem(RaylibBackend.ImageDecoder);
-        SceneCatalog.AddSystems(runtime, assets);
         var last = lastWork.GetAwaiter().GetResult();
-        // Drawn over the UI, before anything that reads the frame; it loads the scene after its first frame.
-        var cover = ResumeCover.Start(runtime, last.Snapshot, sceneName);
-        runtime.AddSystem(new CursorFollower(backend.SetCursor));
-        BenchProbe.AddIfRequested(runtime);
-        PressTargetLog.AddIfRequested(runtime, folders.Data);
-        if (options.OpenPath is { } open)
+        var systems = new List<EngineSystem> { new CursorFollower(backend.SetCursor) };
+        if (BenchProbe.FromEnvironment() is { } probe)
         {
-            runtime.SetSubsystem(new DesignOpenRequest(open));
+            systems.Add(probe);
         }
-        SceneCatalog.FinishPreparing(runtime, preparing.GetAwaiter().GetResult(), readableKeys);
-        var startup = runtime.GetSubsystem<CarsCatalog>() is { } catalog
-            ? StartupLoading.Start(runtime, assetStore, catalog, firstDesign: options.OpenPath == null, resumed: last.Session?.Design, quietFirstFrame: cover != null)
-            : null;
-        if (runtime.GetSubsystem<CatalogueStream>() is { } stream && startup != null)
+        if (PressTargetLog.FromEnvironment(folders.Data) is { } pressTargets)
         {
-            // The rest of a large catalogue is read once the first screen is up (start-up done and the first car shown), not in its way.
-            var afterStartUp = stream.StartWhen;
-            stream.StartWhen = () => startup.IsOver && afterStartUp?.Invoke() != false;
+            systems.Add(pressTargets);
         }
-        if (cover == null)
+        using var app = AppHost.Build(backend.Window, platform, new AppHostOptions
         {
-            runtime.LoadScene(sceneName);
-        }
+            AssetsRoot = assets,
+            Scene = sceneName,
+            AddScenes = addScenes,
+            Preparing = preparing,
+            LoadFirstDesignEarly = true,
+            Resumed = last.Session?.Design,
+            ResumeSnapshot = last.Snapshot,
+            OpenPath = options.OpenPath,
+            Systems = systems,
+            Extensions = extensions,
+        });
+        var runtime = app.Runtime;
+        var startup = app.Startup;
 
         var frames = new FrameLoop(runtime, options.Frames).Run();
         startup?.End();

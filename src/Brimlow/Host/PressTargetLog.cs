@@ -24,13 +24,9 @@ internal sealed class PressTargetLog(string path) : EngineSystem
     private string? _written;
     private bool _failed;
 
-    public static void AddIfRequested(EngineRuntime runtime, string dataFolder)
-    {
-        if (Environment.GetEnvironmentVariable(VARIABLE) == "1")
-        {
-            runtime.AddSystem(new PressTargetLog(Path.Combine(dataFolder, FILE)));
-        }
-    }
+    /// <summary>The log when the environment asks for it; null otherwise.</summary>
+    public static PressTargetLog? FromEnvironment(string dataFolder) =>
+        Environment.GetEnvironmentVariable(VARIABLE) == "1" ? new PressTargetLog(Path.Combine(dataFolder, FILE)) : null;
 
     public override void Render(EngineRuntime runtime, IGraphics graphics)
     {

@@ -80,18 +80,12 @@ internal static class RenderHost
         });
         using var web = new HttpWebClient();
         var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, clipboard: null, targetFrameRate: 0);
-        var runtime = new EngineRuntime(backend.Window, new MonotonicClock(), platform, SceneCatalog.Create());
-        var readableKeys = new HashSet<string>(StringComparer.Ordinal);
-        using var assetStore = new AssetStore(runtime, assets, RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readableKeys.Contains });
-        runtime.SetSubsystem<IAssetStore>(assetStore);
-        SceneCatalog.AddSystems(runtime, assets);
-        SceneCatalog.PrepareScene(runtime, MainScene.NAME, assets, readableKeys);
-        var catalog = runtime.RequireSubsystem<CarsCatalog>();
-        var jobs = Jobs(options, catalog);
-        runtime.LoadScene(MainScene.NAME);
+        using var app = AppHost.Build(backend.Window, platform, new AppHostOptions { AssetsRoot = assets });
+        var runtime = app.Runtime;
         try
         {
-            var (width, height) = options.Resolution();
+            var jobs = Jobs(options, app.Catalog!);
+            var (width, height) = options.Resolution(runtime.Platform.Display);
             return Render(runtime, jobs, width, height);
         }
         finally
@@ -116,9 +110,10 @@ internal static class RenderHost
 
     private static int Render(EngineRuntime runtime, List<(DesignRecord Design, string Path)> jobs, int width, int height)
     {
-        if (!StepUntil(runtime, () => Workflow.Instance?.State == WorkflowState.Done && BenchProbe.IsCarDrawn(runtime)))
+        var readiness = new RenderReadiness(runtime, LoadLimit);
+        if (readiness.Wait("the app", "did not start up") is { } notStarted)
         {
-            Console.Error.WriteLine("brimlow: the app did not start up within 30 s");
+            Console.Error.WriteLine($"brimlow: {notStarted}");
             return EXIT_FAILED;
         }
         var container = Workflow.Instance!.DIContainer;
@@ -134,9 +129,9 @@ internal static class RenderHost
                 return CommandLine.EXIT_USAGE;
             }
             // A layer whose picture has not loaded would be missing from the picture: wait for all of them.
-            if (!StepUntil(runtime, () => BenchProbe.IsCarDrawn(runtime)))
+            if (readiness.Wait($"the pictures of '{design.CarId}'", "did not load") is { } notLoaded)
             {
-                Console.Error.WriteLine($"brimlow: the pictures of '{design.CarId}' did not load within 30 s");
+                Console.Error.WriteLine($"brimlow: {notLoaded}");
                 return EXIT_FAILED;
             }
             if (RenderTargets.FileProblem(path) is { } problem)
@@ -150,7 +145,7 @@ internal static class RenderHost
             using var log = Log.Capture();
             // Asked inside a frame, as a click would: the capture runs at that frame's end.
             runtime.Post(() => images.GenerateToFile((width, height), path, (ok, _) => written = ok));
-            if (!StepUntil(runtime, () => written != null) || written != true)
+            if (readiness.StepUntil(() => written != null, path, "was not written") != null || written != true)
             {
                 if (!log.Errors.Any())
                 {
@@ -167,20 +162,6 @@ internal static class RenderHost
                 $"rendered {jobs.Count} pictures in {seconds * 1000:0} ms ({jobs.Count / seconds:0.00} per second)"));
         }
         return 0;
-    }
-
-    private static bool StepUntil(EngineRuntime runtime, Func<bool> done)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed > LoadLimit || runtime.Window.CloseRequested)
-            {
-                return false;
-            }
-            runtime.Step();
-        }
-        return true;
     }
 
     private static void TryDelete(string folder)

@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Services;
 
 namespace Brimlow.Host;
@@ -30,8 +31,8 @@ internal sealed record RenderOptions
     /// <summary>The height of <see cref="ExportImageSize.Custom"/>.</summary>
     public int Height { get; init; } = 1024;
 
-    /// <summary>The picture's pixel size; a wallpaper's is the display's, so ask once the display is up.</summary>
-    public (int Width, int Height) Resolution() => Size.GetResolution((Width, Height));
+    /// <summary>The picture's pixel size; a wallpaper's is <paramref name="display"/>'s (1024 × 1024 without one).</summary>
+    public (int Width, int Height) Resolution(IDisplay? display = null) => Size.GetResolution((Width, Height), display);
 
     /// <summary>The picture file of a single render.</summary>
     public string? OutFile { get; init; }

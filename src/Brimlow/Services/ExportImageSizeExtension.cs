@@ -1,5 +1,5 @@
-using Engine;
 using Engine.Logging;
+using Engine.Platform;
 
 namespace Services;
 
@@ -7,11 +7,11 @@ namespace Services;
 public static class ExportImageSizeExtension
 {
     /// <summary>
-    /// The display's resolution for <see cref="ExportImageSize.Wallpaper"/>, the fixed sizes of 4K and the
-    /// phone, <paramref name="custom"/> for <see cref="ExportImageSize.Custom"/> when it is a valid size;
-    /// 1024 × 1024 for anything else.
+    /// The resolution of <paramref name="display"/> for <see cref="ExportImageSize.Wallpaper"/>, the fixed
+    /// sizes of 4K and the phone, <paramref name="custom"/> for <see cref="ExportImageSize.Custom"/> when it
+    /// is a valid size; 1024 × 1024 for anything else (a wallpaper without a display among them).
     /// </summary>
-    public static (int Width, int Height) GetResolution(this ExportImageSize size, (int Width, int Height)? custom = null)
+    public static (int Width, int Height) GetResolution(this ExportImageSize size, (int Width, int Height)? custom = null, IDisplay? display = null)
     {
         switch (size)
         {
@@ -21,7 +21,7 @@ public static class ExportImageSizeExtension
                 return (1080, 2400);
             case ExportImageSize.Custom when custom is { } c && ExportDimensions.IsValid(c):
                 return c;
-            case ExportImageSize.Wallpaper when EngineRuntime.Current?.Platform.Display.Resolution is { } r:
+            case ExportImageSize.Wallpaper when display?.Resolution is { } r:
                 if (r.X >= 1 && r.Y >= 1)
                 {
                     return ((int)r.X, (int)r.Y);

@@ -19,5 +19,5 @@ public sealed class BrimlowApp : App<BrimlowApp>
         runtime.Window.SetTargetFrameRate(TARGET_FRAME_RATE);
     }
 
-    private EngineRuntime RunningEngine => Runtime ?? EngineRuntime.Current ?? throw new InvalidOperationException($"{this} is not running.");
+    private EngineRuntime RunningEngine => Runtime ?? throw new InvalidOperationException($"{this} is not running.");
 }

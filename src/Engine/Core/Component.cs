@@ -17,10 +17,14 @@ public abstract class Component
 
     public string Name => SceneObject.Name;
 
-    public EngineRuntime? Runtime => SceneObject.Runtime;
+    /// <summary>
+    /// The engine running this component: its object's, from the moment the object is in a scene;
+    /// null while the object is detached and once the component has been destroyed.
+    /// </summary>
+    public EngineRuntime? Runtime => IsAlive ? SceneObject?.Runtime : null;
 
     /// <summary>The frame's time; throws when the component is not in a running scene.</summary>
-    public FrameTime Time => (Runtime ?? EngineRuntime.Current ?? throw new InvalidOperationException($"{this} is not running.")).Time;
+    public FrameTime Time => (Runtime ?? throw new InvalidOperationException($"{this} is not running.")).Time;
 
     /// <summary>The component's own enabled flag.</summary>
     public bool Enabled

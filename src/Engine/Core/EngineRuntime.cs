@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Engine.Graphics;
 using Engine.Input;
 using Engine.Logging;
@@ -33,7 +32,6 @@ public sealed class EngineRuntime
     private readonly List<Scene> _scenes = [];
     private readonly List<EngineSystem> _systems = [];
     private readonly Dictionary<Type, object> _subsystems = [];
-    private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<SceneLoadOperation> _backgroundLoads = [];
     private readonly int _mainThreadId;
     private double _lastClock;
@@ -74,7 +72,7 @@ public sealed class EngineRuntime
     public IReadOnlyList<DrawCommand> LastFrame => _frame.LastFrame;
 
     /// <summary>True while work posted for the main thread waits for the next frame (any thread may ask).</summary>
-    public bool HasPostedWork => !_mainThreadQueue.IsEmpty;
+    public bool HasPostedWork => Platform.MainThread.HasWork;
 
     public InputState Input { get; } = new();
 
@@ -113,7 +111,7 @@ public sealed class EngineRuntime
         GetSubsystem<T>() ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name}.");
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame.</summary>
-    public void Post(Action action) => _mainThreadQueue.Enqueue(action);
+    public void Post(Action action) => Platform.MainThread.Post(action);
 
     /// <summary>Creates an empty scene, loaded at once, next to the scenes already loaded.</summary>
     public Scene CreateScene(string name)
@@ -304,10 +302,7 @@ public sealed class EngineRuntime
     private void DrainMainThreadQueue()
     {
         // Only what was posted before this frame: work that posts itself again waits for the next frame.
-        for (var count = _mainThreadQueue.Count; count > 0 && _mainThreadQueue.TryDequeue(out var action); count--)
-        {
-            RunSafely(action, "main-thread callback");
-        }
+        Platform.MainThread.Drain(static action => RunSafely(action, "main-thread callback"));
     }
 
     private void UpdateFocus()

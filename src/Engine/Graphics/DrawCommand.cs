@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Engine.Graphics;
 
 /// <summary>
-/// One drawing call into the window, kept as a value so a frame can be compared with the one before
-/// and drawn later. <see cref="Resource"/> is the <see cref="Graphics.Texture"/> or <see cref="FontAtlas"/>
-/// drawn, compared by reference: a picture made anew is a new object even when the backend reuses its id.
-/// For text, <see cref="Origin"/> is where it is drawn.
+/// One drawing call, kept as a value so a window frame can be compared with the one before and drawn
+/// later. <see cref="Resource"/> is the <see cref="Graphics.Texture"/>, <see cref="FontAtlas"/> or
+/// <see cref="RenderTarget"/> the call uses, compared by reference: a picture made anew is a new object
+/// even when the backend reuses its id. For text, <see cref="Origin"/> is where it is drawn.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawCommandKind Kind,
@@ -46,8 +46,14 @@ public readonly record struct DrawCommand(
             case DrawCommandKind.PopClip:
                 graphics.PopClip();
                 break;
+            case DrawCommandKind.BeginTarget:
+                graphics.BeginTarget((RenderTarget)Resource!);
+                break;
+            case DrawCommandKind.EndTarget:
+                graphics.EndTarget();
+                break;
             default:
-                throw new InvalidOperationException($"{Kind} is not a window drawing call.");
+                throw new InvalidOperationException($"{Kind} is not a drawing call.");
         }
     }
 

@@ -10,4 +10,8 @@ public enum DrawCommandKind
     Text,
     PushClip,
     PopClip,
+
+    /// <summary>Drawing goes into the render target in <see cref="DrawCommand.Resource"/>; a window frame keeps none of these.</summary>
+    BeginTarget,
+    EndTarget,
 }

@@ -93,9 +93,10 @@ internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
             {
                 command.DrawInto(_inner);
             }
-            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+            catch (Exception ex)
             {
-                // The drawer that made the call has moved on: the rest of the frame still draws.
+                // Drawn after the drawer that made the call has moved on: the rest of the frame still draws,
+                // as it would have had the backend refused the call while the drawer ran.
                 if (!_replayErrorReported)
                 {
                     _replayErrorReported = true;

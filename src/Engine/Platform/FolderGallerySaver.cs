@@ -15,36 +15,38 @@ public sealed class FolderGallerySaver : IGallerySaver
 
     private readonly string _picturesFolder;
     private readonly PngEncoderOptions _png;
+    private readonly MainThreadQueue _mainThread;
     private readonly Action<Action> _startWork;
     private readonly Action<PixelImage, Stream, PngEncoderOptions> _writePng;
     private readonly object _gate = new();
     private int _writing;
 
-    public FolderGallerySaver(string picturesFolder, PngEncoderOptions? png = null)
-        : this(picturesFolder, png, static work => Task.Run(work), PngEncoder.Write)
+    /// <param name="mainThread">Where the results are reported: the queue of the platform the saver belongs to.</param>
+    public FolderGallerySaver(string picturesFolder, MainThreadQueue mainThread, PngEncoderOptions? png = null)
+        : this(picturesFolder, mainThread, png, static work => Task.Run(work), PngEncoder.Write)
     {
     }
 
-    internal FolderGallerySaver(string picturesFolder, PngEncoderOptions? png, Action<Action> startWork, Action<PixelImage, Stream, PngEncoderOptions> writePng)
+    internal FolderGallerySaver(string picturesFolder, MainThreadQueue mainThread, PngEncoderOptions? png, Action<Action> startWork, Action<PixelImage, Stream, PngEncoderOptions> writePng)
     {
         _picturesFolder = Path.GetFullPath(picturesFolder);
+        _mainThread = mainThread;
         _png = png ?? PngEncoderOptions.Default;
         _startWork = startWork;
         _writePng = writePng;
     }
 
-    /// <summary>Reports (success, path of the saved file, or the path it was meant for) on the main thread of the running engine.</summary>
+    /// <summary>Reports (success, path of the saved file, or the path it was meant for) on the main thread, in a later frame.</summary>
     public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone) =>
         SavePicture(picture, album, fileName, [], outcome => onDone(outcome.Success, outcome.Path));
 
     /// <summary>Like the other overload; <paramref name="text"/> goes into the PNG beside the encoder's own chunks.</summary>
     public void SavePicture(PixelImage picture, string album, string fileName, IReadOnlyList<PngTextChunk> text, Action<SaveOutcome> onDone)
     {
-        var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("Saving a picture needs a running engine to report on.");
         var intended = Path.Combine(_picturesFolder, album, fileName);
         if (!FileNames.IsPlain(album) || !FileNames.IsPlain(fileName))
         {
-            runtime.Post(() => Report(SaveOutcome.Failed(intended, "the picture's name is not a plain file name"), "the album and file names must be plain names", onDone));
+            _mainThread.Post(() => Report(SaveOutcome.Failed(intended, "the picture's name is not a plain file name"), "the album and file names must be plain names", onDone));
             return;
         }
         var copy = picture.Clone();
@@ -58,7 +60,7 @@ public sealed class FolderGallerySaver : IGallerySaver
             try
             {
                 var (outcome, error) = Write(copy, Path.Combine(_picturesFolder, album), fileName, png);
-                runtime.Post(() => Report(outcome, error, onDone));
+                _mainThread.Post(() => Report(outcome, error, onDone));
             }
             finally
             {

@@ -12,6 +12,8 @@ public sealed class PlatformServices
     public required IShareSheet Share { get; init; }
     public required IBrowser Browser { get; init; }
     public required ILocalClock Clock { get; init; }
+    /// <summary>The main thread's work queue, drained by the engine that runs on this platform each frame.</summary>
+    public MainThreadQueue MainThread { get; init; } = new();
     /// <summary>The system clipboard's text; hosts without one keep it in the process.</summary>
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Linux;

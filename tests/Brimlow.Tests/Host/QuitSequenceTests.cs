@@ -28,9 +28,11 @@ public sealed class QuitSequenceTests : IDisposable
     {
         var fake = new FakePlatform(_folder.Path);
         var preferences = new FlushTrackingPreferencesStore();
-        var gallery = new FolderGallerySaver(_folder.Combine("Pictures"));
+        var mainThread = new MainThreadQueue();
+        var gallery = new FolderGallerySaver(_folder.Combine("Pictures"), mainThread);
         var platform = new PlatformServices
         {
+            MainThread = mainThread,
             Preferences = preferences,
             Web = fake,
             Resources = fake,

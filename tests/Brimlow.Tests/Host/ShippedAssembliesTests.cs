@@ -1,3 +1,4 @@
+using Brimlow.Host;
 using Brimlow.Scenes;
 using Engine;
 
@@ -25,9 +26,9 @@ public sealed class ShippedAssembliesTests
     [Fact]
     public void The_app_registers_only_its_own_scene_and_the_samples_add_the_demos_to_it()
     {
-        Assert.Equal([SceneCatalog.DEFAULT_SCENE], SceneCatalog.Create().Names);
+        Assert.Equal([SceneCatalog.DEFAULT_SCENE], AppHost.SceneNames());
         Assert.Equal(
             new[] { Brimlow.Samples.FrameworkDemoScene.NAME, SceneCatalog.DEFAULT_SCENE, Brimlow.Samples.UiDemoScene.NAME }.Order(),
-            Brimlow.Samples.Program.Scenes().Names.Order());
+            AppHost.SceneNames(Brimlow.Samples.Program.AddDemos).Order());
     }
 }

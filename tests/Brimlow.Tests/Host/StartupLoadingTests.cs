@@ -12,41 +12,57 @@ namespace Brimlow.Tests.Host;
 /// <summary>The start-up path of the desktop host over the packaged assets: catalogue read on a worker, first design loaded early.</summary>
 public sealed class StartupLoadingTests : IDisposable
 {
-    private readonly TestHost _host = new(SceneCatalog.Create());
-    private readonly AssetStore _store;
+    private TestHost _host = null!;
+    private AppHost _app = null!;
+    private AssetStore _store = null!;
 
-    public StartupLoadingTests()
+    // The app built as the desktop host builds it: catalogue read on a worker, first design loaded early.
+    private StartupLoading Start(DesignRecord? resumed = null, string? openPath = null)
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-        var readable = new HashSet<string>(StringComparer.Ordinal);
-        _store = new AssetStore(_host.Runtime, assets, Engine.Raylib.RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readable.Contains });
-        _host.Runtime.SetSubsystem<IAssetStore>(_store);
-        SceneCatalog.AddSystems(_host.Runtime, assets);
-        SceneCatalog.FinishPreparing(_host.Runtime, SceneCatalog.StartPreparing(SceneCatalog.DEFAULT_SCENE, assets).GetAwaiter().GetResult(), readable);
+        _host = new TestHost((window, clock, platform) =>
+        {
+            if (resumed != null)
+            {
+                // The last run's session, as the autosave left it.
+                DesignSessionFile.Write(DesignSessionFile.PathIn(platform.Folders), new DesignSession(resumed, [], [], DesignPlace.Start), new Engine.Platform.PixelImage(1, 1, 3, new byte[3]));
+            }
+            _app = AppHost.Build(window, platform, new AppHostOptions
+            {
+                AssetsRoot = assets,
+                Clock = clock,
+                Preparing = SceneCatalog.StartPreparing(SceneCatalog.DEFAULT_SCENE, assets),
+                LoadFirstDesignEarly = true,
+                Resumed = resumed,
+                OpenPath = openPath,
+            });
+            return _app.Runtime;
+        });
+        _store = (AssetStore)_app.Assets;
+        return _app.Startup!;
     }
 
     public void Dispose()
     {
-        _store.Dispose();
-        _host.Dispose();
+        _host?.Dispose();
+        _app?.Dispose();
     }
 
     [Fact]
     public void The_first_design_loads_before_the_scene_asks_for_it_and_is_let_go_once_it_is_shown()
     {
-        var catalog = _host.Runtime.RequireSubsystem<CarsCatalog>();
-        var loading = StartupLoading.Start(_host.Runtime, _store, catalog, firstDesign: true);
+        var loading = Start();
+        var catalog = _app.Catalog!;
         var held = loading.Held.Select(h => h.Key).ToHashSet();
         Assert.NotEmpty(held);
         Assert.True(_store.IsAppLoading);
 
-        _host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
         Run(() => loading.IsOver);
 
         Assert.Equal(WorkflowState.Done, Workflow.Instance!.State);
         Assert.False(_store.IsAppLoading);
         Assert.Empty(loading.Held);
-        Assert.True(BenchProbe.IsCarDrawn(_host.Runtime));
+        Assert.True(RenderReadiness.IsCarDrawn(_host.Runtime));
         // What was loaded early is exactly what the preview shows, and it is still held by the preview.
         var preview = _host.Runtime.FindComponents<CarPreviewView>().Single(v => v.IsShowed);
         var shown = preview.Layers.SelectMany(l => new[] { l!.Image, l.Mask }).Where(i => i.Enabled).Select(i => i.Sprite!).ToList();
@@ -58,16 +74,13 @@ public sealed class StartupLoadingTests : IDisposable
     [Fact]
     public void A_start_resuming_the_last_design_loads_that_design_early_and_the_preview_shows_exactly_it()
     {
-        var catalog = _host.Runtime.RequireSubsystem<CarsCatalog>();
+        var catalog = ScenePreparation.Read(Path.Combine(AppContext.BaseDirectory, "Assets"), assets: null).Catalog;
         var car = catalog.Cars[1];
         var layer = car.Layers.FindIndex(l => l.IsEditable && l.Parts.Count > 1);
         var part = car.Layers[layer].Parts.First(p => !ReferenceEquals(p, car.Layers[layer].DefaultPart));
         var design = new DesignRecord(car.ID, [new(car.Layers[layer].Name, part.ID, null)]);
-        DesignSessionFile.Write(DesignSessionFile.PathIn(_host.Platform.Services.Folders), new DesignSession(design, [], [], DesignPlace.Start), new Engine.Platform.PixelImage(1, 1, 3, new byte[3]));
-
-        var loading = StartupLoading.Start(_host.Runtime, _store, catalog, firstDesign: true, resumed: design);
+        var loading = Start(resumed: design);
         var held = loading.Held.Select(h => h.Key).ToHashSet();
-        _host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
         Run(() => loading.IsOver);
 
         var preview = _host.Runtime.FindComponents<CarPreviewView>().Single(v => v.IsShowed);
@@ -81,11 +94,10 @@ public sealed class StartupLoadingTests : IDisposable
     [Fact]
     public void A_start_with_a_design_file_to_open_holds_no_picture_and_ends_the_loading_once_the_start_up_is_done()
     {
-        var loading = StartupLoading.Start(_host.Runtime, _store, _host.Runtime.RequireSubsystem<CarsCatalog>(), firstDesign: false);
+        var loading = Start(openPath: Path.Combine(AppContext.BaseDirectory, "no-such-design.png"));
         Assert.Empty(loading.Held);
         Assert.True(_store.IsAppLoading);
 
-        _host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
         Run(() => Workflow.IsCreated && Workflow.Instance!.State == WorkflowState.Done);
         _host.Step();
 
@@ -96,7 +108,7 @@ public sealed class StartupLoadingTests : IDisposable
     [Fact]
     public void Ending_early_lets_the_pictures_go_once()
     {
-        var loading = StartupLoading.Start(_host.Runtime, _store, _host.Runtime.RequireSubsystem<CarsCatalog>(), firstDesign: true);
+        var loading = Start();
         var handles = loading.Held.ToList();
 
         loading.End();

@@ -41,7 +41,7 @@ public sealed class FaultTests : IDisposable
         var reports = new List<bool>();
         using var log = Log.Capture();
 
-        _export.Service.GenerateAndSave(ExportImageSize.Wallpaper.GetResolution(), reports.Add);
+        _export.Service.GenerateAndSave(ExportImageSize.Wallpaper.GetResolution(display: _app.Host.Platform), reports.Add);
         _app.Host.Step();
 
         var (picture, _, _) = Assert.Single(_app.Host.Platform.Saved);

@@ -1,4 +1,4 @@
-using Brimlow.Scenes;
+using Brimlow.Host;
 using Core;
 using Engine.Assets;
 using Engine.Imaging;
@@ -22,13 +22,18 @@ public sealed class MainSceneExportPreviewTests
     public void TheExportPreviewStaysHiddenAndEmptyWhileCarsChange()
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-        using var host = new TestHost(SceneCatalog.Create());
-        var readable = new HashSet<string>(StringComparer.Ordinal);
-        using var store = new AssetStore(host.Runtime, assets, new FileDecoder(), new AssetStoreOptions { KeepReadableWhen = readable.Contains });
-        host.Runtime.SetSubsystem<IAssetStore>(store);
-        SceneCatalog.AddSystems(host.Runtime, assets);
-        SceneCatalog.PrepareScene(host.Runtime, SceneCatalog.DEFAULT_SCENE, assets, readable);
-        host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
+        AppHost? app = null;
+        using var host = new TestHost((window, clock, platform) =>
+        {
+            app = AppHost.Build(window, platform, new AppHostOptions
+            {
+                AssetsRoot = assets,
+                Clock = clock,
+                Decoder = new FileDecoder(),
+            });
+            return app.Runtime;
+        });
+        using var built = app!;
         host.StepUntil(() => Workflow.Instance?.State == WorkflowState.Done, 60);
 
         var service = Workflow.Instance!.DIContainer.Get<CarsService>()!;

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Brimlow.Host;
 using Brimlow.Scenes;
 
 namespace Brimlow.Tests.Scenes;
@@ -12,7 +13,7 @@ public sealed partial class SceneCatalogReadmeTests
         var sentence = ScenesSentence();
         var named = SceneName().Matches(sentence).Select(m => m.Groups["name"].Value).Distinct().Order(StringComparer.Ordinal);
 
-        Assert.Equal(SceneCatalog.Create().Names.Order(StringComparer.Ordinal), named);
+        Assert.Equal(AppHost.SceneNames().Order(StringComparer.Ordinal), named);
         Assert.Contains($"`{SceneCatalog.DEFAULT_SCENE}`", sentence, StringComparison.Ordinal);
     }
 

@@ -42,16 +42,24 @@ public sealed class GenerateCarImageServiceTests : IDisposable
     {
         _app.Host.Platform.Resolution = new Vector2(1080, 2400);
 
-        Assert.Equal((width, height), size.GetResolution());
+        Assert.Equal((width, height), size.GetResolution(display: _app.Host.Platform));
     }
 
     [Fact]
     public void WallpaperFollowsTheDisplayAtTheMomentOfTheCall()
     {
         _app.Host.Platform.Resolution = new Vector2(2560, 1440);
-        Assert.Equal((2560, 1440), ExportImageSize.Wallpaper.GetResolution());
+        Assert.Equal((2560, 1440), ExportImageSize.Wallpaper.GetResolution(display: _app.Host.Platform));
         _app.Host.Platform.Resolution = new Vector2(1920, 1080);
-        Assert.Equal((1920, 1080), ExportImageSize.Wallpaper.GetResolution());
+        Assert.Equal((1920, 1080), ExportImageSize.Wallpaper.GetResolution(display: _app.Host.Platform));
+    }
+
+    [Fact]
+    public void WallpaperAskedWithoutADisplayIsTheSquareEvenWhileAnEngineRuns()
+    {
+        _app.Host.Platform.Resolution = new Vector2(2560, 1440);
+
+        Assert.Equal((1024, 1024), ExportImageSize.Wallpaper.GetResolution());
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class FolderGallerySaverTests : IDisposable
     private string Album => _folder.Combine("Pictures", "Brimlow");
 
     private FolderGallerySaver Saver(Action<PixelImage, Stream, PngEncoderOptions>? write = null) =>
-        new(_folder.Combine("Pictures"), null, _work.Enqueue, write ?? PngEncoder.Write);
+        new(_folder.Combine("Pictures"), _host.Runtime.Platform.MainThread, null, _work.Enqueue, write ?? PngEncoder.Write);
 
     private void Save(FolderGallerySaver saver, PixelImage picture, string album = "Brimlow", string name = "BL_20240305-142307.png") =>
         saver.SavePicture(picture, album, name, (ok, path) => _reports.Add((ok, path)));
@@ -57,7 +57,7 @@ public sealed class FolderGallerySaverTests : IDisposable
     {
         var picture = TestPictures.Noise(20, 10, 3);
         var own = new PngEncoderOptions { Text = [new PngTextChunk("Software", "Brimlow")] };
-        var saver = new FolderGallerySaver(_folder.Combine("Pictures"), own, _work.Enqueue, PngEncoder.Write);
+        var saver = new FolderGallerySaver(_folder.Combine("Pictures"), _host.Runtime.Platform.MainThread, own, _work.Enqueue, PngEncoder.Write);
 
         saver.SavePicture(picture, "Brimlow", "a.png", [new PngTextChunk("Brimlow design", "BL-AAAA")], o => _reports.Add((o.Success, o.Path)));
         RunWorkAndFrame();
@@ -189,7 +189,7 @@ public sealed class FolderGallerySaverTests : IDisposable
     [Fact]
     public void The_real_worker_reports_on_the_main_thread()
     {
-        var saver = new FolderGallerySaver(_folder.Combine("Pictures"));
+        var saver = new FolderGallerySaver(_folder.Combine("Pictures"), _host.Runtime.Platform.MainThread);
         var threads = new List<int>();
         saver.SavePicture(TestPictures.Gradient(64, 64, 3), "Brimlow", "a.png", (_, _) => threads.Add(Environment.CurrentManagedThreadId));
 
@@ -200,6 +200,20 @@ public sealed class FolderGallerySaverTests : IDisposable
         }
 
         Assert.Equal([Environment.CurrentManagedThreadId], threads);
+    }
+
+    [Fact]
+    public void The_report_comes_in_a_frame_of_the_engine_the_saver_belongs_to_not_the_newest_one()
+    {
+        Save(Saver(), TestPictures.Gradient(8, 8, 3));
+        using var other = new TestHost();
+        _work.Dequeue()();
+
+        other.StepFrames(2);
+        Assert.Empty(_reports);
+        _host.Step();
+
+        Assert.True(Assert.Single(_reports).Ok);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class CameraCanvasTests
         ui.Frame();
         Assert.DoesNotContain(ui.Commands, c => c.StartsWith("rect", StringComparison.Ordinal));
 
-        ui.Commands.Clear();
+        ui.Host.Window.Recording.Draws.Clear();
         camera.Render();
 
         Assert.Equal(["target 400x200", $"clear {Color.Clear}", $"rect {new Rect(0, 0, 400, 200)} {Color.Black}", "end target"], ui.Commands);
@@ -42,7 +42,7 @@ public sealed class CameraCanvasTests
         canvas.Enabled = false;
         canvas.SceneObject.AddUIChild("Fill").AddComponent<Image>();
         ui.Frame();
-        ui.Commands.Clear();
+        ui.Host.Window.Recording.Draws.Clear();
 
         camera.Render();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Logging;
 using Engine.Platform;
 using Engine.Raylib;
 using Engine.Tests.Support;
@@ -150,6 +151,27 @@ public sealed class WindowFrameReuseTests(WindowFixture window)
         Assert.Equal(((255, 0, 0), (0, 0, 255)), midFrame);
         Assert.Equal(((255, 0, 0), (0, 0, 255), (0, 255, 0)), shown);
         Assert.Equal(1L, next);
+    }
+
+    [WindowFact]
+    public void A_call_the_backend_refuses_when_the_frame_is_drawn_is_reported_and_the_rest_of_the_frame_still_shows()
+    {
+        var (log, picture) = window.RunWindow(w =>
+        {
+            var g = new FrameRecorder(w);
+            var font = g.LoadFont(FontPath, 20) ?? throw new InvalidOperationException($"could not load {FontPath}");
+            g.UnloadFont(font);
+            using var capture = Log.Capture();
+            var frame = Frame(w, g, x =>
+            {
+                x.DrawText(font, "gone", new Vector2(0, 0), Color.White);
+                x.DrawRectangle(new Rect(0, 0, 32, 32), new Color(0f, 0f, 1f));
+            });
+            return (capture.Entries.Select(e => e.Message).ToList(), frame.Picture);
+        });
+
+        Assert.Contains(log, m => m.Contains("not loaded", StringComparison.Ordinal));
+        Assert.Equal((0, 0, 255), PixelAt(picture, 8, 8));
     }
 
     [WindowFact]

@@ -92,7 +92,7 @@ public abstract class App<T> : SingletonComponent<T> where T : App<T>, new()
     }
 
     private Engine.Platform.IPreferencesStore Preferences =>
-        (Runtime ?? EngineRuntime.Current ?? throw new InvalidOperationException($"{this} is not running.")).Platform.Preferences;
+        (Runtime ?? throw new InvalidOperationException($"{this} is not running.")).Platform.Preferences;
 
     private void Trace(string message)
     {

@@ -12,7 +12,7 @@ public sealed class EnableOnPlatform : Component
 
     protected override void OnCreated()
     {
-        var running = (Runtime ?? EngineRuntime.Current)?.Platform.Platform;
+        var running = Runtime?.Platform.Platform;
         if (running is not { } platform || _platforms?.Contains(platform) != true)
         {
             return;

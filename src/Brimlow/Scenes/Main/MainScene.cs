@@ -17,18 +17,18 @@ namespace Brimlow.Scenes.Main;
 /// <summary>
 /// The app's scene: the header, the live preview and the main tab panel (cars, designer, export,
 /// extras, the garage of saved designs) in the main window; the quit dialog as the close window; the banner; the off-screen
-/// export rig; and the workflow whose start-up steps bring it all to life. The catalogue and the
-/// asset store are the running engine's (the host loads them before the scene).
+/// export rig; and the workflow whose start-up steps bring it all to life. The catalogue is handed
+/// in and the asset store is the running engine's (the app's build makes both before the scene).
 /// </summary>
 public static class MainScene
 {
     public const string NAME = "main";
 
-    public static void Build(Scene scene)
+    /// <param name="catalog">The cars the scene shows, read before it is built.</param>
+    public static void Build(Scene scene, CarsCatalog catalog)
     {
         var runtime = scene.Runtime;
         var store = runtime.RequireSubsystem<IAssetStore>();
-        var catalog = runtime.RequireSubsystem<CarsCatalog>();
         var icons = new UiIcons(store);
 
         scene.Create("FocusManager").AddComponent<FocusManager>();
@@ -71,7 +71,7 @@ public static class MainScene
         var quitWindow = Window(root, "QuitWindow", "Quit", header, preview, tabs);
         var quit = Chrome.QuitDialog(root,
             stay: () => Workflow.Instance?.DIContainer.Get<WindowManager>()?.CloseFocusedWindow(true, true),
-            quit: () => EngineRuntime.Current?.Quit());
+            quit: () => runtime.Quit());
         quitWindow.Views.Add(quit);
         var banner = Chrome.Banner(root, icons);
         KeyboardUi.Build(scene, root, content);

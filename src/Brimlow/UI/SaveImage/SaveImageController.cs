@@ -40,7 +40,7 @@ public class SaveImageController : BaseController
     public ObservableProperty<string> CustomSizeError { get; } = Holding("");
 
     /// <summary>The pixel size the next save or share is made at.</summary>
-    public (int Width, int Height) Resolution => SelectedExportSize.Value.GetResolution(CustomSize.Value);
+    public (int Width, int Height) Resolution => SelectedExportSize.Value.GetResolution(CustomSize.Value, Runtime?.Platform.Display);
 
     protected override void Initialize()
     {
@@ -108,7 +108,7 @@ public class SaveImageController : BaseController
                 ShowFailure("Could not share", outcome.Problem);
             }
             // The share sheet reports whether it could start; a reveal that never happened is no share.
-            else if ((Runtime ?? EngineRuntime.Current)?.Platform.Share.Share("Brimlow", outcome.Path) != true)
+            else if (Runtime?.Platform.Share.Share("Brimlow", outcome.Path) != true)
             {
                 Log.Error("FAIL");
                 ShowFailure("Could not share", "the file manager could not be opened");

@@ -20,6 +20,6 @@ internal sealed class WallpaperSizeLabel : Component
             return;
         }
         _shown = display;
-        _label.Text = ExportDimensions.Format(ExportImageSize.Wallpaper.GetResolution());
+        _label.Text = ExportDimensions.Format(ExportImageSize.Wallpaper.GetResolution(display: Runtime?.Platform.Display));
     }
 }

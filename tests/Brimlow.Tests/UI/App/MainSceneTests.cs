@@ -1,10 +1,8 @@
-using Brimlow.Scenes;
 using Brimlow.Tests.UI.Fixtures;
 using Catalogue;
 using Core;
 using Core.UI;
 using Engine;
-using Engine.Assets;
 using Engine.Logging;
 using Engine.Testing;
 using Services;
@@ -14,34 +12,17 @@ namespace Brimlow.Tests.UI.App;
 
 public sealed class MainSceneTests : IDisposable
 {
-    private readonly TestHost _host = new(SceneCatalog.Create());
-    private readonly OpenAssetStore _store = new();
-    private readonly LogCapture _log = Log.Capture();
-    private readonly Workflow _workflow;
+    private readonly MainSceneHost _app = new();
 
-    public MainSceneTests()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(root.FullName, "Brimlow.slnx")))
-        {
-            root = root.Parent!;
-        }
-        var assets = Path.Combine(root.FullName, "assets");
-        _host.Runtime.SetSubsystem<IAssetStore>(_store);
-        SceneCatalog.AddSystems(_host.Runtime, assets);
-        SceneCatalog.PrepareScene(_host.Runtime, SceneCatalog.DEFAULT_SCENE, assets, new HashSet<string>());
-        _host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
-        _host.Step();
-        _workflow = _host.Runtime.FindComponent<Workflow>()!;
-        _host.StepUntil(() => _workflow.State == WorkflowState.Done, 60);
-        _host.StepFrames(3);
-    }
+    private TestHost _host => _app.Host;
 
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
-    }
+    private OpenAssetStore _store => _app.Store;
+
+    private LogCapture _log => _app.Log;
+
+    private Workflow _workflow => _app.Workflow;
+
+    public void Dispose() => _app.Dispose();
 
     private T Find<T>(string? name = null) where T : class =>
         _host.Runtime.FindComponents<T>(includeInactive: true).First(c => name == null || (c as Component)!.Name == name);
@@ -51,7 +32,7 @@ public sealed class MainSceneTests : IDisposable
     {
         Assert.Empty(_log.Errors);
         var cars = _workflow.DIContainer.Get<CarsService>()!;
-        var catalog = _host.Runtime.RequireSubsystem<CarsCatalog>();
+        var catalog = _app.App.Catalog!;
         Assert.Same(catalog.Cars[0], cars.SelectedCar.Value);
         var preview = _host.Runtime.FindComponents<CarPreviewView>(includeInactive: true).First(v => v.SceneObject.ActiveInHierarchy);
         Assert.Equal(catalog.Cars[0].Layers.Count, preview.Layers.Count);
@@ -67,7 +48,7 @@ public sealed class MainSceneTests : IDisposable
         _host.StepFrames(3);
 
         Assert.Empty(_log.Errors);
-        var catalog = _host.Runtime.RequireSubsystem<CarsCatalog>();
+        var catalog = _app.App.Catalog!;
         Assert.Same(catalog.Cars[1], _workflow.DIContainer.Get<CarsService>()!.SelectedCar.Value);
         Assert.Equal(1, tabs.Selected);
         Assert.True(Find<CarDesignerView>().IsShowed);

@@ -1,6 +1,5 @@
-using Brimlow.Scenes;
+using Brimlow.Host;
 using Core;
-using Engine.Assets;
 using Engine.Imaging;
 using Engine.Input;
 using Engine.Logging;
@@ -16,16 +15,25 @@ internal sealed class MainSceneHost : IDisposable
     /// <param name="dataRoot">The folder of the user's folders, kept after the run; a temporary one when null.</param>
     /// <param name="width">The window's width in pixels; <paramref name="height"/> its height.</param>
     /// <param name="decoder">The decoder of pictures from outside the assets (the garage's thumbnails); none when null.</param>
-    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170, IImageDecoder? decoder = null)
+    /// <param name="store">The asset store the app loads from; one where everything loads at once when null.</param>
+    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170, IImageDecoder? decoder = null, OpenAssetStore? store = null)
     {
-        Host = new TestHost(SceneCatalog.Create(), width, height, dataRoot);
+        Store = store ?? new OpenAssetStore();
         try
         {
-            if (decoder != null)
+            Host = new TestHost((window, clock, platform) =>
             {
-                Host.Runtime.SetSubsystem(decoder);
-            }
-            Start(assets ?? PackagedAssets, firstCars);
+                App = AppHost.Build(window, platform, new AppHostOptions
+                {
+                    AssetsRoot = assets ?? PackagedAssets,
+                    FirstCars = firstCars,
+                    Assets = _ => Store,
+                    Decoder = decoder,
+                    Clock = clock,
+                });
+                return App.Runtime;
+            }, width, height, dataRoot);
+            Start();
         }
         catch
         {
@@ -36,19 +44,8 @@ internal sealed class MainSceneHost : IDisposable
         }
     }
 
-    private void Start(string assets, int? firstCars)
+    private void Start()
     {
-        Host.Runtime.SetSubsystem<IAssetStore>(Store);
-        SceneCatalog.AddSystems(Host.Runtime, assets);
-        if (firstCars is { } first)
-        {
-            SceneCatalog.FinishPreparing(Host.Runtime, ScenePreparation.Read(assets, assets: null, first), new HashSet<string>());
-        }
-        else
-        {
-            SceneCatalog.PrepareScene(Host.Runtime, SceneCatalog.DEFAULT_SCENE, assets, new HashSet<string>());
-        }
-        Host.Runtime.LoadScene(SceneCatalog.DEFAULT_SCENE);
         Host.Step();
         Workflow = Host.Runtime.FindComponent<Workflow>()!;
         Host.StepUntilWorkersFinish(() => Workflow.State == WorkflowState.Done, TimeSpan.FromSeconds(60));
@@ -69,9 +66,12 @@ internal sealed class MainSceneHost : IDisposable
         }
     }
 
-    public TestHost Host { get; }
+    public TestHost Host { get; } = null!;
 
-    public OpenAssetStore Store { get; } = new();
+    /// <summary>The app as the composition root built it: its catalogue, its asset store.</summary>
+    public AppHost App { get; private set; } = null!;
+
+    public OpenAssetStore Store { get; }
 
     public LogCapture Log { get; } = Engine.Logging.Log.Capture();
 
@@ -114,6 +114,7 @@ internal sealed class MainSceneHost : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Host.Dispose();
+        Host?.Dispose();
+        App?.Dispose();
     }
 }

@@ -3,13 +3,18 @@ using Engine.Graphics;
 
 namespace Brimlow.Tests.UI.Fixtures;
 
-/// <summary>An asset store in which every key and every resource exists: each load finishes at once with a small sprite of its own.</summary>
+/// <summary>An asset store in which every key and every resource exists: each load finishes at once (unless held) with a small sprite of its own.</summary>
 internal sealed class OpenAssetStore : IAssetStore
 {
     private readonly Dictionary<string, Sprite> _sprites = [];
     private int _nextTexture = 50_000;
 
+    private readonly List<AssetHandle<Sprite>> _held = [];
+
     public List<string> Loads { get; } = [];
+
+    /// <summary>Keys whose loads stay pending until <see cref="FinishHeld"/>.</summary>
+    public Func<string, bool> Holds { get; set; } = _ => false;
 
     public bool IsValid(string key) => key.Length > 0;
 
@@ -17,8 +22,26 @@ internal sealed class OpenAssetStore : IAssetStore
     {
         Loads.Add(key);
         var handle = new AssetHandle<Sprite>(key, _ => { });
-        handle.Succeed(SpriteOf(key));
+        if (Holds(key))
+        {
+            _held.Add(handle);
+        }
+        else
+        {
+            handle.Succeed(SpriteOf(key));
+        }
         return handle;
+    }
+
+    /// <summary>Finishes the loads held so far, and lets later loads finish at once.</summary>
+    public void FinishHeld()
+    {
+        Holds = _ => false;
+        foreach (var handle in _held)
+        {
+            handle.Succeed(SpriteOf(handle.Key));
+        }
+        _held.Clear();
     }
 
     public Sprite? LoadResourceSprite(string name) => SpriteOf("resource:" + name);

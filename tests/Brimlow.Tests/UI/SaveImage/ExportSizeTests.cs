@@ -56,7 +56,7 @@ public sealed class ExportSizeTests : IDisposable
     [Theory]
     [MemberData(nameof(Resolutions))]
     public void EachSizeHasItsPixelDimensions(ExportImageSize size, (int, int)? custom, int width, int height) =>
-        Assert.Equal((width, height), size.GetResolution(custom));
+        Assert.Equal((width, height), size.GetResolution(custom, _app.Host.Platform));
 
     public static TheoryData<string, int, int> GoodSizes => new()
     {

@@ -292,7 +292,7 @@ public sealed class SaveImageTests : IDisposable
         var file = blocked.Length == 0 ? pictures : Path.Combine(pictures, blocked);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "in the way");
-        typeof(PlatformServices).GetProperty(nameof(PlatformServices.Gallery))!.SetValue(_app.Host.Runtime.Platform, new FolderGallerySaver(pictures));
+        typeof(PlatformServices).GetProperty(nameof(PlatformServices.Gallery))!.SetValue(_app.Host.Runtime.Platform, new FolderGallerySaver(pictures, _app.Host.Runtime.Platform.MainThread));
 
         _view.UI_OnSaveButtonClick();
         // The saver writes on a worker and reports on a later frame.

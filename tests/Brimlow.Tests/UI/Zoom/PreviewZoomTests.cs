@@ -135,7 +135,7 @@ public sealed class PreviewZoomTests : IDisposable
         _app.Host.StepFrames(2);
 
         // The export's camera spans the 1125-unit stage with its shorter side.
-        var (w, h) = size.GetResolution();
+        var (w, h) = size.GetResolution(display: _app.Host.Platform);
         var frame = w >= h ? new Vector2(1125f * w / h, 1125f) : new Vector2(1125f, 1125f * h / w);
         var view = ((RectTransform)Zoom.SceneObject.Transform).Rect;
         var shown = new Vector2(view.Width, view.Height) / Picture.LocalScale.X;
@@ -170,7 +170,7 @@ public sealed class PreviewZoomTests : IDisposable
         Assert.True(_app.Host.Runtime.FindComponent<SaveImageView>()!.IsShowed);
         Assert.All(shades, s => Assert.True(s.SceneObject.ActiveSelf, $"{what}: nothing shaded with the export page open"));
         // The gap the shades leave is the export's frame, at the picture's scale, about the view's centre.
-        var (w, h) = size.GetResolution();
+        var (w, h) = size.GetResolution(display: _app.Host.Platform);
         var frame = (w >= h ? new Vector2(1125f * w / h, 1125f) : new Vector2(1125f, 1125f * h / w)) * Picture.LocalScale.X;
         float Edge(int i, float side) => shades[i].AnchoredPosition.Y + side * shades[i].SizeDelta.Y / 2f;
         float Side(int i, float side) => shades[i].AnchoredPosition.X + side * shades[i].SizeDelta.X / 2f;

@@ -12,7 +12,7 @@ internal static class RootCanvases
 {
     public static List<T> Collect<T>(BaseWorkflowComponent step) where T : class
     {
-        var runtime = step.Workflow?.Runtime ?? step.Runtime ?? EngineRuntime.Current
+        var runtime = step.Workflow?.Runtime ?? step.Runtime
             ?? throw new InvalidOperationException($"{step} has no running engine to search.");
         var found = new List<T>();
         foreach (var canvas in runtime.FindComponents<Canvas>())
