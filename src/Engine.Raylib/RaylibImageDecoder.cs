@@ -4,10 +4,28 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Decodes PNG and JPEG files with Raylib's CPU image loader; needs no window and runs on any thread.</summary>
+/// <summary>
+/// Decodes PNG and JPEG files; needs no window and runs on any thread. The usual PNGs (8-bit RGB and
+/// RGBA) are decoded row by row into the picture (<see cref="PngRowDecoder"/>), everything else by
+/// Raylib's CPU image loader.
+/// </summary>
 internal sealed class RaylibImageDecoder : IImageDecoder
 {
-    public unsafe PixelImage DecodeRgba(byte[] data, string extension)
+    public PixelImage DecodeRgba(byte[] data, string extension)
+    {
+        if (data.Length == 0)
+        {
+            throw new InvalidDataException("the file is empty");
+        }
+        if (extension.Equals(".png", StringComparison.OrdinalIgnoreCase) && PngRowDecoder.TryDecode(data) is { } picture)
+        {
+            return picture;
+        }
+        return DecodeInGeneral(data, extension);
+    }
+
+    /// <summary>Any picture Raylib's loader reads, as RGBA.</summary>
+    internal static unsafe PixelImage DecodeInGeneral(byte[] data, string extension)
     {
         if (data.Length == 0)
         {

@@ -19,10 +19,14 @@ public sealed record AssetStoreOptions
     /// <summary>Keep the CPU pixels of just the sprites whose keys this accepts (besides <see cref="KeepReadable"/>).</summary>
     public Func<string, bool>? KeepReadableWhen { get; init; }
 
-    /// <summary>How many sprites are decoded at once at most; by default half the processors, at least two.</summary>
+    /// <summary>
+    /// How many sprites are decoded at once at most; two by default. A decode holds several times its
+    /// picture in buffers while it runs (a 2048² picture some 80 MB), and more readers did not bring the
+    /// first screen sooner on software GL, where the uploads on the main thread are the slower half.
+    /// </summary>
     public int? MaxParallelDecodes { get; init; }
 
-    internal int ParallelDecodes => Math.Max(1, MaxParallelDecodes ?? Math.Max(2, Environment.ProcessorCount / 2));
+    internal int ParallelDecodes => Math.Max(1, MaxParallelDecodes ?? 2);
 
     internal bool IsReadable(string key) => KeepReadable || (KeepReadableWhen?.Invoke(key) ?? false);
 
