@@ -18,7 +18,7 @@ internal static class KeyboardUi
         ("Ctrl+C", "Copy the design code"),
         ("Ctrl+V", "Paste a design code"),
         ("Ctrl+S", "Save to My designs"),
-        ("F2, Delete, Ctrl+D, Ctrl+E", "Rename, delete, copy, export a design"),
+        ("F2, Delete, Ctrl+D, Ctrl+E", "Rename, delete, copy, export"),
         ("Drop a picture", "Open the design inside"),
         ("Arrow keys", "Move in the list"),
         ("Enter", "Choose"),

@@ -197,6 +197,11 @@ public sealed class GarageView : BaseView, IFocusable
         {
             return;
         }
+        // Choosing another design ends a rename left open; the name typed so far goes.
+        if (_renaming != null && entry.Path != _renaming)
+        {
+            CancelRename();
+        }
         // A second tap (or Enter) on the chosen design opens it.
         if (entry.Path == _chosenPath)
         {

@@ -183,6 +183,23 @@ public abstract class GaragePageTests(int width, int height) : IDisposable
     }
 
     [Fact]
+    public void Choosing_another_design_ends_an_open_rename_so_Save_saves_again()
+    {
+        _g.Put("Old", _g.DesignOf(1, 1), DateTime.UtcNow.AddMinutes(-1));
+        _g.Put("New", _g.DesignOf(2, 1));
+        _g.OpenPage();
+        _g.View.BeginRename(0);
+        _g.App.Host.Runtime.GetSubsystem<UISystem>()!.Focus(null);
+
+        _g.List.ItemControllers[1].GetComponent<ListItemView>()!.UI_Click();
+        _g.App.Host.Step();
+
+        Assert.Null(_g.View.Renaming);
+        Assert.Equal(1, _g.View.ChosenIndex);
+        Assert.Equal(GarageView.SAVE, _g.View.SceneObject.Find("Body/SaveRow/Save")!.GetComponentInChildren<Label>()!.Text);
+    }
+
+    [Fact]
     public void Control_D_duplicates_the_design_under_the_cursor()
     {
         var design = _g.DesignOf(1, 2);
