@@ -4,17 +4,30 @@
 set -uo pipefail
 cd "$(dirname "$0")"
 
-command=(dotnet test Brimlow.slnx -c Release --logger "console;verbosity=normal")
+# The solution is built once; then each test project runs on its own, under a virtual X server of
+# its own when none is given: windows of one project's tests must not cover the windows another
+# project's end-to-end tests are pressing.
+projects=$(find tests -name '*.Tests.csproj' | sort)
+xvfb=()
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  command=(xvfb-run -a -s "-screen 0 1920x1200x24" "${command[@]}")
+  xvfb=(xvfb-run -a -s "-screen 0 1920x1200x24")
 elif [ -z "${DISPLAY:-}" ]; then
   echo "test.sh: no display and no xvfb-run: window tests will skip (or fail under CI=true)" >&2
 fi
 
 output=$(mktemp)
 trap 'rm -f "$output"' EXIT
-"${command[@]}" "$@" 2>&1 | tee "$output"
-status=${PIPESTATUS[0]}
+status=0
+if ! dotnet build Brimlow.slnx -c Release --nologo -v quiet -clp:ErrorsOnly 2>&1 | tee "$output"; then
+  status=1
+fi
+if [ "$status" = 0 ]; then
+  for project in $projects; do
+    "${xvfb[@]}" dotnet test "$project" -c Release --no-build --logger "console;verbosity=normal" "$@" 2>&1 | tee -a "$output"
+    project_status=${PIPESTATUS[0]}
+    [ "$project_status" != 0 ] && status=$project_status
+  done
+fi
 
 # Each test assembly ends with "Total tests: N" and indented "Passed: N", "Failed: N", "Skipped: N" lines.
 totals=$(awk '
