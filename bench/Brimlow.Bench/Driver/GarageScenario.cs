@@ -28,16 +28,17 @@ internal static class GarageScenario
 
     public static IEnumerator Run(BenchDriver driver, int count, bool cold)
     {
-        var garage = driver.Runtime.FindComponent<GarageShortcut>()?.Garage;
-        if (!cold && garage != null && FirstDesign(driver) is { } first)
-        {
-            Fill(garage, first, count);
-        }
         var drawn = AppAccess.CarDrawn(driver);
         yield return drawn;
         if (!AppAccess.Require(drawn, "the first car being drawn"))
         {
             yield break;
+        }
+        // The scene and its first design exist once the first car is drawn; the read-ahead comes seconds later.
+        var garage = driver.Runtime.FindComponent<GarageShortcut>()?.Garage;
+        if (!cold && garage != null)
+        {
+            Fill(garage, DesignRecord.Of(AppAccess.Cars(driver)), count);
         }
         var tabs = Workflow.Instance?.ControllerLocator.Get<TabsPanelController>("MainTab");
         var view = driver.Runtime.FindComponent<GarageView>(includeInactive: true);
@@ -84,14 +85,6 @@ internal static class GarageScenario
     }
 
     // The first car's factory design: the catalogue is read by the time the scene runs its first frame.
-    private static DesignRecord? FirstDesign(BenchDriver driver)
-    {
-        var catalog = driver.Runtime.GetSubsystem<Catalogue.CarsCatalog>();
-        return catalog?.Cars.FirstOrDefault() is { } car
-            ? DesignRecord.Of(car, [.. car.Layers.Select(_ => 0)], [.. car.Layers.Select(_ => 0)])
-            : null;
-    }
-
     private static void Fill(GarageFolder garage, DesignRecord design, int count)
     {
         Directory.CreateDirectory(garage.Path);
