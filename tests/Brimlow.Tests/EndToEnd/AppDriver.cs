@@ -285,6 +285,18 @@ internal sealed class AppDriver : IDisposable
 
     public bool Exited(TimeSpan wait) => _app.WaitForExit(wait);
 
+    /// <summary>
+    /// Quits as a user does from a page one back press away from the Cars tab: back to the Cars tab,
+    /// the back key again for the quit dialog, then its Quit button. True once the app has exited.
+    /// </summary>
+    public bool QuitFromDialog()
+    {
+        Key("Escape");
+        Key("Escape", 800);
+        Press("Quit", 0, 0);
+        return Exited(TimeSpan.FromSeconds(20));
+    }
+
     /// <summary>The exit code, once <see cref="Exited"/> said the app has ended.</summary>
     public int ExitCode => _app.ExitCode;
 

@@ -58,10 +58,7 @@ public sealed class CustomColourTests : IDisposable
 
             app.Press("Export");
             app.Press("Save", 0, 1500);
-            app.Key("Escape");                          // back to the Cars tab
-            app.Key("Escape", 800);                     // the quit dialog
-            app.Press("Quit", 0, 0);
-            Assert.True(app.Exited(TimeSpan.FromSeconds(20)), "the app did not quit from the quit dialog");
+            Assert.True(app.QuitFromDialog(), "the app did not quit from the quit dialog");
         }
 
         var log = File.ReadAllText(Path.Combine(folders.State, "brimlow.log"));

@@ -57,10 +57,7 @@ public sealed class GarageTests : IDisposable
             app.Press("DesignItem", 1);
             app.Press("Open", 0, 1500);
 
-            app.Key("Escape");                  // back to the Cars tab
-            app.Key("Escape", 800);             // the quit dialog
-            app.Press("Quit", 0, 0);
-            Assert.True(app.Exited(TimeSpan.FromSeconds(20)), "the app did not quit from the quit dialog");
+            Assert.True(app.QuitFromDialog(), "the app did not quit from the quit dialog");
         }
 
         var log = File.ReadAllText(Path.Combine(folders.State, "brimlow.log"));
