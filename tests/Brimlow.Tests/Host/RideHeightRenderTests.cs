@@ -1,4 +1,3 @@
-using Engine.Imaging;
 using Engine.Platform;
 using Engine.Tests.Support;
 
@@ -24,14 +23,14 @@ public sealed class RideHeightRenderTests : IDisposable
         string[] sizes = ["1024x1024", "1080x2400", "1920x1080"];
         string[] heights = ["susp-lowered", "susp-stock", "susp-raised"];
         var jobs = sizes.SelectMany(s => heights.Select(h => (Size: s, Height: h))).ToList();
-        var bodies = new Dictionary<(string, string), Body>();
+        var bodies = new Dictionary<(string, string), RedBody>();
         foreach (var job in sizes.SelectMany(s => heights.Select(h => (Size: s, Height: h))))
         {
             var path = Path.Combine(_folder, $"{job.Size}-{job.Height}.png");
             var (exit, output, error) = AppProcess.Run("render", "--car", "roadster", "--part", "Background=studio", "--color", "Body=red",
                 "--part", "Suspension=" + job.Height, "--size", job.Size, "--out", path);
             Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
-            bodies[job] = Body.Measure(TestPngDecoder.Decode(path));
+            bodies[job] = RedBody.Measure(TestPngDecoder.Decode(path));
         }
 
         var shares = sizes.ToDictionary(s => s, s =>
@@ -47,34 +46,6 @@ public sealed class RideHeightRenderTests : IDisposable
         {
             Assert.True(Math.Abs(share.Lowered / square.Lowered - 1) < 0.1, $"{size}: lowered by {share.Lowered:P2} of the car, the square by {square.Lowered:P2}");
             Assert.True(Math.Abs(share.Raised / square.Raised - 1) < 0.1, $"{size}: raised by {share.Raised:P2} of the car, the square by {square.Raised:P2}");
-        }
-    }
-
-    /// <summary>The red body paint's mean row and width in pixels.</summary>
-    private readonly record struct Body(double CentreY, double Width)
-    {
-        public static Body Measure(PixelImage picture)
-        {
-            double rows = 0;
-            long count = 0;
-            int left = int.MaxValue, right = -1;
-            var p = picture.Pixels;
-            for (var y = 0; y < picture.Height; y++)
-            {
-                for (var x = 0; x < picture.Width; x++)
-                {
-                    var i = (y * picture.Width + x) * picture.Channels;
-                    if (p[i] > 110 && p[i] > 2 * p[i + 1] && p[i] > 2 * p[i + 2])
-                    {
-                        rows += y;
-                        count++;
-                        left = Math.Min(left, x);
-                        right = Math.Max(right, x);
-                    }
-                }
-            }
-            Assert.True(count > 1000, "the picture should show the red body");
-            return new Body(rows / count, right - left + 1);
         }
     }
 }

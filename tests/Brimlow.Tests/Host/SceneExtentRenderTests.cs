@@ -4,7 +4,7 @@ using Engine.Tests.Support;
 
 namespace Brimlow.Tests.Host;
 
-/// <summary>Every background scene fills wide and tall exports with scene, not with bands of one colour.</summary>
+/// <summary>Every background scene fills wide and tall exports, up to 21 : 9 and 9 : 21, with scene: no bands of one colour, no seams.</summary>
 public sealed class SceneExtentRenderTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "brimlow-scene-tests-" + Guid.NewGuid().ToString("N"));
@@ -17,7 +17,7 @@ public sealed class SceneExtentRenderTests : IDisposable
         }
     }
 
-    /// <summary>Every scene of the packaged catalogue's first car, in a landscape and a portrait export.</summary>
+    /// <summary>Every scene of the packaged catalogue's first car, in landscape and portrait exports up to the widest and tallest shapes.</summary>
     public static TheoryData<string, int, int> Scenes()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Assets", "Catalogue", "cars", "roadster.json");
@@ -27,8 +27,10 @@ public sealed class SceneExtentRenderTests : IDisposable
         var data = new TheoryData<string, int, int>();
         foreach (var scene in background.GetProperty("parts").EnumerateArray())
         {
-            data.Add(scene.GetString()!, 1920, 1080);
-            data.Add(scene.GetString()!, 1080, 2400);
+            foreach (var (width, height) in new[] { (1920, 1080), (2560, 1080), (1080, 2400), (1080, 2520) })
+            {
+                data.Add(scene.GetString()!, width, height);
+            }
         }
         return data;
     }
@@ -54,6 +56,35 @@ public sealed class SceneExtentRenderTests : IDisposable
             Assert.True(colours >= 24, $"{scene} {width}x{height}, {name} tenth: {colours} colours, a flat band");
             Assert.True(busyRows >= strip.Height / 50, $"{scene} {width}x{height}, {name} tenth: {busyRows} of {strip.Height} rows show anything but one colour");
         }
+        if (width > height)
+        {
+            // A seam (the scene's edge, pieces that do not meet) is a column where most rows change at once;
+            // the scenery's own upright edges (posts, towers, the car) cover far fewer rows.
+            var (column, rows) = SharpestColumn(picture);
+            Assert.True(rows < height / 2, $"{scene} {width}x{height}: {rows} of {height} rows change sharply at column {column}, a seam");
+        }
+    }
+
+    /// <summary>The column where the most rows step sharply from the column before, and how many rows do.</summary>
+    private static (int Column, int Rows) SharpestColumn(PixelImage picture)
+    {
+        var counts = new int[picture.Width];
+        var p = picture.Pixels;
+        var c = picture.Channels;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            var row = y * picture.Width * c;
+            for (var x = 1; x < picture.Width; x++)
+            {
+                var i = row + x * c;
+                if (Math.Abs(p[i] - p[i - c]) + Math.Abs(p[i + 1] - p[i + 1 - c]) + Math.Abs(p[i + 2] - p[i + 2 - c]) > 48)
+                {
+                    counts[x]++;
+                }
+            }
+        }
+        var sharpest = Array.IndexOf(counts, counts.Max());
+        return (sharpest, counts[sharpest]);
     }
 
     private readonly record struct Strip(int X, int Y, int Width, int Height)
