@@ -31,7 +31,7 @@ public class GenerateCarImageService : Component
     private readonly CarPreviewView _carPreviewView = null!;
 
     /// <summary>Authored: the canvas units across the preview's square stage on screen. Every export
-    /// gives its stage (the largest square the picture holds) these units, so layout offsets such as
+    /// gives its stage (the largest square the picture holds, larger in the widest shapes) these units, so layout offsets such as
     /// the ride height are the same share of the car in every shape as in the preview.</summary>
     private readonly float _stageUnits = STAGE_UNITS;
     private PixelImage? _texture2D;
@@ -235,9 +235,9 @@ public class GenerateCarImageService : Component
         }
     }
 
-    /// <summary>Half the picture's height in canvas units when its shorter side spans <paramref name="stageUnits"/>.</summary>
+    /// <summary>Half the picture's height in canvas units when its stage (see <see cref="ExportStage"/>) spans <paramref name="stageUnits"/>.</summary>
     internal static float StageOrthographicSize(int width, int height, float stageUnits) =>
-        0.5f * stageUnits * height / Math.Min(width, height);
+        0.5f * stageUnits * height / ExportStage.Side(width, height);
 
     private void Render((int Width, int Height) d)
     {

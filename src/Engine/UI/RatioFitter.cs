@@ -5,4 +5,11 @@ public class RatioFitter : Component
 {
     /// <summary>Width over height.</summary>
     public float AspectRatio { get; set; } = 1f;
+
+    /// <summary>How many of the rectangle's widths the container may be at most: a wider container gets a larger
+    /// rectangle, that one share of its width, which then reaches past its top and bottom. No limit by default.</summary>
+    public float MaxWidths { get; set; } = float.PositiveInfinity;
+
+    /// <summary>How many times the size that fits the rectangle may grow to meet <see cref="MaxWidths"/>. No limit by default.</summary>
+    public float MaxGrowth { get; set; } = float.PositiveInfinity;
 }

@@ -54,7 +54,8 @@ internal static class UILayout
         var (rect, position) = Place(parentRect, rt);
         if (rt.SceneObject.GetComponent<RatioFitter>() is { Enabled: true } aspect && aspect.AspectRatio > 0f)
         {
-            var scale = MathF.Min(rect.Width / aspect.AspectRatio, rect.Height);
+            var fit = MathF.Min(rect.Width / aspect.AspectRatio, rect.Height);
+            var scale = MathF.Max(fit, MathF.Min(rect.Width / (aspect.AspectRatio * aspect.MaxWidths), fit * aspect.MaxGrowth));
             var size = new Vector2(scale * aspect.AspectRatio, scale);
             rect = new Rect(-rt.Pivot.X * size.X, -rt.Pivot.Y * size.Y, size.X, size.Y);
         }

@@ -16,10 +16,10 @@ public sealed class CarPlacementRenderTests : IDisposable
     }
 
     [WindowFact]
-    public void The_car_is_as_large_as_the_shorter_side_allows_centred_on_a_wide_screen_and_low_on_a_tall_one()
+    public void The_car_is_as_large_as_the_shape_allows_centred_on_a_wide_screen_and_low_on_a_tall_one()
     {
         DisplayCheck.Require();
-        (int Width, int Height)[] shapes = [(1024, 1024), (1920, 1080), (2560, 1080), (1080, 2400), (1080, 2520)];
+        (int Width, int Height)[] shapes = [(1024, 1024), (1920, 1080), (2560, 1080), (1080, 2400), (1080, 2520), (3840, 1080)];
         var bodies = shapes.ToDictionary(s => s, s =>
         {
             var path = Path.Combine(_folder, $"{s.Width}x{s.Height}.png");
@@ -30,7 +30,7 @@ public sealed class CarPlacementRenderTests : IDisposable
         });
 
         var square = bodies[(1024, 1024)];
-        foreach (var ((width, height), body) in bodies)
+        foreach (var ((width, height), body) in bodies.Where(b => b.Key.Width <= 21 * b.Key.Height / 9))
         {
             var what = $"{width}x{height}";
             var shorter = Math.Min(width, height);
@@ -56,6 +56,13 @@ public sealed class CarPlacementRenderTests : IDisposable
             }
         }
         // A wide screen shows the car at a size that reads at once, not a thumbnail in the middle.
-        Assert.True(bodies[(2560, 1080)].Width / 2560 > 0.3, $"2560x1080: the body spans {bodies[(2560, 1080)].Width / 2560:P1} of the width");
+        var ultraWide = bodies[(2560, 1080)];
+        Assert.True(ultraWide.Width / 2560.0 > 0.3, $"2560x1080: the body spans {ultraWide.Width / 2560.0:P1} of the width");
+        // Wider still, the car keeps that share of the width, in the middle, whole, with ground and sky about it.
+        var wider = bodies[(3840, 1080)];
+        Assert.True(Math.Abs(wider.Width / 3840.0 / (ultraWide.Width / 2560.0) - 1) < 0.03,
+            $"3840x1080: the body spans {wider.Width / 3840.0:P1} of the width, {ultraWide.Width / 2560.0:P1} at 21 : 9");
+        Assert.True(Math.Abs(wider.CentreX / 3840 - ultraWide.CentreX / 2560) < 0.01, $"3840x1080: the body's middle is at {wider.CentreX / 3840:P1} of the width");
+        Assert.True(wider.Top > 1080 / 10 && wider.Top + wider.Height < 1080 * 9 / 10, $"3840x1080: the body spans rows {wider.Top} to {wider.Top + wider.Height}");
     }
 }

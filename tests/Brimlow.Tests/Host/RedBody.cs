@@ -2,8 +2,8 @@ using Engine.Platform;
 
 namespace Brimlow.Tests.Host;
 
-/// <summary>Where the red body paint lies in a picture: the mean of its pixels and the columns and rows it spans.</summary>
-internal readonly record struct RedBody(double CentreX, double CentreY, double Width, double Height)
+/// <summary>Where the red body paint lies in a picture: the mean of its pixels and the box of columns and rows it spans.</summary>
+internal readonly record struct RedBody(double CentreX, double CentreY, int Left, int Top, double Width, double Height)
 {
     public static RedBody Measure(PixelImage picture)
     {
@@ -29,6 +29,6 @@ internal readonly record struct RedBody(double CentreX, double CentreY, double W
             }
         }
         Assert.True(count > 1000, "the picture should show the red body");
-        return new RedBody(columns / count, rows / count, right - left + 1, bottom - top + 1);
+        return new RedBody(columns / count, rows / count, left, top, right - left + 1, bottom - top + 1);
     }
 }

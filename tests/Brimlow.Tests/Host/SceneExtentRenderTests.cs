@@ -27,7 +27,8 @@ public sealed class SceneExtentRenderTests : IDisposable
         var data = new TheoryData<string, int, int>();
         foreach (var scene in background.GetProperty("parts").EnumerateArray())
         {
-            foreach (var (width, height) in new[] { (1920, 1080), (2560, 1080), (1080, 2400), (1080, 2520) })
+            // Up to 21 : 9 and 9 : 21 the scene's own extent fills the picture; 32 : 9 screens get a larger stage.
+            foreach (var (width, height) in new[] { (1920, 1080), (2560, 1080), (3840, 1080), (1080, 2400), (1080, 2520) })
             {
                 data.Add(scene.GetString()!, width, height);
             }

@@ -85,7 +85,7 @@ public sealed class GenerateCarImageServiceTests : IDisposable
         Assert.True(_export.AtRest);
     }
 
-    public static TheoryData<int, int> Shapes => new() { { 1024, 1024 }, { 1080, 2400 }, { 1920, 1080 }, { 3840, 2160 }, { 64, 8192 } };
+    public static TheoryData<int, int> Shapes => new() { { 1024, 1024 }, { 1080, 2400 }, { 1920, 1080 }, { 3840, 2160 }, { 64, 8192 }, { 3840, 1080 }, { 8192, 64 } };
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -95,7 +95,8 @@ public sealed class GenerateCarImageServiceTests : IDisposable
 
         var unitsHigh = 2f * _export.Camera.OrthographicSize;
         var unitsWide = unitsHigh * _export.Camera.Aspect;
-        Assert.Equal(GenerateCarImageService.STAGE_UNITS, MathF.Min(unitsWide, unitsHigh), 2);
+        // The stage spans the shorter side, or past 21 : 9 its share of the width (see ExportStage).
+        Assert.Equal(GenerateCarImageService.STAGE_UNITS, ExportStage.Side(unitsWide, unitsHigh), 2);
         _app.Host.Step();
         Assert.True(_export.AtRest);
     }

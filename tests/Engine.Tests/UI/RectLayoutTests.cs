@@ -160,4 +160,37 @@ public sealed class RectLayoutTests
         ui.Frame();
         Assert.Equal(300f, box.Rect().Rect.Width);
     }
+
+    // container width, height, most widths, most growth → the fitted square's side
+    public static TheoryData<float, float, float, float, float> RatioCases => new()
+    {
+        { 400f, 100f, float.PositiveInfinity, float.PositiveInfinity, 100f },
+        { 400f, 100f, 2.5f, float.PositiveInfinity, 160f },
+        { 400f, 100f, 2.5f, 1.25f, 125f },
+        { 400f, 100f, 2.5f, 2f, 160f },
+        { 200f, 100f, 2.5f, 2f, 100f },
+        { 100f, 400f, 2.5f, 2f, 100f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RatioCases))]
+    public void ARatioFitterFitsInsideUnlessTheContainerIsWiderThanItAllows(float width, float height, float maxWidths, float maxGrowth, float side)
+    {
+        using var ui = new UiFixture();
+        var box = UiFixture.Box(ui.Root, "Box", new Vector2(100f, 300f), new Vector2(width, height));
+        var fitted = box.AddUIChild("Fitted");
+        fitted.Rect().Stretch();
+        fitted.Rect().Pivot = new Vector2(0.5f, 0.3f);
+        var fitter = fitted.AddComponent<RatioFitter>();
+        fitter.MaxWidths = maxWidths;
+        fitter.MaxGrowth = maxGrowth;
+        ui.Frame();
+
+        var bounds = fitted.Rect().PixelBounds;
+        Assert.Equal(side, bounds.Width, 3);
+        Assert.Equal(side, bounds.Height, 3);
+        // Larger or smaller than the container, it stays on the pivot's place: centred across, 0.3 of the way up.
+        Assert.Equal(100f + width / 2f, bounds.X + bounds.Width / 2f, 3);
+        Assert.Equal(300f + 0.7f * height, bounds.Y + 0.7f * side, 3);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;
+using Services;
 using SpriteReferences;
 using UI;
 
@@ -30,11 +31,14 @@ internal static class PreviewRig
         var holder = Ui.Fill(obj, "Picture");
         var stage = Ui.Fill(holder, "Stage");
         // The stage is the largest square the picture holds: as high as a wide picture, in the
-        // middle; as wide as a tall one, in its lower middle.
-        stage.AddComponent<RatioFitter>();
+        // middle; as wide as a tall one, in its lower middle. Past 21 : 9 it grows with the width, so
+        // the scene still spans the picture (up to 1.6 times the height, which keeps the car whole).
+        var fitter = stage.AddComponent<RatioFitter>();
+        fitter.MaxWidths = ExportStage.WIDEST;
+        fitter.MaxGrowth = ExportStage.MAX_GROWTH;
         stage.Rect().Pivot = StagePivot;
 
-        // Beyond the scene pictures (only in shapes past 21 : 9) the sky continues in their top edge's
+        // Beyond the scene pictures (in shapes taller than 9 : 21 or wider than 3.8 : 1) the sky continues in their top edge's
         // colour and the ground in their bottom edge's, split at the top of the road (a quarter of the stage up).
         var sky = Ui.Child(stage, "SkyFill");
         Ui.Place(sky, new Vector2(-8f, GROUND_LINE), new Vector2(9f, 9f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.UI;
+using Services;
 
 namespace UI;
 
@@ -74,7 +75,7 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
 
     /// <summary>
     /// What an export of <paramref name="width"/> × <paramref name="height"/> holds, in the picture's units:
-    /// its shorter side spans the picture, as the export's camera has it.
+    /// its stage spans the picture, as the export's camera has it (see <see cref="ExportStage"/>).
     /// </summary>
     internal static Vector2 FrameOf(Vector2 pictureSize, int width, int height)
     {
@@ -83,7 +84,7 @@ internal sealed class PreviewZoom : Component, IScrollHandler, IBeginDragHandler
             return pictureSize;
         }
         var side = MathF.Min(pictureSize.X, pictureSize.Y);
-        return width >= height ? new Vector2(side * width / height, side) : new Vector2(side, side * height / width);
+        return new Vector2(width, height) * (side / ExportStage.Side(width, height));
     }
 
     /// <summary>

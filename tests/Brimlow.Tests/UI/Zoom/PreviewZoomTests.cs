@@ -121,6 +121,8 @@ public sealed class PreviewZoomTests : IDisposable
         { "a tall wallpaper", ExportImageSize.Wallpaper, 1080, 2400, 0.2f * (2500f - 1125f) },
         { "4K", ExportImageSize.UltraHD4K, 1080, 2400, 0f },
         { "the phone", ExportImageSize.PhonePortrait, 1920, 1080, 0.2f * (2500f - 1125f) },
+        // Past 21 : 9 the stage is wider than the picture is high: the frame is lower than the stage.
+        { "a 32 : 9 wallpaper", ExportImageSize.Wallpaper, 3840, 1080, 0.2f * (1125f * 1080f * ExportStage.WIDEST / 3840f - 1125f) },
     };
 
     [Theory]
@@ -134,9 +136,9 @@ public sealed class PreviewZoomTests : IDisposable
         _app.Controller<SaveImageController>().OnResolutionClickedCommand!(size);
         _app.Host.StepFrames(2);
 
-        // The export's camera spans the 1125-unit stage with its shorter side.
+        // The export's camera spans the 1125-unit stage with its stage's side.
         var (w, h) = size.GetResolution(display: _app.Host.Platform);
-        var frame = w >= h ? new Vector2(1125f * w / h, 1125f) : new Vector2(1125f, 1125f * h / w);
+        var frame = new Vector2(w, h) * (1125f / ExportStage.Side(w, h));
         var view = ((RectTransform)Zoom.SceneObject.Transform).Rect;
         var shown = new Vector2(view.Width, view.Height) / Picture.LocalScale.X;
         Assert.True(shown.X >= frame.X - 0.5f && shown.Y >= frame.Y - 0.5f, $"{what}: the view shows {shown} of the export's {frame}");
@@ -152,6 +154,7 @@ public sealed class PreviewZoomTests : IDisposable
         { "the square picture", ExportImageSize.Square1K, 1920, 1080 },
         { "a wide wallpaper", ExportImageSize.Wallpaper, 1920, 1080 },
         { "the phone", ExportImageSize.PhonePortrait, 1920, 1080 },
+        { "a 32 : 9 wallpaper", ExportImageSize.Wallpaper, 3840, 1080 },
     };
 
     [Theory]
@@ -171,7 +174,7 @@ public sealed class PreviewZoomTests : IDisposable
         Assert.All(shades, s => Assert.True(s.SceneObject.ActiveSelf, $"{what}: nothing shaded with the export page open"));
         // The gap the shades leave is the export's frame, at the picture's scale, about the view's centre.
         var (w, h) = size.GetResolution(display: _app.Host.Platform);
-        var frame = (w >= h ? new Vector2(1125f * w / h, 1125f) : new Vector2(1125f, 1125f * h / w)) * Picture.LocalScale.X;
+        var frame = new Vector2(w, h) * (1125f / ExportStage.Side(w, h)) * Picture.LocalScale.X;
         float Edge(int i, float side) => shades[i].AnchoredPosition.Y + side * shades[i].SizeDelta.Y / 2f;
         float Side(int i, float side) => shades[i].AnchoredPosition.X + side * shades[i].SizeDelta.X / 2f;
         Assert.Equal(frame.Y / 2f, Edge(0, -1f), 1);
