@@ -58,7 +58,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
         _options = options;
         _resourcesFolder = Path.Combine(assetsRoot, RESOURCES_FOLDER);
         _files = SpriteIndex.Build(Path.Combine(assetsRoot, SPRITES_FOLDER), Extensions);
-        _cache = new SpriteCache(options.CacheBytes, options.BudgetBytes, sprite => _runtime.Graphics.DestroyTexture(sprite.Texture));
+        _cache = new SpriteCache(options.CacheBytes, options.BudgetBytes, DestroyEvicted);
         _pump = new UploadPump(runtime.Clock, runtime.Post, TakeDecoded, Complete);
         _decodes = makeQueue?.Invoke(_pump.Schedule) ?? DecodeQueue.Start(options.ParallelDecodes, READY_CAPACITY, _pump.Schedule);
     }
@@ -282,6 +282,28 @@ public sealed class AssetStore : IAssetStore, IDisposable
         foreach (var handle in entry.Holders.ToArray())
         {
             Notify(handle, h => h.Succeed(sprite));
+        }
+    }
+
+    private void DestroyEvicted(Sprite sprite)
+    {
+        var texture = sprite.Texture;
+        _runtime.Graphics.DestroyTexture(texture);
+        if (texture.IsDestroyed)
+        {
+            // Nothing draws or reads it any more (a frame still drawing it would have kept it): its CPU
+            // copies, pictures this store decoded, serve the next decodes of their size instead of
+            // waiting for the collector.
+            GiveBack(texture.CpuPixels, texture);
+            GiveBack(texture.CompositorPixels?.Rgba, texture);
+        }
+    }
+
+    private void GiveBack(byte[]? pixels, Texture texture)
+    {
+        if (pixels != null && pixels.LongLength == (long)texture.Width * texture.Height * 4)
+        {
+            _buffers.Return(pixels);
         }
     }
 

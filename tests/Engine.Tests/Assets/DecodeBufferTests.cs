@@ -79,6 +79,28 @@ public sealed class DecodeBufferTests
         Assert.Equal(second.Pixels, b.Texture.CpuPixels);
     }
 
+    [Fact]
+    public void A_destroyed_sprites_cpu_copy_serves_the_next_decode_of_its_size()
+    {
+        using var f = new StoreFixture();
+        f.AddSprite("A", SIZE, SIZE);
+        var second = f.AddSprite("B", SIZE, SIZE);
+        var store = f.Open(new AssetStoreOptions { KeepReadable = true, CacheMegabytes = 0 });
+        var a = f.Store.LoadSpriteAsync("A");
+        f.Pump(a);
+        var copy = a.Result!.Texture.CpuPixels!;
+
+        a.Release();
+        f.Host.Step();
+        Assert.True(a.Result!.Texture.IsDestroyed);
+        Assert.Equal(BYTES, store.Buffers.FreeBytes);
+
+        var b = Load(f, "B");
+        Assert.Same(copy, b.Texture.CpuPixels);
+        Assert.Equal(second.Pixels, b.Texture.CpuPixels);
+        Assert.Equal(0, store.Buffers.FreeBytes);
+    }
+
     public static TheoryData<string, bool, bool, bool, bool> KeptPixels => new()
     {
         // what keeps the decoded pixels, backend copies them, readable, compositor, opaque picture
