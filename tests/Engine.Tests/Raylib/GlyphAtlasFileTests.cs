@@ -43,6 +43,18 @@ public sealed class GlyphAtlasFileTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_with_capitals_keeps_its_atlases_for_the_next_run()
+    {
+        var folder = Path.Combine(_folder.Path, "Share", "Brimlow", "cache");
+        var file = new GlyphAtlasFile(folder);
+
+        Assert.Equal(1, Get(file).Made);
+        Assert.Equal(0, Get(new GlyphAtlasFile(folder)).Made);
+        Assert.Equal(folder, Path.GetDirectoryName(file.PathOf(Font, 12, Set)));
+        Assert.Single(Directory.GetFiles(folder, "*.atlas"));
+    }
+
+    [Fact]
     public void Another_size_or_font_is_another_atlas()
     {
         var file = new GlyphAtlasFile(_folder.Path);
