@@ -95,7 +95,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         SetIcon(options.IconPath);
         // Raylib's own pacing would sleep through input; the window waits and polls itself.
         SetTargetFPS(0);
-        var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()) { ReuseUnchangedFrames = options.ReuseUnchangedFrames, ComposeTargetsOnCpu = options.ComposeTargetsOnCpu, GlyphAtlases = options.GlyphAtlasFolder is { } atlases ? new GlyphAtlasFile(atlases) : null }, options.KeepLastFrame);
+        var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()) { ReuseUnchangedFrames = options.ReuseUnchangedFrames, GlyphAtlases = options.GlyphAtlasFolder is { } atlases ? new GlyphAtlasFile(atlases) : null }, options.KeepLastFrame);
         var dpi = MathF.Max(1f, GetWindowScaleDPI().X);
         window._minSize = ((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
         window._placement = new WindowPlacementMemory(opened);
