@@ -57,7 +57,6 @@ internal sealed class GlyphAtlasFile(string folder)
         // The rasteriser's version is part of the glyph set: another Raylib may draw the glyphs otherwise.
         var rasterizer = System.Text.Encoding.UTF8.GetBytes(typeof(Raylib_cs.Raylib).Assembly.GetName().Version?.ToString() ?? "");
         var setHash = Convert.ToHexString(SHA256.HashData([.. glyphs, .. rasterizer]))[..8];
-        // Only the name is lowered: the folder is the user's and may hold capitals (the data folder is "Brimlow").
         return Path.Combine(Folder, $"{fontHash}-{setHash}-{pixelSize}-v{FORMAT}.atlas".ToLowerInvariant());
     }
 
