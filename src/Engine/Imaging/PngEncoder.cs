@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
@@ -17,6 +18,12 @@ public static class PngEncoder
 
     // Below this many rows a band costs more in thread hand-off than it gains.
     private const int MIN_ROWS_PER_BAND = 64;
+
+    // Rows are filtered and compressed this many bytes at a time: small enough to stay in a core's cache.
+    private const int CHUNK_BYTES = 64 * 1024;
+
+    // A band's compressed data starts in a buffer of at most this size (below the large object heap).
+    private const int MAX_START_CAPACITY = 64 * 1024;
 
     public static byte[] Encode(PixelImage image, PngEncoderOptions? options = null)
     {
@@ -130,7 +137,7 @@ public static class PngEncoder
             BinaryPrimitives.WriteInt32BigEndian(word, band.Data.Length + (isLast ? 4 : 0));
             output.Write(word);
             output.Write("IDAT"u8);
-            output.Write(band.Data);
+            output.Write(band.Data.Span);
             var crc = band.Crc;
             if (isLast)
             {
@@ -142,43 +149,67 @@ public static class PngEncoder
         }
     }
 
-    /// <summary>Filters and deflates rows [first, last); the data starts with the chunk type so the CRC covers it.</summary>
+    /// <summary>
+    /// Filters and deflates rows [first, last) a chunk of rows at a time, through buffers rented for the
+    /// band: a band allocates nothing large, so writing a big picture neither starts a full collection
+    /// nor touches fresh pages. The data starts with the chunk type so the CRC covers it.
+    /// </summary>
     private static Band CompressBand(PixelImage image, int first, int last, int level, byte[] prefix, bool isLast)
     {
         var stride = image.Width * image.Channels;
-        var filtered = new byte[(last - first) * (stride + 1)];
+        var rowsPerChunk = Math.Clamp(CHUNK_BYTES / (stride + 1), 1, last - first);
+        var pool = ArrayPool<byte>.Shared;
+        var filtered = pool.Rent(rowsPerChunk * (stride + 1));
         // A picture made on request makes this band's rows here, on the band's own thread.
-        var rows = image.Rows(first, last - first, image.IsDeferred ? GC.AllocateUninitializedArray<byte>((last - first) * stride) : default);
-        for (var y = first; y < last; y++)
+        var scratch = image.IsDeferred ? pool.Rent(rowsPerChunk * stride) : null;
+        var rawLength = (long)(last - first) * (stride + 1);
+        var compressed = new MemoryStream((int)Math.Min(rawLength / 16 + 256, MAX_START_CAPACITY));
+        try
         {
-            var row = rows.Slice((y - first) * stride, stride);
-            SubFilter(row, filtered.AsSpan((y - first) * (stride + 1), stride + 1), image.Channels);
-        }
-
-        using var compressed = new MemoryStream(filtered.Length / 2 + 64);
-        compressed.Write("IDAT"u8);
-        compressed.Write(prefix);
-        long length;
-        using (var deflate = new DeflateStream(compressed, new ZLibCompressionOptions { CompressionLevel = level }, leaveOpen: true))
-        {
-            deflate.Write(filtered);
-            if (!isLast)
+            compressed.Write("IDAT"u8);
+            compressed.Write(prefix);
+            var adler = 1u;
+            long length;
+            using (var deflate = new DeflateStream(compressed, new ZLibCompressionOptions { CompressionLevel = level }, leaveOpen: true))
             {
-                // A sync flush ends the band on a byte boundary without a final block, so the next band continues the stream.
-                deflate.Flush();
+                for (var y = first; y < last; y += rowsPerChunk)
+                {
+                    var count = Math.Min(rowsPerChunk, last - y);
+                    var rows = image.Rows(y, count, scratch);
+                    var chunk = filtered.AsSpan(0, count * (stride + 1));
+                    for (var r = 0; r < count; r++)
+                    {
+                        SubFilter(rows.Slice(r * stride, stride), chunk.Slice(r * (stride + 1), stride + 1), image.Channels);
+                    }
+                    adler = Adler32.Append(adler, chunk);
+                    deflate.Write(chunk);
+                }
+                if (!isLast)
+                {
+                    // A sync flush ends the band on a byte boundary without a final block, so the next band continues the stream.
+                    deflate.Flush();
+                    length = compressed.Length;
+                }
+                else
+                {
+                    length = -1;
+                }
+            }
+            if (length < 0)
+            {
                 length = compressed.Length;
             }
-            else
+            var withType = compressed.GetBuffer().AsMemory(0, (int)length);
+            return new Band(withType[4..], Crc32.Compute(withType.Span), adler, rawLength);
+        }
+        finally
+        {
+            pool.Return(filtered);
+            if (scratch != null)
             {
-                length = -1;
+                pool.Return(scratch);
             }
         }
-        if (length < 0)
-        {
-            length = compressed.Length;
-        }
-        var withType = compressed.GetBuffer().AsSpan(0, (int)length);
-        return new Band(withType[4..].ToArray(), Crc32.Compute(withType), Adler32.Compute(filtered), filtered.Length);
     }
 
     private static void SubFilter(ReadOnlySpan<byte> row, Span<byte> output, int bpp)
@@ -218,5 +249,5 @@ public static class PngEncoder
         output.Write(word);
     }
 
-    private readonly record struct Band(byte[] Data, uint Crc, uint Adler, long RawLength);
+    private readonly record struct Band(ReadOnlyMemory<byte> Data, uint Crc, uint Adler, long RawLength);
 }

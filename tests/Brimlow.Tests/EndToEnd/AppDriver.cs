@@ -77,6 +77,18 @@ internal sealed class AppDriver : IDisposable
     }
 
     /// <summary>
+    /// Clicks the listed object called <paramref name="name"/> (see <see cref="Press"/>) the way
+    /// xdotool's click does: the move, the press and the release sent at once, so they reach the app
+    /// together, as an instant tap or a click during a slow frame does.
+    /// </summary>
+    public void Click(string name, int index = 0, int settleMs = 500)
+    {
+        var r = Find(name, index);
+        Run("mousemove", "--window", _window, Int(r.X + r.W / 2), Int(r.Y + r.H / 2), "click", "1");
+        Thread.Sleep(settleMs);
+    }
+
+    /// <summary>
     /// Drags across the listed object called <paramref name="name"/> (see <see cref="Press"/>) with the
     /// button held, from one spot to another given as fractions of its box from its top-left corner,
     /// moving in small steps as a hand does.

@@ -16,6 +16,10 @@ public sealed class PngEncoderTests
         { 61, 1000, 3, 1, true },
         { 61, 1000, 4, 9, true },
         { 200, 90, 4, 0, true },
+        // Rows wider than a chunk, and bands that end on a part-filled chunk.
+        { 8192, 5, 4, 1, true },
+        { 5000, 37, 4, 2, false },
+        { 7000, 300, 3, 2, true },
     };
 
     [Theory]
@@ -31,6 +35,20 @@ public sealed class PngEncoderTests
             Assert.Equal((width, height), (decoded.Width, decoded.Height));
             Assert.Equal(TestPictures.AsRgba(picture), decoded.Pixels);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_picture_made_on_request_is_written_as_the_same_bytes_as_its_made_pixels(int width, int height, int channels, int level, bool parallel)
+    {
+        var made = TestPictures.Gradient(width, height, channels);
+        var onRequest = new PixelImage(width, height, channels, new RowsFrom(made.Pixels, width * channels));
+        var options = new PngEncoderOptions { CompressionLevel = level, Parallel = parallel };
+
+        var png = PngEncoder.Encode(onRequest, options);
+
+        Assert.Equal(PngEncoder.Encode(made, options), png);
+        Assert.True(onRequest.IsDeferred, "the writer makes rows band by band, never the whole picture at once");
     }
 
     [Theory]
@@ -76,5 +94,11 @@ public sealed class PngEncoderTests
         PngEncoder.Write(picture, stream);
 
         Assert.Equal(PngEncoder.Encode(picture), stream.ToArray());
+    }
+
+    private sealed class RowsFrom(byte[] pixels, int stride) : IPixelRows
+    {
+        public void CopyRows(int firstRow, int rowCount, Span<byte> destination) =>
+            pixels.AsSpan(firstRow * stride, rowCount * stride).CopyTo(destination);
     }
 }

@@ -102,13 +102,13 @@ internal sealed class CompositeStep
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void DrawRow(int row, uint[] line, int readX)
+    public void DrawRow(int row, Span<uint> line, int readX)
     {
         if (row < _y0 || row >= _y1 || _x0 >= _x1)
         {
             return;
         }
-        var pixels = line.AsSpan(_x0 - readX, _x1 - _x0);
+        var pixels = line.Slice(_x0 - readX, _x1 - _x0);
         switch (_kind)
         {
             case CompositeKind.Clear:

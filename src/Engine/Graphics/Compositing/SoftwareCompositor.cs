@@ -75,7 +75,21 @@ internal static class SoftwareCompositor
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Rows(int firstRow, int rowCount, Span<byte> destination)
         {
-            var line = new uint[read.Width];
+            // A PNG writer asks for a few rows at a time: the line is rented, not allocated per call.
+            var rented = System.Buffers.ArrayPool<uint>.Shared.Rent(read.Width);
+            try
+            {
+                Rows(firstRow, rowCount, destination, rented.AsSpan(0, read.Width));
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<uint>.Shared.Return(rented);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void Rows(int firstRow, int rowCount, Span<byte> destination, Span<uint> line)
+        {
             var stride = read.Width * 3;
             for (var r = 0; r < rowCount; r++)
             {
@@ -92,7 +106,7 @@ internal static class SoftwareCompositor
                 if (start == 0 && (steps.Length == 0 || !steps[0].HidesRow(row)))
                 {
                     // Before any command the target's content is undefined; black keeps it deterministic.
-                    Array.Clear(line);
+                    line.Clear();
                 }
                 for (var i = start; i < steps.Length; i++)
                 {
