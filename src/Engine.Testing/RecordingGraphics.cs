@@ -8,7 +8,7 @@ namespace Engine.Testing;
 /// <summary>A graphics backend without a GPU: it keeps textures in memory and records every draw call as the engine's draw commands.</summary>
 public sealed class RecordingGraphics : IGraphics
 {
-    private readonly Stack<Rect> _clips = new();
+    private readonly ClipStack _clips = new();
     private int _nextId = 1;
 
     /// <summary>Every drawing call that reached this backend, in order, render targets begun and ended included.</summary>
@@ -28,7 +28,7 @@ public sealed class RecordingGraphics : IGraphics
     public Color LastClear { get; private set; } = Color.Black;
 
     /// <summary>Clips pushed and not yet popped; a balanced frame ends at zero.</summary>
-    public int ClipDepth => _clips.Count;
+    public int ClipDepth => _clips.Depth;
 
     /// <summary>What each texture holds per byte of its top level, as a backend with mipmaps reports (4/3).</summary>
     public double StorageFactor { get; set; } = 1;
@@ -123,7 +123,7 @@ public sealed class RecordingGraphics : IGraphics
 
     public void PushClip(Rect rect)
     {
-        _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect);
+        _clips.Push(rect);
         Draws.Add(new DrawCommand(DrawCommandKind.PushClip, Dest: rect));
     }
 
@@ -154,18 +154,20 @@ public sealed class RecordingGraphics : IGraphics
 
     private static List<string> Describe(List<DrawCommand> draws)
     {
-        var clips = new Stack<Rect>();
+        var clips = new ClipStack();
         var lines = new List<string>(draws.Count);
         foreach (var d in draws)
         {
             switch (d.Kind)
             {
                 case DrawCommandKind.PushClip:
-                    clips.Push(clips.Count > 0 ? clips.Peek().Intersect(d.Dest) : d.Dest);
-                    lines.Add($"clip {clips.Peek()}");
+                    lines.Add($"clip {clips.Push(d.Dest)}");
                     break;
                 case DrawCommandKind.PopClip:
-                    clips.TryPop(out _);
+                    if (clips.Depth > 0)
+                    {
+                        clips.Pop();
+                    }
                     lines.Add("unclip");
                     break;
                 default:

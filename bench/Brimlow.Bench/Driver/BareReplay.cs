@@ -14,7 +14,7 @@ namespace Brimlow.Bench.Driver;
 /// </summary>
 internal sealed class BareReplay(IReadOnlyList<DrawCommand> calls, IGraphics backend)
 {
-    private readonly Stack<Rect> _clips = new();
+    private readonly ClipStack _clips = new();
 
     public int Count => calls.Count;
 
@@ -30,7 +30,7 @@ internal sealed class BareReplay(IReadOnlyList<DrawCommand> calls, IGraphics bac
         {
             Draw(call);
         }
-        if (_clips.Count > 0)
+        if (_clips.Depth > 0)
         {
             _clips.Clear();
             EndScissorMode();
@@ -72,15 +72,12 @@ internal sealed class BareReplay(IReadOnlyList<DrawCommand> calls, IGraphics bac
                 }
                 break;
             case DrawCommandKind.PushClip:
-                var clip = _clips.Count > 0 ? Intersect(_clips.Peek(), call.Dest) : call.Dest;
-                _clips.Push(clip);
-                Scissor(clip);
+                Scissor(_clips.Push(call.Dest));
                 break;
             case DrawCommandKind.PopClip:
-                _clips.Pop();
-                if (_clips.Count > 0)
+                if (_clips.Pop() is { } below)
                 {
-                    Scissor(_clips.Peek());
+                    Scissor(below);
                 }
                 else
                 {
@@ -93,15 +90,8 @@ internal sealed class BareReplay(IReadOnlyList<DrawCommand> calls, IGraphics bac
         }
     }
 
-    private static void Scissor(Rect r) =>
-        BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(Math.Max(0f, r.Width)), (int)MathF.Ceiling(Math.Max(0f, r.Height)));
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        var x = MathF.Max(a.X, b.X);
-        var y = MathF.Max(a.Y, b.Y);
-        return new Rect(x, y, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y));
-    }
+    // The clip is in whole pixels already: the same snapping as the backend's.
+    private static void Scissor(Rect r) => BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
 
     private static float Roundness(Rect rect, float radius) => Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
 

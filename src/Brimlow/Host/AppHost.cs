@@ -57,6 +57,7 @@ internal sealed class AppHost : IDisposable
             ? new AssetStore(runtime, options.AssetsRoot, options.Decoder ?? RaylibBackend.ImageDecoder, new AssetStoreOptions { KeepReadableWhen = readableKeys.Contains })
             : null;
         host = new AppHost(runtime, owned ?? options.Assets!(runtime), owned);
+        Core.Singletons.Use(runtime);
         try
         {
             host.Start(options, readableKeys);
@@ -168,5 +169,9 @@ internal sealed class AppHost : IDisposable
     }
 
     /// <summary>Lets go of the asset store the build made (a store the host brought stays the host's).</summary>
-    public void Dispose() => _ownedStore?.Dispose();
+    public void Dispose()
+    {
+        Core.Singletons.Release(Runtime);
+        _ownedStore?.Dispose();
+    }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Catalogue;
 using Core;
 using Engine;
-using SpriteReferences;
+using Engine.Assets;
 using UI;
 
 namespace Brimlow.Host;
@@ -69,7 +69,7 @@ internal sealed class RenderReadiness
         }
         for (var i = 0; i < car.Layers.Count; i++)
         {
-            if (!LayerShows(view, car.Layers[i], i, parts[i]))
+            if (!LayerShows(view, car.Layers[i], i, parts[i], runtime))
             {
                 return false;
             }
@@ -79,33 +79,20 @@ internal sealed class RenderReadiness
 
     /// <summary>Whether layer <paramref name="layerIndex"/> of the shown preview shows the pictures of part <paramref name="partIndex"/>.</summary>
     public static bool LayerShows(EngineRuntime runtime, Layer layer, int layerIndex, int partIndex) =>
-        ShownPreview(runtime) is { } view && layerIndex < view.Layers.Count && LayerShows(view, layer, layerIndex, partIndex);
+        ShownPreview(runtime) is { } view && layerIndex < view.Layers.Count && LayerShows(view, layer, layerIndex, partIndex, runtime);
 
     /// <summary>The preview on screen, if any.</summary>
     public static CarPreviewView? ShownPreview(EngineRuntime runtime) =>
         runtime.FindComponents<CarPreviewView>().FirstOrDefault(v => v.IsShowed);
 
-    private static bool LayerShows(CarPreviewView view, Layer layer, int layerIndex, int partIndex)
+    private static bool LayerShows(CarPreviewView view, Layer layer, int layerIndex, int partIndex, EngineRuntime runtime)
     {
         if (view.Layers[layerIndex] is not { } holder)
         {
             return false;
         }
-        var (picture, mask) = Pictures(layer, partIndex);
+        var (picture, mask) = CarPreviewView.PicturesOf(layer, partIndex, runtime.RequireSubsystem<IAssetStore>());
         return (!holder.Image.Enabled || holder.Image.Sprite?.Name == picture?.Key)
             && (!holder.Mask.Enabled || holder.Mask.Sprite?.Name == mask?.Key);
-    }
-
-    // The pictures the preview asks for: the chosen body part's, or the default part's.
-    private static (SpriteReference? Picture, SpriteReference? Mask) Pictures(Layer layer, int partIndex)
-    {
-        var part = layer.Parts != null && partIndex >= 0 && partIndex < layer.Parts.Count ? layer.Parts[partIndex] : layer.DefaultPart;
-        var picture = layer.DefaultPart?.GetPartSprite();
-        return part switch
-        {
-            BodyPart body => (SpriteReferenceUtils.IsTrueValid(body.GetPartSprite()) ? body.GetPartSprite() : picture, body.GetMaskSprite()),
-            ColorPart => (picture, null),
-            _ => (null, null),
-        };
     }
 }

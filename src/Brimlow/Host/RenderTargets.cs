@@ -37,19 +37,9 @@ internal static class RenderTargets
                 return $"cannot write {subject}: {what} is {PathKinds.Describe(kind)}, not a folder";
             }
         }
-        try
-        {
-            Directory.CreateDirectory(folder);
-            // A file made and gone at once: a folder that cannot be written says so now, not after the drawing.
-            var probe = Path.Combine(folder, $".brimlow-{Guid.NewGuid():N}.tmp");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return $"cannot write {subject}: {WriteProblem.Describe(ex, folder, folder, $"the folder {folder}")}";
-        }
+        // A file made and gone at once: a folder that cannot be written says so now, not after the drawing.
+        return FolderAccess.WriteError(folder) is { } ex
+            ? $"cannot write {subject}: {WriteProblem.Describe(ex, folder, folder, $"the folder {folder}")}"
+            : null;
     }
 }

@@ -110,7 +110,7 @@ internal sealed class StartupLoading : EngineSystem
         var keys = new List<string>();
         for (var i = 0; i < car.Layers.Count; i++)
         {
-            var (picture, mask) = CarPreviewView.PicturesOf(car, i, parts[i]);
+            var (picture, mask) = CarPreviewView.PicturesOf(car, i, parts[i], store);
             foreach (var key in new[] { picture?.Key, mask?.Key })
             {
                 if (key is { Length: > 0 } && store.IsValid(key) && !keys.Contains(key))

@@ -46,7 +46,7 @@ public sealed class ImageSpriteReferenceSetter : Component
         var target = RequiredTarget;
         if (!_leaveNull && target.Sprite == null)
         {
-            target.Sprite = MissingSprite.Sprite;
+            target.Sprite = MissingSprite.Sprite(Assets());
         }
         if (!IsLoading && AssetToLoad)
         {
@@ -92,7 +92,7 @@ public sealed class ImageSpriteReferenceSetter : Component
             return;
         }
         LoadFailed = handle.Status != AssetStatus.Succeeded;
-        target.Sprite = LoadFailed ? MissingSprite.Sprite : handle.Result;
+        target.Sprite = LoadFailed ? MissingSprite.Sprite(Assets()) : handle.Result;
         if (IsAssetLoaded)
         {
             UnloadAsset(false);
@@ -112,7 +112,7 @@ public sealed class ImageSpriteReferenceSetter : Component
     {
         if (setTargetSprite)
         {
-            RequiredTarget.Sprite = MissingSprite.Sprite;
+            RequiredTarget.Sprite = MissingSprite.Sprite(Assets());
         }
         if (IsAssetLoaded)
         {
@@ -122,6 +122,5 @@ public sealed class ImageSpriteReferenceSetter : Component
         }
     }
 
-    private IAssetStore Assets() =>
-        Runtime?.GetSubsystem<IAssetStore>() ?? SpriteReferenceUtils.RequireAssets();
+    private IAssetStore Assets() => RequireRuntime().RequireSubsystem<IAssetStore>();
 }

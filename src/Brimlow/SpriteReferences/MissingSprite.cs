@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Graphics;
 
@@ -11,33 +12,26 @@ public sealed class MissingSprite
 {
     public const string RESOURCE_NAME = "MissingSprite";
 
-    // Per thread, like the running engine: each engine (and its asset store) loads its own.
-    [ThreadStatic]
-    private static Sprite? _sprite;
-
-    [ThreadStatic]
-    private static IAssetStore? _source;
+    // One per asset store: two engines side by side each show their own store's texture.
+    private static readonly ConditionalWeakTable<IAssetStore, Sprite> _sprite = [];
 
     private Sprite? _missingSprite;
 
-    public static Sprite Sprite
+    /// <summary>The placeholder of <paramref name="assets"/>, loaded again when its texture has gone.</summary>
+    public static Sprite Sprite(IAssetStore assets)
     {
-        get
+        if (!_sprite.TryGetValue(assets, out var sprite) || sprite.Texture.IsDestroyed)
         {
-            var assets = SpriteReferenceUtils.RequireAssets();
-            if (_sprite == null || _sprite.Texture.IsDestroyed || !ReferenceEquals(_source, assets))
-            {
-                LoadSprite(assets);
-            }
-            return _sprite!;
+            sprite = LoadSprite(assets);
+            _sprite.AddOrUpdate(assets, sprite);
         }
+        return sprite;
     }
 
-    private static void LoadSprite(IAssetStore assets)
+    private static Sprite LoadSprite(IAssetStore assets)
     {
         var asset = new MissingSprite { _missingSprite = assets.LoadResourceSprite(RESOURCE_NAME) };
-        _sprite = asset._missingSprite
+        return asset._missingSprite
             ?? throw new InvalidOperationException($"The built-in resource \"{RESOURCE_NAME}\" is missing.");
-        _source = assets;
     }
 }

@@ -1,10 +1,9 @@
-using Engine;
 using Engine.Assets;
 using Engine.Graphics;
 
 namespace SpriteReferences;
 
-/// <summary>Helpers around sprite references.</summary>
+/// <summary>Helpers around sprite references; the caller names the asset store they work on.</summary>
 public static class SpriteReferenceUtils
 {
     /// <summary>
@@ -16,12 +15,12 @@ public static class SpriteReferenceUtils
     }
 
     /// <summary>
-    /// Loads through the reference and calls back with the sprite, or with null when the load
-    /// failed. The load stays kept by the reference.
+    /// Loads through the reference from <paramref name="assets"/> and calls back with the sprite, or
+    /// with null when the load failed. The load stays kept by the reference.
     /// </summary>
-    public static void HandleGetSprite(SpriteReference reference, Action<Sprite?>? callback)
+    public static void HandleGetSprite(SpriteReference reference, IAssetStore assets, Action<Sprite?>? callback)
     {
-        var handle = reference.LoadAsync(RequireAssets());
+        var handle = reference.LoadAsync(assets);
         handle.Completed += OnCompleted;
 
         void OnCompleted(AssetHandle<Sprite> done)
@@ -31,12 +30,7 @@ public static class SpriteReferenceUtils
         }
     }
 
-    /// <summary>True when the reference exists and names a sprite of the running asset store.</summary>
-    public static bool IsTrueValid(SpriteReference? reference) =>
-        reference != null && CurrentAssets() is { } assets && reference.IsValid(assets);
-
-    internal static IAssetStore? CurrentAssets() => EngineRuntime.Current?.GetSubsystem<IAssetStore>();
-
-    internal static IAssetStore RequireAssets() =>
-        CurrentAssets() ?? throw new InvalidOperationException("No asset store is running: sprites cannot be loaded.");
+    /// <summary>True when the reference exists and names a sprite of <paramref name="assets"/>.</summary>
+    public static bool IsTrueValid(SpriteReference? reference, IAssetStore assets) =>
+        reference != null && reference.IsValid(assets);
 }

@@ -23,8 +23,11 @@ public abstract class Component
     /// </summary>
     public EngineRuntime? Runtime => IsAlive ? SceneObject?.Runtime : null;
 
+    /// <summary>The engine running this component; throws when the component is not in a running scene.</summary>
+    public EngineRuntime RequireRuntime() => Runtime ?? throw new InvalidOperationException($"{this} is not running.");
+
     /// <summary>The frame's time; throws when the component is not in a running scene.</summary>
-    public FrameTime Time => (Runtime ?? throw new InvalidOperationException($"{this} is not running.")).Time;
+    public FrameTime Time => RequireRuntime().Time;
 
     /// <summary>The component's own enabled flag.</summary>
     public bool Enabled

@@ -13,9 +13,6 @@ namespace Engine;
 /// </summary>
 public sealed class EngineRuntime
 {
-    [ThreadStatic]
-    private static EngineRuntime? _current;
-
     /// <summary>Frames in a row that must draw what the one before drew before the host may wait for input.</summary>
     public const int UNCHANGED_FRAMES_BEFORE_IDLE = 3;
 
@@ -51,11 +48,7 @@ public sealed class EngineRuntime
         _hasFocus = window.IsFocused;
         _frame = new FrameRecorder(window);
         _mainThreadId = Environment.CurrentManagedThreadId;
-        _current = this;
     }
-
-    /// <summary>The engine running on this thread (the most recently created one).</summary>
-    public static EngineRuntime? Current => _current;
 
     public IWindowBackend Window { get; }
 
@@ -94,9 +87,6 @@ public sealed class EngineRuntime
     internal Lifecycle Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }
-
-    /// <summary>Makes this engine the current one of the calling thread (hosts with several engines, tests).</summary>
-    public void MakeCurrent() => _current = this;
 
     public void AddSystem(EngineSystem system) => _systems.Add(system);
 
@@ -156,14 +146,12 @@ public sealed class EngineRuntime
     /// <summary>Runs the main-thread work posted so far, outside a frame (a host winding down after its last one).</summary>
     public void RunPosted()
     {
-        _current = this;
         DrainMainThreadQueue();
     }
 
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
-        _current = this;
         _inFrame = true;
         Time.FrameCount++;
         try
@@ -232,7 +220,6 @@ public sealed class EngineRuntime
     /// <summary>The app-quit call to every component, then every scene unloaded.</summary>
     public void Shutdown()
     {
-        _current = this;
         Lifecycle.Broadcast(static c => c.InvokeAppQuit());
         foreach (var scene in _scenes.ToArray())
         {

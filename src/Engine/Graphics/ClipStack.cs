@@ -2,10 +2,11 @@ namespace Engine.Graphics;
 
 /// <summary>
 /// Nested clip rectangles in whole pixels: each push is snapped to the pixel grid and intersected
-/// with the clip below. The UI culls against it and the backend re-issues its top as the scissor
-/// after every push and pop, because a GL scissor does not nest.
+/// with the clip below. The UI culls against it and a backend re-issues its top as the scissor
+/// after every push and pop, because a GL scissor does not nest. Every backend keeps its clips in
+/// one of these, so all of them clip to the same pixels.
 /// </summary>
-internal sealed class ClipStack
+public sealed class ClipStack
 {
     private readonly List<Rect> _stack = [];
 

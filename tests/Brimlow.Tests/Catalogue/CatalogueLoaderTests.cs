@@ -233,8 +233,7 @@ public sealed class CatalogueLoaderTests : IDisposable
     {
         _fixture.Replace("cars/coupe.json", from, to);
         // The preview takes a part's own picture only when the running asset store has it.
-        using var host = new Engine.Testing.TestHost();
-        host.Runtime.SetSubsystem<Engine.Assets.IAssetStore>(new ScriptedAssetStore("coupe/classic", "coupe/sport", "coupe/shadow"));
+        var assets = new ScriptedAssetStore("coupe/classic", "coupe/sport", "coupe/shadow");
         using var log = Log.Capture();
         var loader = new CatalogueLoader(_fixture.Root);
 
@@ -246,8 +245,8 @@ public sealed class CatalogueLoaderTests : IDisposable
         var layer = coupe.Layers[layerIndex];
         var start = new global::Services.CarsService(new CarsCatalog().With("_cars", new List<Car> { coupe })).SelectedCarLayerPartIndexes[layerIndex];
         Assert.Equal(firstChoice, start < layer.Parts.Count ? layer.Parts[start].ID : "");
-        Assert.Equal(pictures, Enumerable.Range(0, layer.Parts.Count).Select(i => global::UI.CarPreviewView.PicturesOf(coupe, layerIndex, i).Picture?.Key));
-        Assert.Equal(drawn, global::UI.CarPreviewView.PicturesOf(coupe, layerIndex, start).Picture?.Key);
+        Assert.Equal(pictures, Enumerable.Range(0, layer.Parts.Count).Select(i => global::UI.CarPreviewView.PicturesOf(coupe, layerIndex, i, assets).Picture?.Key));
+        Assert.Equal(drawn, global::UI.CarPreviewView.PicturesOf(coupe, layerIndex, start, assets).Picture?.Key);
     }
 
     [Fact]

@@ -14,6 +14,10 @@ public sealed class SingletonComponentTests
 
     private sealed class NeverAsked : SingletonComponent<NeverAsked>;
 
+    private sealed class Unnamed : SingletonComponent<Unnamed>;
+
+    private sealed class ElsewhereRegistered : SingletonComponent<ElsewhereRegistered>;
+
     [Fact]
     public void TheFirstActiveComponentIsRegisteredAndASecondLivesOnUnregistered()
     {
@@ -76,14 +80,52 @@ public sealed class SingletonComponentTests
     public void InstanceCreatesAnObjectNamedAfterTheTypeWhenThereIsNone()
     {
         using var host = new TestHost();
-        Assert.False(OnDemand.IsCreated);
+        Singletons.Use(host.Runtime);
+        try
+        {
+            Assert.False(OnDemand.IsCreated);
 
-        var created = OnDemand.Instance;
+            var created = OnDemand.Instance;
 
-        Assert.NotNull(created);
-        Assert.Equal("OnDemand", created.SceneObject.Name);
-        Assert.Same(created, OnDemand.Instance);
-        Assert.Single(host.Runtime.FindComponents<OnDemand>());
+            Assert.NotNull(created);
+            Assert.Equal("OnDemand", created.SceneObject.Name);
+            Assert.Same(created, OnDemand.Instance);
+            Assert.Single(host.Runtime.FindComponents<OnDemand>());
+        }
+        finally
+        {
+            Singletons.Release(host.Runtime);
+        }
+    }
+
+    [Fact]
+    public void WithNoEngineNamedNothingIsCreatedOnDemand()
+    {
+        using var host = new TestHost();
+
+        Assert.Null(Unnamed.Instance);
+        Assert.Empty(host.Runtime.FindComponents<Unnamed>(includeInactive: true));
+    }
+
+    [Fact]
+    public void AComponentRegistersWithinItsOwnEngineNotTheOneNamedNorTheNewest()
+    {
+        using var own = new TestHost();
+        using var named = new TestHost();
+        using var newest = new TestHost();
+        Singletons.Use(named.Runtime);
+        try
+        {
+            var component = own.Scene.Create("own").AddComponent<ElsewhereRegistered>();
+
+            Assert.Same(component, ElsewhereRegistered.Instance);
+            Assert.Empty(named.Runtime.FindComponents<ElsewhereRegistered>(includeInactive: true));
+            Assert.Empty(newest.Runtime.FindComponents<ElsewhereRegistered>(includeInactive: true));
+        }
+        finally
+        {
+            Singletons.Release(named.Runtime);
+        }
     }
 
     [Fact]

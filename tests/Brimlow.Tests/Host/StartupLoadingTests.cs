@@ -87,7 +87,7 @@ public sealed class StartupLoadingTests : IDisposable
         var shown = preview.Layers.SelectMany(l => new[] { l!.Image, l.Mask }).Where(i => i.Enabled).Select(i => i.Sprite!.Name).Distinct();
         Assert.Equal(held.Order(), shown.Order());
         // The resumed part's picture, not the default one's.
-        var (picture, _) = CarPreviewView.PicturesOf(car, layer, car.Layers[layer].Parts.IndexOf(part));
+        var (picture, _) = CarPreviewView.PicturesOf(car, layer, car.Layers[layer].Parts.IndexOf(part), _store);
         Assert.Contains(picture!.Key, held);
     }
 

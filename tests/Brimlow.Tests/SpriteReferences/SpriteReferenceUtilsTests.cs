@@ -6,14 +6,9 @@ using SpriteReferences;
 
 namespace Brimlow.Tests.SpriteReferences;
 
-public sealed class SpriteReferenceUtilsTests : IDisposable
+public sealed class SpriteReferenceUtilsTests
 {
-    private readonly TestHost _host = new();
     private readonly ScriptedAssetStore _store = new("a");
-
-    public SpriteReferenceUtilsTests() => _host.Runtime.SetSubsystem<IAssetStore>(_store);
-
-    public void Dispose() => _host.Dispose();
 
     public static TheoryData<string?, bool> Validity => new()
     {
@@ -29,7 +24,7 @@ public sealed class SpriteReferenceUtilsTests : IDisposable
     {
         var reference = key == null ? null : new SpriteReference(key);
 
-        Assert.Equal(valid, SpriteReferenceUtils.IsTrueValid(reference));
+        Assert.Equal(valid, SpriteReferenceUtils.IsTrueValid(reference, _store));
     }
 
     [Fact]
@@ -38,7 +33,7 @@ public sealed class SpriteReferenceUtilsTests : IDisposable
         var reference = new SpriteReference("a");
         var results = new List<Sprite?>();
 
-        SpriteReferenceUtils.HandleGetSprite(reference, results.Add);
+        SpriteReferenceUtils.HandleGetSprite(reference, _store, results.Add);
         Assert.Empty(results);
         _store.Complete("a");
 
@@ -52,7 +47,7 @@ public sealed class SpriteReferenceUtilsTests : IDisposable
     {
         var results = new List<Sprite?>();
 
-        SpriteReferenceUtils.HandleGetSprite(new SpriteReference("a"), results.Add);
+        SpriteReferenceUtils.HandleGetSprite(new SpriteReference("a"), _store, results.Add);
         _store.Fail("a");
 
         Assert.Equal([null], results);
@@ -75,18 +70,31 @@ public sealed class SpriteReferenceUtilsTests : IDisposable
     [Fact]
     public void ThePlaceholderIsTheBuiltInResourceLoadedOnce()
     {
-        Assert.Same(_store.Placeholder, MissingSprite.Sprite);
-        Assert.Same(_store.Placeholder, MissingSprite.Sprite);
+        Assert.Same(_store.Placeholder, MissingSprite.Sprite(_store));
+        Assert.Same(_store.Placeholder, MissingSprite.Sprite(_store));
         Assert.Equal(1, _store.ResourceLookups);
+    }
+
+    [Fact]
+    public void TwoAssetStoresOnOneThreadEachKeepTheirOwnPlaceholder()
+    {
+        var other = new ScriptedAssetStore("a");
+
+        foreach (var store in new[] { _store, other, _store, other })
+        {
+            Assert.Same(store.Placeholder, MissingSprite.Sprite(store));
+        }
+
+        Assert.NotSame(_store.Placeholder, other.Placeholder);
+        Assert.Equal((1, 1), (_store.ResourceLookups, other.ResourceLookups));
     }
 
     [Fact]
     public void AMissingPlaceholderResourceFailsWithItsName()
     {
-        using var host = new TestHost();
-        host.Runtime.SetSubsystem<IAssetStore>(new ScriptedAssetStore { Placeholder = null });
+        var store = new ScriptedAssetStore { Placeholder = null };
 
-        var error = Assert.Throws<InvalidOperationException>(() => MissingSprite.Sprite);
+        var error = Assert.Throws<InvalidOperationException>(() => MissingSprite.Sprite(store));
 
         Assert.Equal("The built-in resource \"MissingSprite\" is missing.", error.Message);
     }

@@ -69,7 +69,7 @@ public sealed class WithTheAssetStoreTests : IDisposable
     {
         using var store = Open(Path.Combine(AppContext.BaseDirectory, "Assets"));
 
-        var placeholder = MissingSprite.Sprite;
+        var placeholder = MissingSprite.Sprite(store);
 
         Assert.Equal((256f, 256f), (placeholder.Width, placeholder.Height));
     }
@@ -85,7 +85,7 @@ public sealed class WithTheAssetStoreTests : IDisposable
         var classic = (BodyPart)catalog.Cars[0].Layers[2].Parts[0];
 
         setter.SetSprite(classic.GetPartSprite());
-        Assert.Same(MissingSprite.Sprite, image.Sprite);
+        Assert.Same(MissingSprite.Sprite(store), image.Sprite);
         StepUntil(() => image.Sprite?.Name == "coupe/classic");
         setter.SetSprite(classic.GetMaskSprite());
         StepUntil(() => image.Sprite?.Name != "coupe/classic");

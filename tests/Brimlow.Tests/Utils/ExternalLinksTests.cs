@@ -44,7 +44,7 @@ public sealed class ExternalLinksTests : IDisposable
         Links.Links = ExternalLinks.Defaults with { Web = address };
         using var log = Log.Capture();
 
-        Links.GoToWeb();
+        Links.GoToWeb(_host.Platform);
 
         Assert.Empty(_host.Platform.OpenedUrls);
         Assert.Equal([$"Not opening '{address}': {why}."], log.Errors);
@@ -55,10 +55,10 @@ public sealed class ExternalLinksTests : IDisposable
     {
         using var log = Log.Capture();
 
-        Links.GoToInstagram();
-        Links.GoToQuillmarkInstagram();
-        Links.GoToStore();
-        Links.GoToWeb();
+        Links.GoToInstagram(_host.Platform);
+        Links.GoToQuillmarkInstagram(_host.Platform);
+        Links.GoToStore(_host.Platform);
+        Links.GoToWeb(_host.Platform);
 
         var links = ExternalLinks.Defaults;
         Assert.Equal([links.Instagram, links.QuillmarkInstagram, links.Store, links.Web], _host.Platform.OpenedUrls);

@@ -44,17 +44,17 @@ public class Spreadsheet
     /// <summary>The online service's base address, followed by the export path of <see cref="SpreadsheetsUrl"/>.</summary>
     public string BaseAddress { get; set; } = DefaultBaseAddress;
 
-    /// <summary>Set by tests; otherwise the running engine's web client.</summary>
-    internal IWebClient? WebClient { get; set; }
+    /// <summary>The web client online fetches go through: the platform's of the engine the routines run on.</summary>
+    public IWebClient? WebClient { get; set; }
 
-    /// <summary>Set by tests; otherwise the running engine's packaged resources.</summary>
-    internal IPackagedResources? PackagedResources { get; set; }
+    /// <summary>The packaged text resources the packaged copies come from: the platform's of the same engine.</summary>
+    public IPackagedResources? PackagedResources { get; set; }
 
-    private IWebClient Web => WebClient ?? EngineRuntime.Current?.Platform.Web
-        ?? throw new InvalidOperationException("No web client: the engine is not running.");
+    private IWebClient Web => WebClient
+        ?? throw new InvalidOperationException($"Spreadsheet {SpreadsheetID}: no web client is set, so nothing can be downloaded.");
 
-    private IPackagedResources Packaged => PackagedResources ?? EngineRuntime.Current?.Platform.Resources
-        ?? throw new InvalidOperationException("No packaged resources: the engine is not running.");
+    private IPackagedResources Packaged => PackagedResources
+        ?? throw new InvalidOperationException($"Spreadsheet {SpreadsheetID}: no packaged resources are set, so there is no packaged copy.");
 
     /// <summary>The export address of a sheet in a format.</summary>
     /// <remarks>Each value is escaped: a sheet id holding "&amp;" or "/" stays one query value.</remarks>

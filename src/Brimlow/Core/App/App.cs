@@ -91,8 +91,7 @@ public abstract class App<T> : SingletonComponent<T> where T : App<T>, new()
         Initialized();
     }
 
-    private Engine.Platform.IPreferencesStore Preferences =>
-        (Runtime ?? throw new InvalidOperationException($"{this} is not running.")).Platform.Preferences;
+    private Engine.Platform.IPreferencesStore Preferences => RequireRuntime().Platform.Preferences;
 
     private void Trace(string message)
     {

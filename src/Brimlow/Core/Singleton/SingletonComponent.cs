@@ -13,25 +13,17 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     private static T? _instance;
     private static bool _isQuit;
 
-    /// <summary>The registered instance; finds or creates one when there is none and the app is not quitting.</summary>
+    /// <summary>
+    /// The registered instance; when there is none and the app is not quitting, finds or creates one in
+    /// the engine the composition root named (<see cref="Singletons"/>).
+    /// </summary>
     public static T? Instance
     {
         get
         {
-            if (!IsLiving(_instance) && !_isQuit)
+            if (!IsLiving(_instance) && !_isQuit && Singletons.Runtime is { } runtime)
             {
-                _instance = null;
-                if (EngineRuntime.Current is { } runtime)
-                {
-                    _instance = runtime.FindComponent<T>();
-                    if (_instance == null)
-                    {
-                        var created = runtime.ActiveScene.Create(typeof(T).Name).AddComponent<T>();
-                        // The new component registers itself when its creation runs; this covers a
-                        // scene whose lifecycle has not reached it.
-                        _instance ??= created;
-                    }
-                }
+                Register(runtime);
             }
             return IsLiving(_instance) ? _instance : null;
         }
@@ -47,7 +39,8 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
             return;
         }
         _isQuit = false;
-        _ = Instance;
+        // Within this component's own engine, which need not be the one the composition root named.
+        Register(RequireRuntime());
     }
 
     protected override void OnDestroyed()
@@ -63,6 +56,18 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     }
 
     protected override void OnAppQuit() => _isQuit = true;
+
+    private static void Register(EngineRuntime runtime)
+    {
+        _instance = runtime.FindComponent<T>();
+        if (_instance == null)
+        {
+            var created = runtime.ActiveScene.Create(typeof(T).Name).AddComponent<T>();
+            // The new component registers itself when its creation runs; this covers a scene whose
+            // lifecycle has not reached it.
+            _instance ??= created;
+        }
+    }
 
     private static bool IsLiving(T? component) => component is { IsAlive: true, SceneObject.IsAlive: true };
 }

@@ -107,13 +107,17 @@ public class CarDesignerController : BaseController
     // With the parts on show, a tap on one is likely: their pictures are decoded ahead, so it needs only the upload.
     private void PrefetchParts(Car car, int layerIndex)
     {
+        if (Assets is not { } assets)
+        {
+            return;
+        }
         var keys = new List<string>();
         for (var i = 0; i < car.Layers[layerIndex].Parts.Count; i++)
         {
-            var (picture, mask) = CarPreviewView.PicturesOf(car, layerIndex, i);
+            var (picture, mask) = CarPreviewView.PicturesOf(car, layerIndex, i, assets);
             keys.AddRange(new[] { picture?.Key, mask?.Key }.OfType<string>());
         }
-        Assets?.Prefetch(keys);
+        assets.Prefetch(keys);
     }
 
     // Back on the layer list, or on another car, the parts shown before are no longer a tap away.

@@ -4,6 +4,7 @@ using System.Numerics;
 using Core;
 using Core.MVC;
 using Engine;
+using Engine.Assets;
 using Engine.UI;
 using SpriteReferences;
 
@@ -243,26 +244,34 @@ public class CarPreviewView : BaseView
         }
     }
 
-    /// <summary>The pictures a layer shows for <paramref name="part"/>: the part's picture and mask, or the default part's picture.</summary>
-    internal static (SpriteReference? Picture, SpriteReference? Mask) PicturesOf(Layer layer, BasePart? part)
+    /// <summary>
+    /// The pictures a layer shows for <paramref name="part"/>: the part's picture and mask, or the default
+    /// part's picture when <paramref name="assets"/> has no picture of the part's own.
+    /// </summary>
+    internal static (SpriteReference? Picture, SpriteReference? Mask) PicturesOf(Layer layer, BasePart? part, IAssetStore assets)
     {
         var picture = layer.DefaultPart?.GetPartSprite();
         return part switch
         {
-            BodyPart body => (SpriteReferenceUtils.IsTrueValid(body.GetPartSprite()) ? body.GetPartSprite() : picture, body.GetMaskSprite()),
+            BodyPart body => (SpriteReferenceUtils.IsTrueValid(body.GetPartSprite(), assets) ? body.GetPartSprite() : picture, body.GetMaskSprite()),
             ColorPart => (picture, null),
             _ => (null, null),
         };
     }
 
-    /// <summary>The pictures layer <paramref name="layerIndex"/> of <paramref name="car"/> shows for the part at <paramref name="partIndex"/>.</summary>
-    internal static (SpriteReference? Picture, SpriteReference? Mask) PicturesOf(Car car, int layerIndex, int partIndex) =>
-        PicturesOf(car.Layers[layerIndex], GetPart(car.Layers[layerIndex], partIndex));
+    /// <summary>The pictures <paramref name="layer"/> shows for the part at <paramref name="partIndex"/> (the default part when out of range).</summary>
+    internal static (SpriteReference? Picture, SpriteReference? Mask) PicturesOf(Layer layer, int partIndex, IAssetStore assets) =>
+        PicturesOf(layer, GetPart(layer, partIndex), assets);
 
-    private static void SetUpPart(LayerHolder holder, Layer layer, BasePart? part, ColorPart? partColor, bool hidden)
+    /// <summary>The pictures layer <paramref name="layerIndex"/> of <paramref name="car"/> shows for the part at <paramref name="partIndex"/>.</summary>
+    internal static (SpriteReference? Picture, SpriteReference? Mask) PicturesOf(Car car, int layerIndex, int partIndex, IAssetStore assets) =>
+        PicturesOf(car.Layers[layerIndex], partIndex, assets);
+
+    private void SetUpPart(LayerHolder holder, Layer layer, BasePart? part, ColorPart? partColor, bool hidden)
     {
         var tint = part is ColorPart color ? color.PartColor : Engine.Graphics.Color.White;
-        var (picture, mask) = PicturesOf(layer, part);
+        var assets = RequireRuntime().RequireSubsystem<IAssetStore>();
+        var (picture, mask) = PicturesOf(layer, part, assets);
 
         if (partColor != null)
         {
@@ -272,8 +281,8 @@ public class CarPreviewView : BaseView
         holder.ImageSetter.SetSprite(picture);
         holder.MaskSetter.SetSprite(mask);
         holder.Image.Color = tint;
-        holder.ImageShown = SpriteReferenceUtils.IsTrueValid(picture);
-        holder.MaskShown = holder.ImageShown && SpriteReferenceUtils.IsTrueValid(mask);
+        holder.ImageShown = SpriteReferenceUtils.IsTrueValid(picture, assets);
+        holder.MaskShown = holder.ImageShown && SpriteReferenceUtils.IsTrueValid(mask, assets);
         holder.Image.Enabled = holder.ImageShown && !hidden;
         holder.Mask.Enabled = holder.MaskShown && !hidden;
     }

@@ -68,7 +68,7 @@ internal sealed class ColorPickerView : Component, IFocusable
         var chosen = cars.SelectedCarLayerColorIndexes[layerIndex];
         var current = chosen >= 0 && chosen < layer.ColorParts!.Count ? layer.ColorParts[chosen].PartColor : Color.White;
         Hsv = HsvColor.FromRgb(current);
-        _recent = RecentColors.Load();
+        _recent = RecentColors.Load(RequireRuntime().Platform.Preferences);
         SetMessage("");
         _panel?.SetActive(true);
         _colorsList?.SetShowState(false);
@@ -90,7 +90,7 @@ internal sealed class ColorPickerView : Component, IFocusable
         // What the layer wears now counts, not what was made before an undo.
         if (_made != null && WornOwnColor() is { } worn)
         {
-            _recent = RecentColors.Add(worn);
+            _recent = RecentColors.Add(RequireRuntime().Platform.Preferences, worn);
         }
         _made = null;
         if (UI is { } ui && ui.FocusedField == _hexField)

@@ -1,6 +1,7 @@
 using Catalogue.Custom;
 using Core.IO.Preferences;
 using Engine.Graphics;
+using Engine.Platform;
 
 namespace UI;
 
@@ -11,9 +12,9 @@ internal static class RecentColors
 
     private const string KEY = "RecentCustomColors";
 
-    public static IReadOnlyList<Color> Load()
+    public static IReadOnlyList<Color> Load(IPreferencesStore preferences)
     {
-        var text = PreferencesStorage.HasKey(KEY) ? PreferencesStorage.LoadFromString(KEY) ?? "" : "";
+        var text = preferences.HasKey(KEY) ? preferences.LoadFromString(KEY) ?? "" : "";
         // Whatever the file holds, only sound entries count, and no more than fit.
         var colors = new List<Color>();
         foreach (var entry in text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(CAPACITY * 4))
@@ -27,11 +28,11 @@ internal static class RecentColors
     }
 
     /// <summary>Puts <paramref name="color"/> first; the oldest beyond the capacity is dropped.</summary>
-    public static IReadOnlyList<Color> Add(Color color)
+    public static IReadOnlyList<Color> Add(IPreferencesStore preferences, Color color)
     {
         var exact = HexColor.Quantize(color);
-        var colors = Load().Where(c => c != exact).Prepend(exact).Take(CAPACITY).ToList();
-        PreferencesStorage.SavetoString(KEY, string.Join(' ', colors.Select(HexColor.Format)));
+        var colors = Load(preferences).Where(c => c != exact).Prepend(exact).Take(CAPACITY).ToList();
+        preferences.SavetoString(KEY, string.Join(' ', colors.Select(HexColor.Format)));
         return colors;
     }
 }

@@ -12,10 +12,12 @@ public class ExtrasController : BaseController
 
     protected override void Initialize()
     {
-        OnSponsoredClickedCommand = Utils.GoToQuillmarkInstagram;
-        OnDirectMessageClickedCommand = Utils.GoToInstagram;
-        OnVisitStoreClickedCommand = Utils.GoToStore;
-        OnVisitWebClickedCommand = Utils.GoToWeb;
+        // The pages open in this engine's browser.
+        var browser = RequireRuntime().Platform.Browser;
+        OnSponsoredClickedCommand = () => Utils.GoToQuillmarkInstagram(browser);
+        OnDirectMessageClickedCommand = () => Utils.GoToInstagram(browser);
+        OnVisitStoreClickedCommand = () => Utils.GoToStore(browser);
+        OnVisitWebClickedCommand = () => Utils.GoToWeb(browser);
     }
 
     protected override void Deinitialize()

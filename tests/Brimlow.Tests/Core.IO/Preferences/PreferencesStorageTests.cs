@@ -1,56 +1,53 @@
 using System.Text.Json;
 using Brimlow.Tests.Support;
 using Core.IO.Preferences;
+using Engine.Platform;
 using Engine.Testing;
 
 namespace Brimlow.Tests.Core.IO.Preferences;
 
-public sealed class PreferencesStorageTests : IDisposable
+public sealed class PreferencesStorageTests
 {
     private readonly FlushTrackingPreferencesStore _store = new();
-
-    public PreferencesStorageTests() => PreferencesStorage.StoreOverride = _store;
-
-    public void Dispose() => PreferencesStorage.StoreOverride = null;
 
     [Fact]
     public void AbsentKeys_GiveNullTextsAndZeroNumbers()
     {
-        Assert.Null(PreferencesStorage.LoadFromString("k"));
-        Assert.Equal(0, PreferencesStorage.LoadFromInt("k"));
-        Assert.Equal(0f, PreferencesStorage.LoadFromFloat("k"));
-        Assert.Null(PreferencesStorage.LoadFromJson<Settings>("k"));
-        Assert.Equal(0, PreferencesStorage.LoadFromJson<int>("k"));
-        Assert.False(PreferencesStorage.HasKey("k"));
+        Assert.Null(PreferencesStorage.LoadFromString(_store, "k"));
+        Assert.Equal(0, PreferencesStorage.LoadFromInt(_store, "k"));
+        Assert.Equal(0f, PreferencesStorage.LoadFromFloat(_store, "k"));
+        Assert.Null(PreferencesStorage.LoadFromJson<Settings>(_store, "k"));
+        Assert.Equal(0, PreferencesStorage.LoadFromJson<int>(_store, "k"));
+        Assert.False(PreferencesStorage.HasKey(_store, "k"));
     }
 
-    public static TheoryData<string, Action, object> Writes => new()
+    public static TheoryData<string, Action<IPreferencesStore>, object> Writes => new()
     {
-        { "int", () => PreferencesStorage.SaveToInt("int", -42), -42 },
-        { "float", () => PreferencesStorage.SaveToFloat("float", 0.125f), 0.125f },
-        { "text", () => PreferencesStorage.SavetoString("text", ""), "" },
-        { "json", () => PreferencesStorage.SaveToJson("json", new[] { 1, 2 }), "[1,2]" },
+        { "int", store => PreferencesStorage.SaveToInt(store, "int", -42), -42 },
+        { "float", store => PreferencesStorage.SaveToFloat(store, "float", 0.125f), 0.125f },
+        { "text", store => PreferencesStorage.SavetoString(store, "text", ""), "" },
+        { "json", store => PreferencesStorage.SaveToJson(store, "json", new[] { 1, 2 }), "[1,2]" },
     };
 
     [Theory]
     [MemberData(nameof(Writes))]
-    public void EveryWrite_IsFlushedBeforeItReturns(string key, Action write, object stored)
+    public void EveryWrite_IsFlushedBeforeItReturns(string key, Action<IPreferencesStore> write, object stored)
     {
-        write();
+        write(_store);
         Assert.Equal(stored, _store.Flushed[key]);
-        Assert.True(PreferencesStorage.HasKey(key));
+        Assert.True(PreferencesStorage.HasKey(_store, key));
     }
 
     [Fact]
     public void Values_ReadBackAsWritten()
     {
-        PreferencesStorage.SaveToInt("i", int.MinValue);
-        PreferencesStorage.SaveToFloat("f", -1.5f);
-        PreferencesStorage.SavetoString("s", "ä, b");
+        PreferencesStorage.SaveToInt(_store, "i", int.MinValue);
+        PreferencesStorage.SaveToFloat(_store, "f", -1.5f);
+        PreferencesStorage.SavetoString(_store, "s", "ä, b");
 
-        Assert.Equal(int.MinValue, PreferencesStorage.LoadFromInt("i"));
-        Assert.Equal(-1.5f, PreferencesStorage.LoadFromFloat("f"));
-        Assert.Equal("ä, b", PreferencesStorage.LoadFromString("s"));
+        Assert.Equal(int.MinValue, PreferencesStorage.LoadFromInt(_store, "i"));
+        Assert.Equal(-1.5f, PreferencesStorage.LoadFromFloat(_store, "f"));
+        Assert.Equal("ä, b", PreferencesStorage.LoadFromString(_store, "s"));
     }
 
     [Fact]
@@ -58,10 +55,10 @@ public sealed class PreferencesStorageTests : IDisposable
     {
         var settings = new Settings { Name = "Coupe", Scale = 0.5f, Layers = [3, 1] };
 
-        var json = PreferencesStorage.SaveToJson("car", settings);
+        var json = PreferencesStorage.SaveToJson(_store, "car", settings);
 
-        Assert.Equal(json, PreferencesStorage.LoadFromString("car"));
-        var loaded = PreferencesStorage.LoadFromJson<Settings>("car");
+        Assert.Equal(json, PreferencesStorage.LoadFromString(_store, "car"));
+        var loaded = PreferencesStorage.LoadFromJson<Settings>(_store, "car");
         Assert.NotNull(loaded);
         Assert.Equal(("Coupe", 0.5f), (loaded.Name, loaded.Scale));
         Assert.Equal([3, 1], loaded.Layers);
@@ -70,30 +67,32 @@ public sealed class PreferencesStorageTests : IDisposable
     [Fact]
     public void LoadFromJson_OfTextThatIsNotJsonOfT_Throws()
     {
-        PreferencesStorage.SavetoString("car", "{not json");
-        Assert.ThrowsAny<JsonException>(() => PreferencesStorage.LoadFromJson<Settings>("car"));
+        PreferencesStorage.SavetoString(_store, "car", "{not json");
+        Assert.ThrowsAny<JsonException>(() => PreferencesStorage.LoadFromJson<Settings>(_store, "car"));
     }
 
     [Fact]
     public void Clear_DeletesTheKeyAndFlushes()
     {
-        PreferencesStorage.SaveToInt("i", 3);
-        PreferencesStorage.Clear("i");
+        PreferencesStorage.SaveToInt(_store, "i", 3);
+        PreferencesStorage.Clear(_store, "i");
 
-        Assert.False(PreferencesStorage.HasKey("i"));
+        Assert.False(PreferencesStorage.HasKey(_store, "i"));
         Assert.False(_store.Flushed.ContainsKey("i"));
     }
 
     [Fact]
-    public void WithoutAStoreOfItsOwn_UsesTheRunningEnginesStore()
+    public void TwoEnginesOnOneThread_KeepTheirOwnValues()
     {
-        PreferencesStorage.StoreOverride = null;
-        using var host = new TestHost();
+        using var first = new TestHost();
+        using var second = new TestHost();
 
-        PreferencesStorage.SaveToInt("APP_COUNT", 2);
+        PreferencesStorage.SaveToInt(first.Platform.Preferences, "APP_COUNT", 2);
+        PreferencesStorage.SaveToInt(second.Platform.Preferences, "APP_COUNT", 5);
 
-        Assert.Equal(2, host.Platform.Preferences.Values["APP_COUNT"]);
-        Assert.Equal(1, host.Platform.Preferences.Flushes);
+        Assert.Equal(2, PreferencesStorage.LoadFromInt(first.Platform.Preferences, "APP_COUNT"));
+        Assert.Equal(5, PreferencesStorage.LoadFromInt(second.Platform.Preferences, "APP_COUNT"));
+        Assert.Equal((1, 1), (first.Platform.Preferences.Flushes, second.Platform.Preferences.Flushes));
     }
 
     public sealed class Settings

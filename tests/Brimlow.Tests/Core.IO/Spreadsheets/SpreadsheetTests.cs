@@ -253,6 +253,30 @@ public sealed class SpreadsheetTests : IDisposable
         Assert.Equal("https://docs.google.com/spreadsheets/d/D/export?format=csv&id=$docID&gid=5",
             new Spreadsheet { SpreadsheetID = "D" }.GetExportUrl("5"));
 
+    public static TheoryData<Spreadsheet.StorageType, bool, string> Unset => new()
+    {
+        { Online, false, "Spreadsheet DOC: no web client is set, so nothing can be downloaded." },
+        { Resources, true, "Spreadsheet DOC: no packaged resources are set, so there is no packaged copy." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unset))]
+    public void APlaceWithoutItsSource_FailsNamingTheSheet(Spreadsheet.StorageType storage, bool withWeb, string message)
+    {
+        var sheet = NewSheet(storage, network: true);
+        sheet.WebClient = withWeb ? _web : null;
+        sheet.PackagedResources = withWeb ? null : _host.Platform;
+
+        using var log = Log.Capture();
+
+        var routine = _runner.StartRoutine(sheet.Get(Gid, _completed.Add, _errors.Add));
+        _host.Step();
+
+        Assert.True(routine.Faulted);
+        Assert.Contains(message, Assert.Single(log.Errors));
+        Assert.Empty(_completed);
+    }
+
     private Spreadsheet NewSheet(Spreadsheet.StorageType storage, bool network) => new()
     {
         Storage = storage,
@@ -261,5 +285,6 @@ public sealed class SpreadsheetTests : IDisposable
         ResourcesFolder = "Sheets",
         BaseAddress = network ? _server.BaseAddress : $"http://127.0.0.1:{LoopbackHttpServer.FreePort()}",
         WebClient = _web,
+        PackagedResources = _host.Platform,
     };
 }

@@ -93,7 +93,7 @@ public sealed class CompositionTests : IDisposable
     public void ACarWhosePicturesAreStillLoadingLeavesThePreviousCarOnScreenUntilTheyAreAllIn()
     {
         var oldTextures = _preview.Pictures.Select(p => p.GetComponent<Engine.UI.Image>()!.Sprite!.Texture.Id).ToList();
-        var placeholder = global::SpriteReferences.MissingSprite.Sprite.Texture.Id;
+        var placeholder = global::SpriteReferences.MissingSprite.Sprite(_app.Store).Texture.Id;
         _app.Store.CompleteAtOnce = false;
 
         _app.Cars.SelectCar(_van);

@@ -29,7 +29,7 @@ public sealed class FirstCarTests : IDisposable
     [Fact]
     public void NoLayerIsDrawnUntilEveryPictureOfTheFirstCarIsIn()
     {
-        var placeholder = global::SpriteReferences.MissingSprite.Sprite.Texture.Id;
+        var placeholder = global::SpriteReferences.MissingSprite.Sprite(_app.Store).Texture.Id;
         foreach (var key in new[] { "body", "sky" })
         {
             _app.Store.Complete(key);

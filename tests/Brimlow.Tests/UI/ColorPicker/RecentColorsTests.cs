@@ -6,15 +6,11 @@ using UI;
 namespace Brimlow.Tests.UI.ColorPicker;
 
 /// <summary>The recent own colours in the preferences: newest first, each once, at most eight, whatever the file holds.</summary>
-public sealed class RecentColorsTests : IDisposable
+public sealed class RecentColorsTests
 {
     private const string KEY = "RecentCustomColors";
 
     private readonly FlushTrackingPreferencesStore _store = new();
-
-    public RecentColorsTests() => PreferencesStorage.StoreOverride = _store;
-
-    public void Dispose() => PreferencesStorage.StoreOverride = null;
 
     public static TheoryData<string?, string[], string> Adds => new()
     {
@@ -34,17 +30,17 @@ public sealed class RecentColorsTests : IDisposable
     {
         if (stored != null)
         {
-            PreferencesStorage.SavetoString(KEY, stored);
+            _store.SavetoString(KEY, stored);
         }
 
         IReadOnlyList<Engine.Graphics.Color> list = [];
         foreach (var hex in added)
         {
-            list = RecentColors.Add(HexColor.TryParse(hex, out var color) ? color : throw new FormatException(hex));
+            list = RecentColors.Add(_store, HexColor.TryParse(hex, out var color) ? color : throw new FormatException(hex));
         }
 
         Assert.Equal(kept, string.Join(' ', list.Select(HexColor.Format)));
-        Assert.Equal(kept, string.Join(' ', RecentColors.Load().Select(HexColor.Format)));
+        Assert.Equal(kept, string.Join(' ', RecentColors.Load(_store).Select(HexColor.Format)));
         // Written at once, not at the next flush of the preferences.
         Assert.Equal(kept, _store.Flushed[KEY]);
     }
@@ -53,9 +49,9 @@ public sealed class RecentColorsTests : IDisposable
     public void AFileOfManyEntriesGivesTheFirstEightSoundOnes()
     {
         var entries = Enumerable.Range(1, 5000).Select(i => i % 2 == 0 ? $"#{i:X6}" : "nonsense");
-        PreferencesStorage.SavetoString(KEY, string.Join(' ', entries));
+        _store.SavetoString(KEY, string.Join(' ', entries));
 
-        var recent = RecentColors.Load();
+        var recent = RecentColors.Load(_store);
 
         Assert.Equal(Enumerable.Range(1, 16).Where(i => i % 2 == 0).Select(i => $"#{i:X6}"), recent.Select(HexColor.Format));
     }

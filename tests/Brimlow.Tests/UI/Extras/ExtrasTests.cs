@@ -51,6 +51,20 @@ public sealed class ExtrasTests : IDisposable
         Assert.Equal([address, address], _app.Host.Platform.OpenedUrls);
     }
 
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void APageOpensInTheBrowserOfTheScreensOwnEngineWhileAnotherRunsBeside(string button, string address)
+    {
+        _app.Start();
+        using var other = new Engine.Testing.TestHost();
+        other.Step();
+
+        Click(button);
+
+        Assert.Equal([address], _app.Host.Platform.OpenedUrls);
+        Assert.Empty(other.Platform.OpenedUrls);
+    }
+
     [Fact]
     public void ClicksBeforeTheControllerIsInitialisedDoNothing()
     {
