@@ -79,6 +79,7 @@ internal sealed class CompositeStep
     private bool CoversReadRow => _x0 <= _readX && _x1 >= _readX + _readWidth;
 
     /// <summary>Whether this step leaves nothing of what lies under it on <paramref name="row"/> (within the rectangle read).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool HidesRow(int row)
     {
         if (row < _y0 || row >= _y1 || !CoversReadRow)
