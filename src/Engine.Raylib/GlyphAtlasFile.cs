@@ -57,7 +57,7 @@ internal sealed class GlyphAtlasFile(string folder)
         // The rasteriser's version is part of the glyph set: another Raylib may draw the glyphs otherwise.
         var rasterizer = System.Text.Encoding.UTF8.GetBytes(typeof(Raylib_cs.Raylib).Assembly.GetName().Version?.ToString() ?? "");
         var setHash = Convert.ToHexString(SHA256.HashData([.. glyphs, .. rasterizer]))[..8];
-        return Path.Combine(Folder, $"{fontHash}-{setHash}-{pixelSize}-v{FORMAT}.atlas").ToLowerInvariant();
+        return Path.Combine(Folder, $"{fontHash}-{setHash}-{pixelSize}-v{FORMAT}.atlas".ToLowerInvariant());
     }
 
     /// <summary>The atlas kept at <paramref name="path"/>, or null when there is none that can be used.</summary>

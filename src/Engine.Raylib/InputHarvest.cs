@@ -8,19 +8,29 @@ namespace Engine.Raylib;
 /// <summary>
 /// Gathers the events of every input poll between two frames. Raylib keeps only the state of the
 /// latest poll, so a click whose press and release land in one frame would be lost; the window
-/// polls several times while it waits for the next frame and hands all of it to the engine.
+/// polls several times while it waits for the next frame and hands all of it to the engine. The
+/// pointer's presses, releases and wheel go through a <see cref="PointerLatch"/>, from the window
+/// system's own events where a source for them is given, else from Raylib's state of each poll.
 /// </summary>
-internal sealed class InputHarvest
+internal sealed class InputHarvest : IDisposable
 {
     private readonly List<Key> _keys = [];
     private readonly List<int> _chars = [];
     private readonly List<string> _dropped = [];
-    private readonly bool[] _pressed = new bool[4];
-    private readonly bool[] _released = new bool[4];
+    private readonly List<PointerEvent> _events = [];
     private readonly (MouseButton Raylib, PointerButton Engine)[] _buttons;
-    private Vector2 _wheel;
+    private readonly IPointerEventSource? _source;
+    private readonly PointerLatch _pointer;
 
-    public InputHarvest((MouseButton Raylib, PointerButton Engine)[] buttons) => _buttons = buttons;
+    public InputHarvest((MouseButton Raylib, PointerButton Engine)[] buttons, IPointerEventSource? source)
+    {
+        _buttons = buttons;
+        _source = source;
+        _pointer = new PointerLatch(source != null);
+    }
+
+    /// <summary>Where the pointer is: the newest position the event source gave, else Raylib's.</summary>
+    public Vector2 PointerPosition => _pointer.LatestPosition ?? GetMousePosition();
 
     /// <summary>Takes what the latest poll saw (call right after each poll).</summary>
     public void Collect()
@@ -37,12 +47,24 @@ internal sealed class InputHarvest
         {
             _chars.Add(c);
         }
-        foreach (var (raylib, engine) in _buttons)
+        if (_source != null)
         {
-            _pressed[(int)engine] |= IsMouseButtonPressed(raylib);
-            _released[(int)engine] |= IsMouseButtonReleased(raylib);
+            _source.Drain(_events);
+            foreach (var e in _events)
+            {
+                _pointer.Add(e);
+            }
+            _events.Clear();
         }
-        _wheel += GetMouseWheelMoveV();
+        else
+        {
+            var at = GetMousePosition();
+            foreach (var (raylib, engine) in _buttons)
+            {
+                _pointer.AddRaylibPoll(engine, IsMouseButtonPressed(raylib), IsMouseButtonReleased(raylib), at);
+            }
+            _pointer.AddRaylibWheel(GetMouseWheelMoveV());
+        }
         if (IsFileDropped())
         {
             CollectDroppedFiles();
@@ -71,10 +93,13 @@ internal sealed class InputHarvest
 
     /// <summary>True when anything was gathered since the last frame.</summary>
     public bool HasEvents =>
-        _keys.Count > 0 || _chars.Count > 0 || _dropped.Count > 0 || _wheel != Vector2.Zero || _pressed.Contains(true) || _released.Contains(true);
+        _keys.Count > 0 || _chars.Count > 0 || _dropped.Count > 0 || _pointer.HasWaiting;
 
-    /// <summary>Gives everything gathered since the last frame to <paramref name="input"/> and starts afresh.</summary>
-    public void Deliver(InputState input)
+    /// <summary>
+    /// Gives everything gathered since the last frame to <paramref name="input"/> and starts afresh;
+    /// presses and releases go one a frame. Returns where this frame's press or release happened, if one came.
+    /// </summary>
+    public Vector2? Deliver(InputState input)
     {
         foreach (var key in _keys)
         {
@@ -91,22 +116,7 @@ internal sealed class InputHarvest
                 input.TypeCharacter(ch);
             }
         }
-        foreach (var (_, engine) in _buttons)
-        {
-            var i = (int)engine;
-            if (_pressed[i])
-            {
-                input.PressButton(engine);
-            }
-            if (_released[i])
-            {
-                input.ReleaseButton(engine);
-            }
-        }
-        if (_wheel != Vector2.Zero)
-        {
-            input.AddWheel(_wheel);
-        }
+        var pressedAt = _pointer.Deliver(input);
         foreach (var path in _dropped)
         {
             input.DropFile(path);
@@ -114,8 +124,8 @@ internal sealed class InputHarvest
         _dropped.Clear();
         _keys.Clear();
         _chars.Clear();
-        Array.Clear(_pressed);
-        Array.Clear(_released);
-        _wheel = Vector2.Zero;
+        return pressedAt;
     }
+
+    public void Dispose() => _source?.Dispose();
 }

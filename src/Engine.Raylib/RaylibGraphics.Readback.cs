@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Graphics;
-using Engine.Graphics.Compositing;
 using Engine.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -20,15 +19,6 @@ internal sealed unsafe partial class RaylibGraphics
         if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > target.Width || y + height > target.Height)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"Rectangle {x},{y} {width}x{height} is outside the {target.Width}x{target.Height} target.");
-        }
-        if (_recordings.TryGetValue(target.Id, out var recording) && recording.Count > 0)
-        {
-            if (recording.IsSelfContained)
-            {
-                return SoftwareCompositor.ComposeRgb(target.Width, target.Height, recording.Commands(), x, y, width, height);
-            }
-            // Drawn over content the GPU holds: only GL knows the whole picture.
-            SendToGpu(recording);
         }
         Rlgl.DrawRenderBatchActive();
         var pixels = (byte*)Rlgl.ReadTexturePixels(rt.Texture.Id, rt.Texture.Width, rt.Texture.Height, PixelFormat.UncompressedR8G8B8A8);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Graphics;
-using Engine.Graphics.Compositing;
 using Engine.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -18,7 +17,7 @@ internal sealed unsafe partial class RaylibGraphics
     {
         CheckSize(image.Width, image.Height);
         // The caller keeps its pixels, so a readable texture takes a copy.
-        return Upload(TextureUpload.Of(image, ownsPixels: false, keepReadable, withLayer: ComposeTargetsOnCpu), keepReadable);
+        return Upload(TextureUpload.Of(image, ownsPixels: false, keepReadable), keepReadable);
     }
 
     /// <summary>
@@ -27,7 +26,7 @@ internal sealed unsafe partial class RaylibGraphics
     /// </summary>
     public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable)
     {
-        var upload = TextureUpload.Of(image, ownsPixels: true, keepReadable, withLayer: ComposeTargetsOnCpu);
+        var upload = TextureUpload.Of(image, ownsPixels: true, keepReadable);
         return new PreparedPixels(null, image.Width, image.Height, keepReadable, upload);
     }
 
@@ -84,15 +83,11 @@ internal sealed unsafe partial class RaylibGraphics
         SetTextureFilter(texture, TextureFilter.Trilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[(int)texture.Id] = texture;
-        if (upload.Layer is { } layer)
-        {
-            _layers[(int)texture.Id] = layer;
-        }
         return new Texture((int)texture.Id, upload.Width, upload.Height, keepReadable)
         {
             CpuPixels = keepReadable ? upload.StraightRgba : null,
-            // The chain the driver holds, and the compositor's copy unless it is the readable one.
-            StorageBytes = upload.Chain.Length + (upload.Layer is not { } copy || ReferenceEquals(copy.Rgba, upload.StraightRgba) ? 0 : copy.Rgba.Length),
+            // The chain the driver holds.
+            StorageBytes = upload.Chain.Length,
         };
     }
 }

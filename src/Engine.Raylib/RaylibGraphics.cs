@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Graphics;
-using Engine.Graphics.Compositing;
 using Engine.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -12,13 +11,10 @@ using Texture = Engine.Graphics.Texture;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws through Raylib. Textures are premultiplied at upload and everything is drawn in the
-/// premultiplied blend mode, so tints and shape colours are premultiplied too. Drawing into a render
-/// target is recorded rather than sent to GL while every call is one the software compositor
-/// reproduces; reading the target back then composites on the CPU. The first call it cannot reproduce
-/// (text, rounded or outlined shapes, rotated or shrunk textures) replays the recording through GL and
-/// drawing goes on there, as it does when a texture in the recording is destroyed. Window drawing goes
-/// straight to GL, into the back buffer or into the window picture the engine asked to keep.
+/// Draws through Raylib: each call is translated to Raylib's and goes to GL. Textures are premultiplied
+/// at upload and everything is drawn in the premultiplied blend mode, so tints and shape colours are
+/// premultiplied too. Window drawing goes into the back buffer or into the window picture the engine
+/// asked to keep; which render targets are composited on the CPU instead, the engine decides.
 /// </summary>
 internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 {
@@ -26,12 +22,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private readonly Dictionary<int, RenderTexture2D> _targets = [];
     private readonly Dictionary<int, Font> _fonts = [];
     private readonly Dictionary<int, FontAtlas> _atlases = [];
-    private readonly Dictionary<int, LayerPixels> _layers = [];
-    private readonly Dictionary<int, TargetRecording> _recordings = [];
     private readonly ClipStack _windowClips = new();
     private readonly ClipStack _targetClips = new();
     private RenderTarget? _activeTarget;
-    private TargetRecording? _recording;
     private int _nextFontId = 1;
     private bool _drawingUpsideDown;
 
@@ -43,9 +36,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     internal bool InFrame { get; set; }
 
     internal PixelImage? LastFrame { get; set; }
-
-    /// <summary>Whether drawing into render targets is recorded for the software compositor; off sends every call to GL at once.</summary>
-    internal bool ComposeTargetsOnCpu { get; set; } = true;
 
     /// <summary>Whether the window keeps the picture of a frame the engine asks to keep; off draws every frame straight.</summary>
     internal bool ReuseUnchangedFrames { get; set; } = true;
@@ -60,13 +50,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     public void DestroyTexture(Texture texture)
     {
-        // A recording that holds the whole picture keeps the layer's pixels and needs no GL; one drawn over
-        // GL content must reach GL while the texture is still there.
-        foreach (var recording in _recordings.Values.Where(r => r.Uses(texture.Id) && !r.IsSelfContained).ToList())
-        {
-            SendToGpu(recording);
-        }
-        _layers.Remove(texture.Id);
         if (_textures.Remove(texture.Id, out var t))
         {
             UnloadTexture(t);
@@ -97,7 +80,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         {
             EndTarget();
         }
-        _recordings.Remove(target.Id);
         if (_targets.Remove(target.Id, out var t))
         {
             UnloadRenderTexture(t);
@@ -114,12 +96,12 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var rt = GetTarget(target);
         _activeTarget = target;
         _targetClips.Clear();
-        if (ComposeTargetsOnCpu)
+        if (_windowClips.Depth > 0)
         {
-            _recording = RecordingOf(target);
-            return;
+            EndScissorMode();
         }
-        OpenGlTarget(rt);
+        BeginTextureMode(rt);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     public void EndTarget()
@@ -130,24 +112,17 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         }
         _targetClips.Clear();
         _activeTarget = null;
-        if (_recording != null)
+        EndScissorMode();
+        EndBlendMode();
+        EndTextureMode();
+        if (InFrame)
         {
-            // Nothing reached GL, so there is no GL state to put back.
-            _recording = null;
-            return;
+            BeginBlendMode(BlendMode.AlphaPremultiply);
         }
-        CloseGlTarget();
+        ApplyClip(_windowClips.Current);
     }
 
-    public void Clear(Color color)
-    {
-        if (_recording != null)
-        {
-            _recording.Add(new RecordedDraw(new CompositeCommand(CompositeKind.Clear, Pack(ToRaylib(color)), default, TargetClip()), 0));
-            return;
-        }
-        ClearBackground(ToRaylib(color));
-    }
+    public void Clear(Color color) => ClearBackground(ToRaylib(color));
 
     /// <summary>
     /// Ends what a failed drawer left open (a target, clips), so one error costs one frame's drawing,
@@ -176,17 +151,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         {
             throw new InvalidOperationException($"Texture {texture.Id} is not loaded (destroyed or from another backend).");
         }
-        if (_recording != null)
-        {
-            // Unrotated, Raylib places the rectangle at dest minus origin.
-            var placed = new Rect(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height);
-            if (_layers.TryGetValue(texture.Id, out var layer) && SoftwareCompositor.CanDraw(source, placed, rotationDegrees))
-            {
-                _recording.Add(new RecordedDraw(new CompositeCommand(CompositeKind.Texture, Pack(ToRaylib(tint)), placed, TargetClip(), layer, source), texture.Id));
-                return;
-            }
-            SwitchToGl();
-        }
         DrawTexturePro(t, ToRaylib(source), ToRaylib(dest), origin, rotationDegrees, ToRaylib(tint));
     }
 
@@ -195,15 +159,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         if (rect.IsEmpty)
         {
             return;
-        }
-        if (_recording != null)
-        {
-            if (cornerRadius <= 0f)
-            {
-                _recording.Add(new RecordedDraw(new CompositeCommand(CompositeKind.Fill, Pack(ToRaylib(color)), rect, TargetClip()), 0));
-                return;
-            }
-            SwitchToGl();
         }
         if (cornerRadius > 0f)
         {
@@ -221,10 +176,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         {
             return;
         }
-        if (_recording != null)
-        {
-            SwitchToGl();
-        }
         if (cornerRadius > 0f)
         {
             DrawRectangleRoundedLinesEx(ToRaylib(rect), Roundness(rect, cornerRadius), 0, thickness, ToRaylib(color));
@@ -235,23 +186,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
-    public void PushClip(Rect rect)
-    {
-        var clip = Clips.Push(rect);
-        if (_recording == null)
-        {
-            ApplyClip(clip);
-        }
-    }
+    public void PushClip(Rect rect) => ApplyClip(Clips.Push(rect));
 
-    public void PopClip()
-    {
-        var clip = Clips.Pop();
-        if (_recording == null)
-        {
-            ApplyClip(clip);
-        }
-    }
+    public void PopClip() => ApplyClip(Clips.Pop());
 
     /// <summary>Where glyph atlases are kept between runs; none: each start rasterises its fonts.</summary>
     internal GlyphAtlasFile? GlyphAtlases { get; init; }
@@ -280,10 +217,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void DrawText(FontAtlas font, string text, Vector2 position, Color color)
     {
         var f = GetFont(font);
-        if (_recording != null)
-        {
-            SwitchToGl();
-        }
         SetTextLineSpacing((int)(font.LineHeight - font.PixelSize));
         // Whole pixels keep glyphs on the atlas's pixel grid, so text stays crisp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));

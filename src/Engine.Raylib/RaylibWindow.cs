@@ -22,7 +22,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
 
     private readonly RaylibGraphics _graphics;
     private readonly bool _keepLastFrame;
-    private readonly InputHarvest _harvest = new(Buttons);
+    private readonly InputHarvest _harvest;
     private bool _disposed;
     private double _frameSeconds;
     private double _nextFrame;
@@ -32,10 +32,11 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private (int Width, int Height) _minSize;
     private WindowPlacementMemory? _placement;
 
-    private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame)
+    private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame, IPointerEventSource? pointerEvents)
     {
         _graphics = graphics;
         _keepLastFrame = keepLastFrame;
+        _harvest = new InputHarvest(Buttons, pointerEvents);
     }
 
     public IGraphics Graphics => _graphics;
@@ -95,7 +96,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         SetIcon(options.IconPath);
         // Raylib's own pacing would sleep through input; the window waits and polls itself.
         SetTargetFPS(0);
-        var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()) { ReuseUnchangedFrames = options.ReuseUnchangedFrames, ComposeTargetsOnCpu = options.ComposeTargetsOnCpu, GlyphAtlases = options.GlyphAtlasFolder is { } atlases ? new GlyphAtlasFile(atlases) : null }, options.KeepLastFrame);
+        var window = new RaylibWindow(new RaylibGraphics(GlLimits.MaxTextureSize()) { ReuseUnchangedFrames = options.ReuseUnchangedFrames, GlyphAtlases = options.GlyphAtlasFolder is { } atlases ? new GlyphAtlasFile(atlases) : null }, options.KeepLastFrame, OpenPointerEvents());
         var dpi = MathF.Max(1f, GetWindowScaleDPI().X);
         window._minSize = ((int)(options.MinWidth * dpi), (int)(options.MinHeight * dpi));
         window._placement = new WindowPlacementMemory(opened);
@@ -104,9 +105,12 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         return window;
     }
 
+    // X11 gives its own pointer events; elsewhere Raylib's button state is read, as a source for them is yet to come.
+    private static IPointerEventSource? OpenPointerEvents() => X11PointerEvents.TryOpen();
+
     public void PollInput(InputState input)
     {
-        _harvest.Deliver(input);
+        var pressedAt = _harvest.Deliver(input);
         _placement?.Observe(CurrentPlacement(), IsWindowMinimized());
         // Several Raylib keys may map to one engine key (both Enter keys): it is down if any of them is.
         Span<bool> down = stackalloc bool[KeyMap.EngineKeyCount];
@@ -118,9 +122,14 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         {
             input.SetKeyDown(engine, down[(int)engine]);
         }
-        if (IsCursorOnScreen())
+        if (pressedAt is { } at)
         {
-            input.MovePointer(GetMousePosition());
+            // A press or release lands where it was made, even if the pointer has moved on since.
+            input.MovePointer(at);
+        }
+        else if (IsCursorOnScreen())
+        {
+            input.MovePointer(_harvest.PointerPosition);
         }
         else
         {
@@ -221,7 +230,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         var size = (GetRenderWidth(), GetRenderHeight());
         bool focused = IsWindowFocused();
         bool onScreen = IsCursorOnScreen();
-        var pointer = GetMousePosition();
+        var pointer = _harvest.PointerPosition;
         while (GetTime() < until)
         {
             Thread.Sleep(IDLE_POLL_MS);
@@ -232,7 +241,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
                 KeepMinimumSize();
                 break;
             }
-            if (_harvest.HasEvents || _closeRequested || wake() || GetMousePosition() != pointer || (bool)IsCursorOnScreen() != onScreen
+            if (_harvest.HasEvents || _closeRequested || wake() || _harvest.PointerPosition != pointer || (bool)IsCursorOnScreen() != onScreen
                 || (bool)IsWindowFocused() != focused || (GetRenderWidth(), GetRenderHeight()) != size)
             {
                 break;
@@ -262,6 +271,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
             return;
         }
         _disposed = true;
+        _harvest.Dispose();
         _graphics.Dispose();
         CloseWindow();
     }

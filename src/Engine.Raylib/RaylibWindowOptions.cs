@@ -35,13 +35,6 @@ public sealed record RaylibWindowOptions
     /// <summary>Presents an unchanged frame from the last one's picture instead of rasterising it again; off draws every frame straight.</summary>
     public bool ReuseUnchangedFrames { get; init; } = true;
 
-    /// <summary>
-    /// Composites render targets drawn only with calls the software compositor reproduces on the CPU (the
-    /// export's case); off draws every target through GL and reads it back. On a software GL the CPU is
-    /// several times quicker; the switch is for comparing the two paths' pictures.
-    /// </summary>
-    public bool ComposeTargetsOnCpu { get; init; } = true;
-
     /// <summary>Passes Raylib's information lines into the log too, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
 

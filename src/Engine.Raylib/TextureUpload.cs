@@ -1,4 +1,3 @@
-using Engine.Graphics.Compositing;
 using Engine.Platform;
 
 namespace Engine.Raylib;
@@ -10,14 +9,13 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class TextureUpload : IDisposable
 {
-    private TextureUpload(int width, int height, byte[]? straightRgba, NativeBuffer chain, int levels, LayerPixels? layer)
+    private TextureUpload(int width, int height, byte[]? straightRgba, NativeBuffer chain, int levels)
     {
         Width = width;
         Height = height;
         StraightRgba = straightRgba;
         Chain = chain;
         Levels = levels;
-        Layer = layer;
     }
 
     public int Width { get; }
@@ -32,20 +30,15 @@ internal sealed class TextureUpload : IDisposable
 
     public int Levels { get; }
 
-    /// <summary>The full-size level's non-transparent box, kept with the texture for compositing render targets on the CPU; null when targets are drawn by GL only.</summary>
-    public LayerPixels? Layer { get; }
-
     /// <param name="ownsPixels">Whether the picture's RGBA pixels may serve as the readable copy; if not they are copied.</param>
-    /// <param name="withLayer">Whether the software compositor's copy is made.</param>
-    public static TextureUpload Of(PixelImage image, bool ownsPixels, bool keepReadable, bool withLayer)
+    public static TextureUpload Of(PixelImage image, bool ownsPixels, bool keepReadable)
     {
         var rgba = image.Channels == 4 ? image.Pixels : ExpandToRgba(image.Pixels);
         // Mipmaps keep downscaled sprites from shimmering; they are made here rather than by the GPU (see MipChain).
         var chain = new NativeBuffer(MipChain.ChainLength(image.Width, image.Height));
         var levels = MipChain.BuildPremultiplied(rgba, image.Width, image.Height, chain.Span);
         var straight = !keepReadable ? null : image.Channels == 4 && !ownsPixels ? (byte[])rgba.Clone() : rgba;
-        var layer = withLayer ? LayerPixels.Of(chain.Span, image.Width, image.Height, reusable: straight) : null;
-        return new TextureUpload(image.Width, image.Height, straight, chain, levels, layer);
+        return new TextureUpload(image.Width, image.Height, straight, chain, levels);
     }
 
     /// <summary>Frees the chain; the driver has its own copy once the texture is made.</summary>

@@ -50,7 +50,7 @@ internal sealed class AppHost : IDisposable
         }
         AppHost? host = null;
         var scenes = Scenes(options.AddScenes, () => host?.Catalog);
-        var runtime = new EngineRuntime(window, options.Clock ?? new MonotonicClock(), platform, scenes);
+        var runtime = new EngineRuntime(window, options.Clock ?? new MonotonicClock(), platform, scenes, options.CaptureCompositor);
         // The edge-colour sampler reads single pixels of the background pictures, so only those keep a CPU copy.
         var readableKeys = new HashSet<string>(StringComparer.Ordinal);
         var owned = options.Assets == null

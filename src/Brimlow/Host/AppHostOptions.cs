@@ -1,6 +1,8 @@
 using Designs;
 using Engine;
 using Engine.Assets;
+using Engine.Graphics;
+using Engine.Graphics.Compositing;
 using Engine.Imaging;
 
 namespace Brimlow.Host;
@@ -56,6 +58,16 @@ internal sealed class AppHostOptions
 
     /// <summary>The host's own engine systems (the window's cursor, the testing aids it switched on).</summary>
     public IReadOnlyList<EngineSystem> Systems { get; init; } = [];
+
+    /// <summary>
+    /// Composites exports on the CPU where it reproduces what GL would draw; null draws them through GL
+    /// and reads them back (the tests' recording backend draws nothing, so they keep it null).
+    /// </summary>
+    public ICaptureCompositor? CaptureCompositor { get; init; }
+
+    /// <summary>The software compositor, as the app ships; BRIMLOW_CPU_COMPOSITE=0 asks for GL only, for comparing the two paths.</summary>
+    public static ICaptureCompositor? CaptureCompositorFromEnvironment() =>
+        Environment.GetEnvironmentVariable("BRIMLOW_CPU_COMPOSITE") == "0" ? null : new SoftwareCaptureCompositor();
 
     /// <summary>Code from outside the app to run inside it (see <see cref="IAppExtension"/>).</summary>
     public IReadOnlyList<IAppExtension> Extensions { get; init; } = [];

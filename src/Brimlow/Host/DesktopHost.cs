@@ -108,8 +108,6 @@ internal static class DesktopHost
             Verbose = options.Verbose,
             // BRIMLOW_FRAME_REUSE=0 draws every frame straight: for measuring the drawing path itself.
             ReuseUnchangedFrames = Environment.GetEnvironmentVariable("BRIMLOW_FRAME_REUSE") != "0",
-            // BRIMLOW_CPU_COMPOSITE=0 draws exports through GL and reads them back: for measuring the two paths.
-            ComposeTargetsOnCpu = Environment.GetEnvironmentVariable("BRIMLOW_CPU_COMPOSITE") != "0",
         });
         using var web = new HttpWebClient();
         var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, backend.Clipboard, targetFrameRate: 60, preferences);
@@ -135,6 +133,7 @@ internal static class DesktopHost
             OpenPath = options.OpenPath,
             Systems = systems,
             Extensions = extensions,
+            CaptureCompositor = AppHostOptions.CaptureCompositorFromEnvironment(),
         });
         var runtime = app.Runtime;
         var startup = app.Startup;

@@ -71,16 +71,10 @@ internal static class RenderHost
             return EXIT_FAILED;
         }
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-        // BRIMLOW_CPU_COMPOSITE=0 draws the pictures through GL only: for comparing it with the software compositor.
-        using var backend = RaylibBackend.Create(new RaylibWindowOptions
-        {
-            Hidden = true,
-            TargetFrameRate = 0,
-            ComposeTargetsOnCpu = Environment.GetEnvironmentVariable("BRIMLOW_CPU_COMPOSITE") != "0",
-        });
+        using var backend = RaylibBackend.Create(new RaylibWindowOptions { Hidden = true, TargetFrameRate = 0 });
         using var web = new HttpWebClient();
         var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, clipboard: null, targetFrameRate: 0);
-        using var app = AppHost.Build(backend.Window, platform, new AppHostOptions { AssetsRoot = assets });
+        using var app = AppHost.Build(backend.Window, platform, new AppHostOptions { AssetsRoot = assets, CaptureCompositor = AppHostOptions.CaptureCompositorFromEnvironment() });
         var runtime = app.Runtime;
         try
         {

@@ -36,7 +36,11 @@ public sealed class EngineRuntime
     private bool _hasFocus;
     private string? _pendingScene;
 
-    public EngineRuntime(IWindowBackend window, IFrameClock clock, PlatformServices platform, SceneRegistry? scenes = null)
+    /// <param name="capture">
+    /// Makes render targets' pictures on the CPU where it reproduces their drawing (exports); null draws
+    /// every target through the backend and reads it back.
+    /// </param>
+    public EngineRuntime(IWindowBackend window, IFrameClock clock, PlatformServices platform, SceneRegistry? scenes = null, ICaptureCompositor? capture = null)
     {
         Window = window;
         _clock = clock;
@@ -46,7 +50,7 @@ public sealed class EngineRuntime
         Routines = new RoutineScheduler(this);
         _lastClock = clock.Now;
         _hasFocus = window.IsFocused;
-        _frame = new FrameRecorder(window);
+        _frame = new FrameRecorder(window, capture);
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 

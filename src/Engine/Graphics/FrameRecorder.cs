@@ -9,9 +9,10 @@ namespace Engine.Graphics;
 /// <see cref="DrawCommand"/>s and, once the frame is drawn, compares it with the last one. A frame that
 /// draws exactly what the window's kept picture shows, at the same size and scale, is shown from that
 /// picture and nothing is drawn; any other is drawn into a new kept picture. Drawing into a render target
-/// goes to the backend at once and is not part of the window frame.
+/// is not part of the window frame: it goes to the backend at once, or, with a capture compositor, is kept
+/// until the target is read (see FrameRecorder.Targets.cs).
 /// </summary>
-internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
+internal sealed partial class FrameRecorder(IWindowBackend window, ICaptureCompositor? capture = null) : IGraphics
 {
     private readonly IGraphics _inner = window.Graphics;
     private readonly List<object> _releaseAfterFrame = [];
@@ -43,6 +44,8 @@ internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
         _inFrame = true;
         // A drawer that failed inside a target last frame had it closed when that frame ended.
         _inTarget = false;
+        _activeDrawing?.CloseClips();
+        _activeDrawing = null;
         _straight = false;
         _clipDepth = 0;
     }
@@ -191,42 +194,13 @@ internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
         _releaseAfterFrame.Clear();
     }
 
-    public Texture CreateTexture(PixelImage image, bool keepReadable) => _inner.CreateTexture(image, keepReadable);
-
-    public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable) => _inner.PrepareForUpload(image, keepReadable);
-
-    public Texture CreateTexture(PreparedPixels prepared) => _inner.CreateTexture(prepared);
-
     public void DestroyTexture(Texture texture)
     {
+        BeforeRelease(texture);
         if (!ReleasesLater(texture))
         {
             _inner.DestroyTexture(texture);
         }
-    }
-
-    public RenderTarget CreateRenderTarget(int width, int height) => _inner.CreateRenderTarget(width, height);
-
-    public void DestroyRenderTarget(RenderTarget target)
-    {
-        // The backend ends the target when it is the active one.
-        _inner.DestroyRenderTarget(target);
-        if (_inTarget && target.IsDestroyed)
-        {
-            _inTarget = false;
-        }
-    }
-
-    public void BeginTarget(RenderTarget target)
-    {
-        _inner.BeginTarget(target);
-        _inTarget = true;
-    }
-
-    public void EndTarget()
-    {
-        _inTarget = false;
-        _inner.EndTarget();
     }
 
     public void Clear(Color color)
@@ -236,29 +210,35 @@ internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
             Keep(new DrawCommand(DrawCommandKind.Clear, Color: color));
             return;
         }
+        if (_activeDrawing is { } drawing)
+        {
+            drawing.Add(new DrawCommand(DrawCommandKind.Clear, Color: color));
+            return;
+        }
         _inner.Clear(color);
     }
 
     public void DrawTexture(Texture texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint)
     {
-        if (!Keeps)
+        if (!Keeps && _activeDrawing == null)
         {
             _inner.DrawTexture(texture, source, dest, origin, rotationDegrees, tint);
             return;
         }
-        // Said now, to the drawer: a destroyed texture must not pass as the frame the kept picture shows.
+        // Said now, to the drawer: a destroyed texture must not pass as the frame the kept picture shows,
+        // nor reach a target's picture long after the call.
         if (texture.IsDestroyed)
         {
             throw new InvalidOperationException($"Texture {texture.Id} ({texture.Width}x{texture.Height}) is destroyed and cannot be drawn.");
         }
-        Keep(new DrawCommand(DrawCommandKind.Texture, texture, source, dest, origin, rotationDegrees, tint));
+        KeepOrRecord(new DrawCommand(DrawCommandKind.Texture, texture, source, dest, origin, rotationDegrees, tint));
     }
 
     public void DrawRectangle(Rect rect, Color color, float cornerRadius = 0f)
     {
-        if (Keeps)
+        if (Keeps || _activeDrawing != null)
         {
-            Keep(new DrawCommand(DrawCommandKind.Rectangle, Dest: rect, Color: color, CornerRadius: cornerRadius));
+            KeepOrRecord(new DrawCommand(DrawCommandKind.Rectangle, Dest: rect, Color: color, CornerRadius: cornerRadius));
             return;
         }
         _inner.DrawRectangle(rect, color, cornerRadius);
@@ -266,9 +246,9 @@ internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
 
     public void DrawRectangleOutline(Rect rect, Color color, float thickness, float cornerRadius = 0f)
     {
-        if (Keeps)
+        if (Keeps || _activeDrawing != null)
         {
-            Keep(new DrawCommand(DrawCommandKind.Outline, Dest: rect, Color: color, Thickness: thickness, CornerRadius: cornerRadius));
+            KeepOrRecord(new DrawCommand(DrawCommandKind.Outline, Dest: rect, Color: color, Thickness: thickness, CornerRadius: cornerRadius));
             return;
         }
         _inner.DrawRectangleOutline(rect, color, thickness, cornerRadius);
@@ -280,6 +260,11 @@ internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
         {
             _clipDepth++;
             Keep(new DrawCommand(DrawCommandKind.PushClip, Dest: rect));
+            return;
+        }
+        if (_activeDrawing is { } drawing)
+        {
+            drawing.Add(new DrawCommand(DrawCommandKind.PushClip, Dest: rect));
             return;
         }
         _inner.PushClip(rect);
@@ -297,6 +282,11 @@ internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
             Keep(new DrawCommand(DrawCommandKind.PopClip));
             return;
         }
+        if (_activeDrawing is { } drawing)
+        {
+            drawing.Add(new DrawCommand(DrawCommandKind.PopClip));
+            return;
+        }
         _inner.PopClip();
     }
 
@@ -304,6 +294,7 @@ internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
 
     public void UnloadFont(FontAtlas font)
     {
+        BeforeRelease(font);
         if (!ReleasesLater(font))
         {
             _inner.UnloadFont(font);
@@ -312,17 +303,15 @@ internal sealed class FrameRecorder(IWindowBackend window) : IGraphics
 
     public void DrawText(FontAtlas font, string text, Vector2 position, Color color)
     {
-        if (Keeps)
+        if (Keeps || _activeDrawing != null)
         {
-            Keep(new DrawCommand(DrawCommandKind.Text, font, Origin: position, Color: color, Text: text));
+            KeepOrRecord(new DrawCommand(DrawCommandKind.Text, font, Origin: position, Color: color, Text: text));
             return;
         }
         _inner.DrawText(font, text, position, color);
     }
 
     public Vector2 MeasureText(FontAtlas font, string text) => _inner.MeasureText(font, text);
-
-    public PixelImage ReadPixels(RenderTarget target, int x, int y, int width, int height) => _inner.ReadPixels(target, x, y, width, height);
 
     public PixelImage ReadWindowPixels()
     {

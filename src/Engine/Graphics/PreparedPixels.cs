@@ -40,6 +40,9 @@ public sealed class PreparedPixels
 
     internal object? Payload { get; }
 
+    /// <summary>The capture compositor's copy, made beside the backend's preparation; null when it is not in use.</summary>
+    internal Compositing.LayerPixels? CompositorPixels { get; set; }
+
     /// <summary>
     /// Lets the backend's data go now, for a picture that will not be uploaded (a load given up, a
     /// decode-ahead withdrawn): it can be several MB of native memory that would otherwise wait for a

@@ -21,12 +21,19 @@ public sealed class Texture
     /// <summary>The pixels as loaded (rows top to bottom, RGBA, straight alpha), kept when readable.</summary>
     public byte[]? CpuPixels { get; init; }
 
-    /// <summary>What the backend holds for the picture, every mipmap level included: Width × Height × 4 unless it says more.</summary>
+    /// <summary>
+    /// What the picture holds: the backend's copy, every mipmap level included (Width × Height × 4 unless
+    /// it says more), and the capture compositor's copy when it keeps one of its own.
+    /// </summary>
     public long StorageBytes
     {
-        get => _storageBytes ?? (long)Width * Height * 4;
+        get => (_storageBytes ?? (long)Width * Height * 4)
+            + (CompositorPixels is { } layer && !ReferenceEquals(layer.Rgba, CpuPixels) ? layer.Bytes : 0);
         init => _storageBytes = value;
     }
+
+    /// <summary>The pixels the software capture compositor samples; null when it is not in use.</summary>
+    internal Compositing.LayerPixels? CompositorPixels { get; set; }
 
     private readonly long? _storageBytes;
 }

@@ -3,9 +3,10 @@ using Engine.Graphics;
 namespace Engine.Platform;
 
 /// <summary>
-/// Where the window opens: where it was left, when that place is still on a monitor; otherwise on a
-/// landscape monitor landscape at <see cref="LANDSCAPE_SHARE"/> of it, on a portrait one at the
-/// portrait size fitted into it; centred on the monitor; never below the minimum size.
+/// Where the window opens: where it was left, when that place is still on a monitor and the window
+/// still fits it (a lower resolution or a smaller monitor since would leave its tabs out of reach);
+/// otherwise on a landscape monitor landscape at <see cref="LANDSCAPE_SHARE"/> of it, on a portrait
+/// one at the portrait size fitted into it; centred on the monitor; never below the minimum size.
 /// </summary>
 public static class WindowOpening
 {
@@ -21,15 +22,24 @@ public static class WindowOpening
     /// <param name="minimum">The smallest size (DPI scale applied).</param>
     public static WindowPlacement Choose(IReadOnlyList<Rect> monitors, int current, WindowPlacement? remembered, (int Width, int Height) portrait, (int Width, int Height) minimum)
     {
-        if (remembered != null && monitors.Any(m => Overlaps(m, remembered.Bounds)))
+        if (remembered != null && monitors.Where(m => Overlaps(m, remembered.Bounds)).OrderByDescending(m => Area(m.Intersect(remembered.Bounds))).Select(m => (Rect?)m).FirstOrDefault() is { } on)
         {
-            return remembered with { Width = Math.Max(remembered.Width, minimum.Width), Height = Math.Max(remembered.Height, minimum.Height) };
+            var kept = remembered with { Width = Math.Max(remembered.Width, minimum.Width), Height = Math.Max(remembered.Height, minimum.Height) };
+            if (kept.Width <= Math.Max(on.Width, minimum.Width) && kept.Height <= Math.Max(on.Height, minimum.Height))
+            {
+                return kept;
+            }
+            return Fresh(on, portrait, minimum) with { Maximized = remembered.Maximized };
         }
         if (monitors.Count == 0)
         {
             return new WindowPlacement(0, 0, Math.Max(portrait.Width, minimum.Width), Math.Max(portrait.Height, minimum.Height));
         }
-        var monitor = monitors[Math.Clamp(current, 0, monitors.Count - 1)];
+        return Fresh(monitors[Math.Clamp(current, 0, monitors.Count - 1)], portrait, minimum);
+    }
+
+    private static WindowPlacement Fresh(Rect monitor, (int Width, int Height) portrait, (int Width, int Height) minimum)
+    {
         float width, height;
         if (monitor.Width > monitor.Height)
         {
@@ -47,6 +57,8 @@ public static class WindowOpening
         var h = Math.Max((int)height, minimum.Height);
         return new WindowPlacement((int)(monitor.X + (monitor.Width - w) / 2f), (int)(monitor.Y + (monitor.Height - h) / 2f), w, h);
     }
+
+    private static float Area(Rect r) => r.Width * r.Height;
 
     private static bool Overlaps(Rect monitor, Rect window)
     {

@@ -1,28 +1,24 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine.UI;
 
 namespace Brimlow.Tests.EndToEnd;
 
 /// <summary>
-/// Runs the real app in its own process and sends it real X input with xdotool: pointer presses at
-/// positions given in canvas units (1125 across, measured from the top-left of the content column)
-/// and key presses. Taps assume the portrait window (<see cref="PORTRAIT"/>) on a screen tall enough for it.
+/// Runs the real app in its own process and sends it real X input with xdotool: presses and drags on
+/// objects found by name in the app's list of pressable objects, and key presses.
 /// </summary>
 internal sealed class AppDriver : IDisposable
 {
     private readonly Process _app;
     private readonly string _window;
-    private readonly float _scale;
 
     private readonly string _dataDir;
 
-    private AppDriver(Process app, string window, int width, string dataDir)
+    private AppDriver(Process app, string window, string dataDir)
     {
         _dataDir = dataDir;
         _app = app;
         _window = window;
-        _scale = width / Canvas.ReferenceWidth;
     }
 
     public static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
@@ -59,9 +55,7 @@ internal sealed class AppDriver : IDisposable
             if (found.Length > 0)
             {
                 var id = found.Split('\n')[0];
-                var geometry = Run("getwindowgeometry", id);
-                var size = geometry.Split("Geometry:")[1].Trim().Split('x');
-                return new AppDriver(app, id, int.Parse(size[0], CultureInfo.InvariantCulture), dataDir);
+                return new AppDriver(app, id, dataDir);
             }
             Thread.Sleep(200);
         }
@@ -80,6 +74,18 @@ internal sealed class AppDriver : IDisposable
     {
         var r = Find(name, index);
         PressAtPixel(r.X + r.W / 2, r.Y + r.H / 2, settleMs);
+    }
+
+    /// <summary>
+    /// Clicks the listed object called <paramref name="name"/> (see <see cref="Press"/>) the way
+    /// xdotool's click does: the move, the press and the release sent at once, so they reach the app
+    /// together, as an instant tap or a click during a slow frame does.
+    /// </summary>
+    public void Click(string name, int index = 0, int settleMs = 500)
+    {
+        var r = Find(name, index);
+        Run("mousemove", "--window", _window, Int(r.X + r.W / 2), Int(r.Y + r.H / 2), "click", "1");
+        Thread.Sleep(settleMs);
     }
 
     /// <summary>
@@ -181,19 +187,6 @@ internal sealed class AppDriver : IDisposable
         Thread.Sleep(settleMs);
     }
 
-    /// <summary>A press and, a few frames later, a release at a point in canvas units.</summary>
-    public void Tap(float x, float y, int settleMs = 500)
-    {
-        var px = ((int)MathF.Round(x * _scale)).ToString(CultureInfo.InvariantCulture);
-        var py = ((int)MathF.Round(y * _scale)).ToString(CultureInfo.InvariantCulture);
-        Run("mousemove", "--window", _window, px, py);
-        Thread.Sleep(80);
-        Run("mousedown", "1");
-        Thread.Sleep(80);
-        Run("mouseup", "1");
-        Thread.Sleep(settleMs);
-    }
-
     public void Key(string key, int settleMs = 400)
     {
         Run("key", "--window", _window, key);
@@ -214,17 +207,6 @@ internal sealed class AppDriver : IDisposable
     {
         _app.Kill();
         _app.WaitForExit();
-    }
-
-    /// <summary>The window's height in canvas units.</summary>
-    public float HeightUnits
-    {
-        get
-        {
-            var geometry = Run("getwindowgeometry", _window);
-            var size = geometry.Split("Geometry:")[1].Trim().Split('x');
-            return int.Parse(size[1].Trim(), CultureInfo.InvariantCulture) / _scale;
-        }
     }
 
     /// <summary>The window's place and size on the screen, in pixels.</summary>

@@ -23,6 +23,11 @@ public sealed class WindowOpeningTests
         // Off every monitor (a monitor unplugged since): the fresh place instead.
         { "off screen", [new Rect(0, 0, 1920, 1080)], 0, "3000,100,900,700", "192,108,1536,864" },
         { "barely on screen", [new Rect(0, 0, 1920, 1080)], 0, "1900,100,900,700", "192,108,1536,864" },
+        // Larger than the monitor it is on now (a lower resolution, a smaller monitor): the fresh place there.
+        { "larger than the monitor now", [new Rect(0, 0, 1366, 768)], 0, "192,108,1536,864", "137,77,1092,614" },
+        { "too tall, maximised", [new Rect(0, 0, 1366, 768)], 0, "0,0,1300,900,max", "137,77,1092,614,max" },
+        { "too wide for the second monitor", [new Rect(0, 0, 1920, 1080), new Rect(1920, 0, 1366, 768)], 0, "1950,50,1500,700", "2057,77,1092,614" },
+        { "fills the monitor exactly", [new Rect(0, 0, 1366, 768)], 0, "0,0,1366,768", "0,0,1366,768" },
         // Never below the minimum size.
         { "tiny remembered", [new Rect(0, 0, 1920, 1080)], 0, "100,100,100,100", "100,100,360,480" },
         { "tiny monitor", [new Rect(0, 0, 400, 300)], 0, null, "20,-90,360,480" },

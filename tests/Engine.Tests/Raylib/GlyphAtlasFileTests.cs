@@ -33,8 +33,10 @@ public sealed class GlyphAtlasFileTests : IDisposable
     [Fact]
     public void An_atlas_is_made_once_and_read_back_whole_by_the_next_run()
     {
-        var (first, madeFirst) = Get(new GlyphAtlasFile(_folder.Path));
-        var (second, madeSecond) = Get(new GlyphAtlasFile(_folder.Path));
+        // A data folder with capitals in its path, as the user's own folders have.
+        var folder = Path.Combine(_folder.Path, "Brimlow", "Cache");
+        var (first, madeFirst) = Get(new GlyphAtlasFile(folder));
+        var (second, madeSecond) = Get(new GlyphAtlasFile(folder));
 
         Assert.Equal((1, 0), (madeFirst, madeSecond));
         Assert.NotNull(first);

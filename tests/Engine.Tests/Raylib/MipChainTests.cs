@@ -1,3 +1,4 @@
+using Engine.Graphics;
 using Engine.Raylib;
 
 namespace Engine.Tests.Raylib;

@@ -41,7 +41,7 @@ public sealed class TextureUploadTests
     {
         var picture = TestPictures.Noise(8, 4, 4, seed: 3);
 
-        var upload = TextureUpload.Of(picture, ownsPixels, keepReadable, withLayer: true);
+        var upload = TextureUpload.Of(picture, ownsPixels, keepReadable);
 
         Assert.Equal(keepReadable ? picture.Pixels : null, upload.StraightRgba);
         Assert.Equal(ownsPixels && keepReadable, ReferenceEquals(picture.Pixels, upload.StraightRgba));
@@ -52,25 +52,12 @@ public sealed class TextureUploadTests
     {
         var picture = TestPictures.Noise(50, 33, 4, seed: 11);
 
-        var direct = TextureUpload.Of(picture, ownsPixels: false, keepReadable: true, withLayer: true);
+        var direct = TextureUpload.Of(picture, ownsPixels: false, keepReadable: true);
         var prepared = (TextureUpload)new RaylibGraphics(4096).PrepareForUpload(picture, keepReadable: true).Payload!;
 
         Assert.Equal(direct.Chain.Span.ToArray(), prepared.Chain.Span.ToArray());
         Assert.Equal(direct.Levels, prepared.Levels);
         Assert.Equal(direct.StraightRgba, prepared.StraightRgba);
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Only_a_backend_that_composites_targets_on_the_cpu_keeps_the_compositors_copy(bool onCpu)
-    {
-        var picture = TestPictures.Noise(20, 10, 4, seed: 4);
-
-        var upload = (TextureUpload)new RaylibGraphics(4096) { ComposeTargetsOnCpu = onCpu }.PrepareForUpload(picture, keepReadable: false).Payload!;
-
-        Assert.Equal(onCpu, upload.Layer != null);
-        Assert.Equal(onCpu ? (20, 10) : (0, 0), (upload.Layer?.TextureWidth ?? 0, upload.Layer?.TextureHeight ?? 0));
     }
 
     [Fact]
@@ -90,7 +77,7 @@ public sealed class TextureUploadTests
     [Fact]
     public void A_released_chain_is_freed_once_and_cannot_be_uploaded_again()
     {
-        var upload = TextureUpload.Of(TestPictures.Noise(40, 30, 4, seed: 9), ownsPixels: true, keepReadable: false, withLayer: true);
+        var upload = TextureUpload.Of(TestPictures.Noise(40, 30, 4, seed: 9), ownsPixels: true, keepReadable: false);
 
         upload.ReleaseChain();
         upload.ReleaseChain();

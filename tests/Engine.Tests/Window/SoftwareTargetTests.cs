@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Graphics.Compositing;
 using Engine.Platform;
 using Engine.Raylib;
 using Engine.Tests.Support;
@@ -31,7 +32,7 @@ public sealed class SoftwareTargetTests(WindowFixture window)
     [MemberData(nameof(Scenes))]
     public void A_target_reads_back_as_the_gpu_draws_it(string scene, int width, int height, bool composited)
     {
-        var (cpu, gpu) = window.Run(g => (Draw(g, scene, width, height, onCpu: true), Draw(g, scene, width, height, onCpu: false)));
+        var (cpu, gpu) = window.RunWindow(w => (Draw(w, scene, width, height, onCpu: true), Draw(w, scene, width, height, onCpu: false)));
 
         var worst = WorstDifference(cpu, gpu);
         Assert.True(composited ? worst <= 2 : worst == 0, $"{scene}: a channel differs by {worst}");
@@ -40,9 +41,10 @@ public sealed class SoftwareTargetTests(WindowFixture window)
     [WindowFact]
     public void A_layer_destroyed_before_the_read_back_is_still_in_the_picture()
     {
-        var (kept, destroyed) = window.Run(g =>
+        var (kept, destroyed) = window.RunWindow(w =>
         {
-            var picture = (Draw(g, "half-transparent tint, magnified at a fractional place, over fills", 90, 70, onCpu: true), (PixelImage?)null);
+            var picture = (Draw(w, "half-transparent tint, magnified at a fractional place, over fills", 90, 70, onCpu: true), (PixelImage?)null);
+            var g = Graphics(w, onCpu: true);
             var texture = g.CreateTexture(Layer(24, 16), keepReadable: false);
             var target = g.CreateRenderTarget(90, 70);
             g.BeginTarget(target);
@@ -63,72 +65,58 @@ public sealed class SoftwareTargetTests(WindowFixture window)
     [WindowFact]
     public void A_target_whose_layer_was_destroyed_goes_on_in_gl_with_its_picture_kept()
     {
-        var (cpu, gpu) = window.Run(g => (LayerGoneThenRounded(g, onCpu: true), LayerGoneThenRounded(g, onCpu: false)));
+        var (cpu, gpu) = window.RunWindow(w => (LayerGoneThenRounded(w, onCpu: true), LayerGoneThenRounded(w, onCpu: false)));
 
         Assert.True(WorstDifference(cpu, gpu) <= 2, "the picture drawn before the layer was destroyed was lost");
     }
 
-    private static PixelImage LayerGoneThenRounded(RaylibGraphics g, bool onCpu)
+    private static PixelImage LayerGoneThenRounded(RaylibWindow w, bool onCpu)
     {
-        g.ComposeTargetsOnCpu = onCpu;
-        try
-        {
-            var texture = g.CreateTexture(Layer(24, 16), keepReadable: false);
-            var target = g.CreateRenderTarget(40, 30);
-            g.BeginTarget(target);
-            g.Clear(Color.Black);
-            g.DrawTexture(texture, new Rect(0, 0, 24, 16), new Rect(1.5f, 2.5f, 36, 24), Vector2.Zero, 0f, Color.White);
-            g.EndTarget();
-            g.DestroyTexture(texture);
-            g.BeginTarget(target);
-            g.DrawRectangle(new Rect(20, 15, 18, 12), Sky, cornerRadius: 4f);
-            g.EndTarget();
-            var picture = g.ReadPixels(target, 0, 0, 40, 30);
-            g.DestroyRenderTarget(target);
-            return picture;
-        }
-        finally
-        {
-            g.ComposeTargetsOnCpu = true;
-        }
+        var g = Graphics(w, onCpu);
+        var texture = g.CreateTexture(Layer(24, 16), keepReadable: false);
+        var target = g.CreateRenderTarget(40, 30);
+        g.BeginTarget(target);
+        g.Clear(Color.Black);
+        g.DrawTexture(texture, new Rect(0, 0, 24, 16), new Rect(1.5f, 2.5f, 36, 24), Vector2.Zero, 0f, Color.White);
+        g.EndTarget();
+        g.DestroyTexture(texture);
+        g.BeginTarget(target);
+        g.DrawRectangle(new Rect(20, 15, 18, 12), Sky, cornerRadius: 4f);
+        g.EndTarget();
+        var picture = g.ReadPixels(target, 0, 0, 40, 30);
+        g.DestroyRenderTarget(target);
+        return picture;
     }
 
     [WindowFact]
     public void Drawing_over_what_a_target_already_holds_without_a_clear_keeps_both()
     {
-        var (cpu, gpu) = window.Run(g => (TwoPasses(g, onCpu: true), TwoPasses(g, onCpu: false)));
+        var (cpu, gpu) = window.RunWindow(w => (TwoPasses(w, onCpu: true), TwoPasses(w, onCpu: false)));
 
         Assert.Equal(0, WorstDifference(cpu, gpu));
         Assert.Equal((255, 0, 0), Bytes(cpu, 2, 2));
         Assert.Equal((0, 0, 255), Bytes(cpu, 20, 20));
     }
 
-    private static PixelImage TwoPasses(RaylibGraphics g, bool onCpu)
+    private static PixelImage TwoPasses(RaylibWindow w, bool onCpu)
     {
-        g.ComposeTargetsOnCpu = onCpu;
-        try
-        {
-            var target = g.CreateRenderTarget(32, 32);
-            g.BeginTarget(target);
-            g.Clear(new Color(1f, 0f, 0f));
-            g.EndTarget();
-            _ = g.ReadPixels(target, 0, 0, 32, 32);
-            g.BeginTarget(target);
-            g.DrawRectangle(new Rect(16, 16, 16, 16), new Color(0f, 0f, 1f));
-            g.EndTarget();
-            var picture = g.ReadPixels(target, 0, 0, 32, 32);
-            g.DestroyRenderTarget(target);
-            return picture;
-        }
-        finally
-        {
-            g.ComposeTargetsOnCpu = true;
-        }
+        var g = Graphics(w, onCpu);
+        var target = g.CreateRenderTarget(32, 32);
+        g.BeginTarget(target);
+        g.Clear(new Color(1f, 0f, 0f));
+        g.EndTarget();
+        _ = g.ReadPixels(target, 0, 0, 32, 32);
+        g.BeginTarget(target);
+        g.DrawRectangle(new Rect(16, 16, 16, 16), new Color(0f, 0f, 1f));
+        g.EndTarget();
+        var picture = g.ReadPixels(target, 0, 0, 32, 32);
+        g.DestroyRenderTarget(target);
+        return picture;
     }
 
-    private static PixelImage Draw(RaylibGraphics g, string scene, int width, int height, bool onCpu)
+    private static PixelImage Draw(RaylibWindow w, string scene, int width, int height, bool onCpu)
     {
-        g.ComposeTargetsOnCpu = onCpu;
+        var g = Graphics(w, onCpu);
         var texture = g.CreateTexture(Layer(24, 16), keepReadable: false);
         var target = g.CreateRenderTarget(width, height);
         try
@@ -182,9 +170,11 @@ public sealed class SoftwareTargetTests(WindowFixture window)
         {
             g.DestroyRenderTarget(target);
             g.DestroyTexture(texture);
-            g.ComposeTargetsOnCpu = true;
         }
     }
+
+    /// <summary>The engine's graphics over the window: with the software capture compositor, or drawing targets through GL only.</summary>
+    private static IGraphics Graphics(RaylibWindow w, bool onCpu) => new FrameRecorder(w, onCpu ? new SoftwareCaptureCompositor() : null);
 
     /// <summary>Straight-alpha RGBA: a transparent margin, a soft ring and an opaque core of varied colours.</summary>
     private static PixelImage Layer(int width, int height)

@@ -175,7 +175,8 @@ internal static class Chrome
         var card = Ui.Card(body, "Card", 48f);
         Ui.Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 520f));
         Ui.Text(Ui.Band(card, "Title", 96f, top: true, offset: 64f), "Quit Brimlow?", Theme.HEADING_SIZE + 8f, Theme.Ink, bold: true);
-        Ui.Text(Ui.Band(card, "Detail", 96f, top: true, offset: 168f), "Your design is not kept after you leave.", Theme.BODY_SIZE - 4f, Theme.Muted, wrap: true);
+        var detail = Ui.Text(Ui.Band(card, "Detail", 96f, top: true, offset: 168f), Designs.QuitDialogDetail.KEPT, Theme.BODY_SIZE - 4f, Theme.Muted, wrap: true);
+        detail.SceneObject.AddComponent<Designs.QuitDialogDetail>();
         var row = Ui.Band(card, "Buttons", 120f, top: false, offset: 56f);
         row.Rect().OffsetMin = new Vector2(56f, row.Rect().OffsetMin.Y);
         row.Rect().OffsetMax = new Vector2(-56f, row.Rect().OffsetMax.Y);

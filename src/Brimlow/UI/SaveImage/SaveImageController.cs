@@ -77,8 +77,24 @@ public class SaveImageController : BaseController
         SelectedExportSize.Value = ExportImageSize.Custom;
     }
 
+    // A custom size the field shows as refused is not quietly swapped for the last good one.
+    private bool RefusedCustomSize(string title)
+    {
+        if (SelectedExportSize.Value != ExportImageSize.Custom || CustomSizeError.Value == "")
+        {
+            return false;
+        }
+        Log.Warning($"{title}: {CustomSizeError.Value}");
+        Designs.DesignBanner.Trouble(_windowManager, title, CustomSizeError.Value);
+        return true;
+    }
+
     private void SaveToGallery()
     {
+        if (RefusedCustomSize("Could not save"))
+        {
+            return;
+        }
         Log.Info("Save to gallery");
         Processing.Value = true;
         _generateCarImageService.SaveToGallery(Resolution, outcome =>
@@ -97,6 +113,10 @@ public class SaveImageController : BaseController
 
     private void Share()
     {
+        if (RefusedCustomSize("Could not share"))
+        {
+            return;
+        }
         Log.Info("Share");
         Processing.Value = true;
         _generateCarImageService.WriteForShare(Resolution, outcome =>

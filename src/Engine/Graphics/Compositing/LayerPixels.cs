@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Engine.Platform;
 
 namespace Engine.Graphics.Compositing;
 
@@ -84,6 +86,135 @@ internal sealed class LayerPixels
             whole.Slice(((top + y) * width + left) * 4, boxWidth * 4).CopyTo(rgba.AsSpan(y * boxWidth * 4));
         }
         return new LayerPixels(width, height, left, top, boxWidth, boxHeight, rgba, opaqueRows);
+    }
+
+    /// <summary>
+    /// The non-transparent box of a straight-alpha picture (RGBA or RGB), premultiplied as the GPU's
+    /// texture holds it. With <paramref name="mayShare"/> a wholly opaque RGBA picture is taken as it
+    /// stands (opaque, premultiplied and straight are the same bytes): its pixels must not change after.
+    /// </summary>
+    public static LayerPixels OfStraight(PixelImage image, bool mayShare)
+    {
+        var (width, height) = (image.Width, image.Height);
+        if (image.Channels != 4)
+        {
+            var rgba = GC.AllocateUninitializedArray<byte>(width * height * 4);
+            var rgb = image.Pixels;
+            for (int s = 0, d = 0; d < rgba.Length; s += 3, d += 4)
+            {
+                (rgba[d], rgba[d + 1], rgba[d + 2], rgba[d + 3]) = (rgb[s], rgb[s + 1], rgb[s + 2], 255);
+            }
+            return new LayerPixels(width, height, 0, 0, width, height, rgba, WholeRows(height));
+        }
+        var straight = image.Pixels;
+        var pixels = MemoryMarshal.Cast<byte, uint>(straight.AsSpan(0, width * height * 4));
+        int left = width, right = -1, top = -1, bottom = -1;
+        var opaque = true;
+        for (var y = 0; y < height; y++)
+        {
+            // A pixel of alpha 0 premultiplies to all zero, any other to something else.
+            var row = pixels.Slice(y * width, width);
+            var first = FirstVisible(row);
+            if (first < 0)
+            {
+                opaque = false;
+                continue;
+            }
+            if (top < 0)
+            {
+                top = y;
+            }
+            bottom = y;
+            left = Math.Min(left, first);
+            right = Math.Max(right, LastVisible(row));
+            opaque = opaque && first == 0 && AllOpaque(row);
+        }
+        if (top < 0)
+        {
+            return new LayerPixels(width, height, 0, 0, 0, 0, [], null);
+        }
+        if (opaque && mayShare)
+        {
+            return new LayerPixels(width, height, 0, 0, width, height, straight, WholeRows(height));
+        }
+        var boxWidth = right - left + 1;
+        var boxHeight = bottom - top + 1;
+        var box = GC.AllocateUninitializedArray<byte>(boxWidth * boxHeight * 4);
+        for (var y = 0; y < boxHeight; y++)
+        {
+            Premultiplier.Premultiply(straight.AsSpan(((top + y) * width + left) * 4, boxWidth * 4), box.AsSpan(y * boxWidth * 4, boxWidth * 4));
+        }
+        var opaqueRows = boxWidth == width ? OpaqueRowsOf(MemoryMarshal.Cast<byte, uint>(box.AsSpan()), width) : null;
+        return new LayerPixels(width, height, left, top, boxWidth, boxHeight, box, opaqueRows);
+    }
+
+    private static bool[] WholeRows(int height)
+    {
+        var rows = new bool[height];
+        Array.Fill(rows, true);
+        return rows;
+    }
+
+    private static int FirstVisible(ReadOnlySpan<uint> row)
+    {
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var alpha = Vector256.Create(0xFF000000u);
+            ref var start = ref MemoryMarshal.GetReference(row);
+            for (; i + 8 <= row.Length; i += 8)
+            {
+                if ((Vector256.LoadUnsafe(ref start, (nuint)i) & alpha) != Vector256<uint>.Zero)
+                {
+                    break;
+                }
+            }
+        }
+        for (; i < row.Length; i++)
+        {
+            if (row[i] >= 0x01000000u)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static int LastVisible(ReadOnlySpan<uint> row)
+    {
+        var i = row.Length;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var alpha = Vector256.Create(0xFF000000u);
+            ref var start = ref MemoryMarshal.GetReference(row);
+            for (; i - 8 >= 0; i -= 8)
+            {
+                if ((Vector256.LoadUnsafe(ref start, (nuint)(i - 8)) & alpha) != Vector256<uint>.Zero)
+                {
+                    break;
+                }
+            }
+        }
+        for (i--; i >= 0; i--)
+        {
+            if (row[i] >= 0x01000000u)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<uint> row)
+    {
+        foreach (var p in row)
+        {
+            if (p < 0xFF000000u)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static bool[]? OpaqueRowsOf(ReadOnlySpan<uint> rows, int width)

@@ -135,6 +135,32 @@ public sealed class ExportSizeTests : IDisposable
         Assert.Equal(ExportImageSize.Custom, _controller.SelectedExportSize.Value);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhileTheCustomSizeShownIsRefusedNoPictureIsMadeAtAnother(bool share)
+    {
+        _view.UI_OnSelectButtonClick((int)ExportImageSize.Custom);
+        _field.Text = "9000x100";
+        _view.UI_OnCustomSizeEdited(_field.Text);
+
+        (share ? _controller.OnShareButtonClickedCommand : _controller.OnSaveButtonClickedCommand)!();
+        _app.Host.Step();
+
+        Assert.Empty(_app.Host.Platform.Saved);
+        Assert.Empty(_app.Host.Platform.Shared);
+        Assert.False(_controller.Processing.Value);
+        var content = _app.Banner.SceneObject.Find("Content")!;
+        Assert.Equal(share ? "Could not share" : "Could not save", content.Find("Title")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Each side must be 64 to 8192 pixels; 9000 × 100 is not.", content.Find("Description")!.GetComponent<Label>()!.Text);
+
+        // Once the size is put right the same button makes the picture.
+        _view.UI_OnCustomSizeEdited("900x100");
+        (share ? _controller.OnShareButtonClickedCommand : _controller.OnSaveButtonClickedCommand)!();
+        _app.Host.Step();
+        Assert.Equal(1, _app.Host.Platform.Saved.Count + _app.Host.Platform.Shared.Count);
+    }
+
     [Fact]
     public void TheWallpaperSizeFollowsTheMonitorTheWindowIsOn()
     {

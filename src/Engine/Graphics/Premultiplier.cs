@@ -3,13 +3,14 @@ using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
-namespace Engine.Raylib;
+namespace Engine.Graphics;
 
 /// <summary>
-/// Straight-alpha RGBA to premultiplied, each channel rounded as c·a/255. Uploads run on the main
-/// thread, so this is vectorised: a 1024² sprite takes a few milliseconds, not a frame.
+/// Straight-alpha RGBA to premultiplied, each channel rounded as c·a/255: the one rounding both the
+/// GPU's textures and the software compositor's copies are made with, so the two draw alike. Vectorised:
+/// a 1024² sprite takes a few milliseconds, not a frame.
 /// </summary>
-internal static class Premultiplier
+public static class Premultiplier
 {
     public static byte[] Premultiply(byte[] rgba)
     {
