@@ -11,13 +11,15 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class RaylibImageDecoder : IImageDecoder
 {
-    public PixelImage DecodeRgba(byte[] data, string extension)
+    public PixelImage DecodeRgba(byte[] data, string extension) => DecodeRgba(data, extension, null);
+
+    public PixelImage DecodeRgba(byte[] data, string extension, Func<int, byte[]>? rent)
     {
         if (data.Length == 0)
         {
             throw new InvalidDataException("the file is empty");
         }
-        if (extension.Equals(".png", StringComparison.OrdinalIgnoreCase) && PngRowDecoder.TryDecode(data) is { } picture)
+        if (extension.Equals(".png", StringComparison.OrdinalIgnoreCase) && PngRowDecoder.TryDecode(data, rent) is { } picture)
         {
             return picture;
         }

@@ -57,9 +57,20 @@ public sealed class RecordingGraphics : IGraphics
     /// <summary>Textures created from pictures this backend prepared.</summary>
     public int PreparedUploads { get; private set; }
 
+    /// <summary>
+    /// Prepare as a backend whose upload data is a copy of its own (as Raylib's mip chain is): the prepared
+    /// picture then keeps no reference to the pixels it was given.
+    /// </summary>
+    public bool PreparesCopies { get; set; }
+
     public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable)
     {
         PreparedOnThreads.Enqueue(Environment.CurrentManagedThreadId);
+        if (PreparesCopies)
+        {
+            var copy = new PixelImage(image.Width, image.Height, image.Channels, (byte[])image.Pixels.Clone());
+            return new PreparedPixels(null, image.Width, image.Height, keepReadable, new PreparedMark(this, copy));
+        }
         return new PreparedPixels(image, image.Width, image.Height, keepReadable, new PreparedMark(this));
     }
 
@@ -69,9 +80,11 @@ public sealed class RecordingGraphics : IGraphics
     private int _discardedPreparations;
 
     // Stands for a backend's native data: counts the discards a real one would free.
-    private sealed class PreparedMark(RecordingGraphics owner) : IDisposable
+    private sealed class PreparedMark(RecordingGraphics owner, PixelImage? copy = null) : IDisposable
     {
         public RecordingGraphics Owner { get; } = owner;
+
+        public PixelImage? Copy { get; } = copy;
 
         public void Dispose() => Interlocked.Increment(ref Owner._discardedPreparations);
     }
@@ -82,7 +95,7 @@ public sealed class RecordingGraphics : IGraphics
         {
             PreparedUploads++;
         }
-        return CreateTexture(prepared.Image!, prepared.KeepReadable);
+        return CreateTexture(prepared.Image ?? (prepared.Payload as PreparedMark)?.Copy!, prepared.KeepReadable);
     }
 
     public void DestroyTexture(Texture texture)

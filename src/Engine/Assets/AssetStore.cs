@@ -24,6 +24,9 @@ public sealed class AssetStore : IAssetStore, IDisposable
     /// <summary>Decoded pictures that may wait for their upload before the decode readers wait too.</summary>
     internal const int READY_CAPACITY = 2;
 
+    /// <summary>What the decode buffers kept for reuse take at most: a 2048² picture's and two 1024² ones'.</summary>
+    internal const long REUSED_BUFFER_BYTES = 24L * 1024 * 1024;
+
     private static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
 
     private readonly EngineRuntime _runtime;
@@ -38,6 +41,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
     // Pictures decoded ahead and asked for once done: they wait for the pump beside the decode queue's.
     private readonly Queue<DecodedSprite> _takenAhead = new();
     private readonly Dictionary<string, Sprite> _resources = new(StringComparer.Ordinal);
+    private readonly PixelBufferPool _buffers = new(REUSED_BUFFER_BYTES);
     private bool _disposed;
 
     /// <param name="assetsRoot">The packaged asset folder holding <c>Sprites/</c> and <c>Resources/</c>.</param>
@@ -54,7 +58,7 @@ public sealed class AssetStore : IAssetStore, IDisposable
         _options = options;
         _resourcesFolder = Path.Combine(assetsRoot, RESOURCES_FOLDER);
         _files = SpriteIndex.Build(Path.Combine(assetsRoot, SPRITES_FOLDER), Extensions);
-        _cache = new SpriteCache(options.CacheBytes, options.BudgetBytes, sprite => _runtime.Graphics.DestroyTexture(sprite.Texture));
+        _cache = new SpriteCache(options.CacheBytes, options.BudgetBytes, DestroyEvicted);
         _pump = new UploadPump(runtime.Clock, runtime.Post, TakeDecoded, Complete);
         _decodes = makeQueue?.Invoke(_pump.Schedule) ?? DecodeQueue.Start(options.ParallelDecodes, READY_CAPACITY, _pump.Schedule);
     }
@@ -72,6 +76,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
     internal long HeldBytes => _cache.HeldBytes;
 
     internal DecodeQueue Decodes => _decodes;
+
+    internal PixelBufferPool Buffers => _buffers;
 
     /// <summary>
     /// Set by the app while it is loading (its first screen not yet complete): each frame then uploads
@@ -207,11 +213,19 @@ public sealed class AssetStore : IAssetStore, IDisposable
         error = null;
         try
         {
-            var decoded = _decoder.DecodeRgba(File.ReadAllBytes(path), Path.GetExtension(path));
+            var decoded = _decoder.DecodeRgba(File.ReadAllBytes(path), Path.GetExtension(path), _buffers.Rent);
             // Too large a picture fails on the main thread; preparing it would be wasted work.
-            return Math.Max(decoded.Width, decoded.Height) > graphics.MaxTextureSize
-                ? new PreparedPixels(decoded, readable)
-                : graphics.PrepareForUpload(decoded, readable);
+            if (Math.Max(decoded.Width, decoded.Height) > graphics.MaxTextureSize)
+            {
+                return new PreparedPixels(decoded, readable);
+            }
+            var prepared = graphics.PrepareForUpload(decoded, readable);
+            if (!prepared.Keeps(decoded.Pixels))
+            {
+                // The backend's upload data holds copies of its own: the decoded pixels serve the next decode.
+                _buffers.Return(decoded.Pixels);
+            }
+            return prepared;
         }
         catch (Exception ex)
         {
@@ -268,6 +282,28 @@ public sealed class AssetStore : IAssetStore, IDisposable
         foreach (var handle in entry.Holders.ToArray())
         {
             Notify(handle, h => h.Succeed(sprite));
+        }
+    }
+
+    private void DestroyEvicted(Sprite sprite)
+    {
+        var texture = sprite.Texture;
+        _runtime.Graphics.DestroyTexture(texture);
+        if (texture.IsDestroyed)
+        {
+            // Nothing draws or reads it any more (a frame still drawing it would have kept it): its CPU
+            // copies, pictures this store decoded, serve the next decodes of their size instead of
+            // waiting for the collector.
+            GiveBack(texture.CpuPixels, texture);
+            GiveBack(texture.CompositorPixels?.Rgba, texture);
+        }
+    }
+
+    private void GiveBack(byte[]? pixels, Texture texture)
+    {
+        if (pixels != null && pixels.LongLength == (long)texture.Width * texture.Height * 4)
+        {
+            _buffers.Return(pixels);
         }
     }
 

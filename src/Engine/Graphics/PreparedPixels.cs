@@ -43,6 +43,10 @@ public sealed class PreparedPixels
     /// <summary>The capture compositor's copy, made beside the backend's preparation; null when it is not in use.</summary>
     internal Compositing.LayerPixels? CompositorPixels { get; set; }
 
+    /// <summary>Whether the texture made of this will still read <paramref name="pixels"/>: as its readable copy, its picture or the compositor's.</summary>
+    internal bool Keeps(byte[] pixels) =>
+        KeepReadable || ReferenceEquals(Image?.Pixels, pixels) || ReferenceEquals(CompositorPixels?.Rgba, pixels);
+
     /// <summary>
     /// Lets the backend's data go now, for a picture that will not be uploaded (a load given up, a
     /// decode-ahead withdrawn): it can be several MB of native memory that would otherwise wait for a

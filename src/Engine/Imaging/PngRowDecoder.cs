@@ -24,7 +24,7 @@ internal static class PngRowDecoder
     /// colour type, interlaced) and a general decoder should. Throws <see cref="InvalidDataException"/>
     /// for a PNG that is damaged or cut short.
     /// </summary>
-    public static PixelImage? TryDecode(byte[] file)
+    public static PixelImage? TryDecode(byte[] file, Func<int, byte[]>? rent = null)
     {
         ReadOnlySpan<byte> png = file;
         if (png.Length < Signature.Length || !png[..Signature.Length].SequenceEqual(Signature))
@@ -93,7 +93,7 @@ internal static class PngRowDecoder
             // One colour made transparent: rare enough to leave to the general decoder.
             return null;
         }
-        return Inflate(file, data, new Layout(width, height, depth, colour, palette));
+        return Inflate(file, data, new Layout(width, height, depth, colour, palette), rent);
     }
 
     /// <summary>The palette as RGBA, opaque until a transparency chunk says otherwise.</summary>
@@ -145,10 +145,12 @@ internal static class PngRowDecoder
         return typed[4..];
     }
 
-    private static PixelImage Inflate(byte[] png, List<(int Offset, int Length)> data, Layout layout)
+    private static PixelImage Inflate(byte[] png, List<(int Offset, int Length)> data, Layout layout, Func<int, byte[]>? rent)
     {
         var (width, height) = (layout.Width, layout.Height);
-        var pixels = GC.AllocateUninitializedArray<byte>(checked(width * height * 4));
+        var length = checked(width * height * 4);
+        // Every row is written below, so a reused buffer's old contents never show.
+        var pixels = rent?.Invoke(length) ?? GC.AllocateUninitializedArray<byte>(length);
         var previous = new byte[layout.RowBytes];
         var row = new byte[layout.RowBytes + 1];
         using var stream = new ZLibStream(new ChunkStream(png, data), CompressionMode.Decompress);

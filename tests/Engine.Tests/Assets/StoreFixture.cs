@@ -13,9 +13,14 @@ internal sealed class StoreFixture : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public StoreFixture() => Host.Window.Recording.UploadClock = Host.Clock;
+    /// <param name="capture">The capture compositor the engine draws targets with, if any.</param>
+    public StoreFixture(Engine.Graphics.ICaptureCompositor? capture = null)
+    {
+        Host = new TestHost((window, clock, platform) => new EngineRuntime(window, clock, platform, null, capture));
+        Host.Window.Recording.UploadClock = Host.Clock;
+    }
 
-    public TestHost Host { get; } = new();
+    public TestHost Host { get; }
 
     public RecordingGraphics Graphics => Host.Window.Recording;
 
@@ -110,7 +115,9 @@ internal sealed class StoreFixture : IDisposable
 
         public SemaphoreSlim? Gate { get; set; }
 
-        public PixelImage DecodeRgba(byte[] data, string extension)
+        public PixelImage DecodeRgba(byte[] data, string extension) => DecodeRgba(data, extension, null);
+
+        public PixelImage DecodeRgba(byte[] data, string extension, Func<int, byte[]>? rent)
         {
             Interlocked.Increment(ref _count);
             var running = Interlocked.Increment(ref Running);
@@ -118,7 +125,7 @@ internal sealed class StoreFixture : IDisposable
             try
             {
                 Gate?.Wait();
-                return _inner.DecodeRgba(data, extension);
+                return _inner.DecodeRgba(data, extension, rent);
             }
             finally
             {

@@ -15,7 +15,7 @@ namespace UI;
 /// chosen part's picture tinted with the chosen colour and an untinted mask over it. Dynamic layers
 /// ride at the suspension height, which springs to a new value when the suspension part changes.
 /// </summary>
-public class CarPreviewView : BaseView
+public partial class CarPreviewView : BaseView
 {
     /// <summary>The picture object of one layer: the part image and the mask image with their setters.</summary>
     public sealed class LayerHolder
@@ -31,8 +31,6 @@ public class CarPreviewView : BaseView
     private const float SPRING_RATE = 12f;
     private const float SPRING_STIFFNESS = 0.7f;
     private const float SPRING_REST = 0.01f;
-    // A new car's pictures that take longer than this are shown as they come.
-    private const float SWAP_LIMIT_SECONDS = 3f;
 
     private readonly bool _noAnimations;
     private readonly ColorAsPixel? _colorAsPixel;
@@ -48,11 +46,6 @@ public class CarPreviewView : BaseView
     private float _suspensionHeight;
     private RoutineHandle? _suspensionRoutine;
     private bool _firstShow = true;
-    // The previous car's layers, kept on screen while the new car's load (so no blank frame shows).
-    private readonly List<LayerHolder> _outgoing = [];
-    // The first car's layers stay hidden until its pictures are in, so it never appears piece by piece.
-    private bool _holdingFirstCar;
-    private float _swapUntil;
 
     /// <summary>The height dynamic layers are heading to.</summary>
     public float SuspensionHeight => _suspensionHeight;
@@ -64,12 +57,6 @@ public class CarPreviewView : BaseView
 
     /// <summary>Whether every layer shows the pictures asked of it, none still loading.</summary>
     public bool LayersLoaded => _layersStorage.All(h => h == null || (h.ImageSetter.IsSettled && h.MaskSetter.IsSettled));
-
-    /// <summary>Whether the previous car is still on screen while the new car's pictures load.</summary>
-    public bool KeepsPreviousCar => _outgoing.Count > 0;
-
-    /// <summary>Whether the car's layers wait hidden for its pictures: the previous car kept on screen, or the first car held back.</summary>
-    public bool WaitsForPictures => _outgoing.Count > 0 || _holdingFirstCar;
 
     /// <summary>Whether a layer shows the placeholder because its picture could not be loaded.</summary>
     public bool LayerLoadFailed => _layersStorage.Any(h => h != null && (h.ImageSetter.LoadFailed || h.MaskSetter.LoadFailed));
@@ -84,6 +71,7 @@ public class CarPreviewView : BaseView
     {
         _controller.Car.OnValueChanged -= Car_OnValueChanged;
         _controller.OnLayerChanged -= Controller_OnLayerChanged;
+        DropCover();
     }
 
     public override void Showed()
@@ -117,6 +105,7 @@ public class CarPreviewView : BaseView
     {
         DestroyHolders(_outgoing);
         _outgoing.Clear();
+        DropCover();
         _holdingFirstCar = false;
         DestroyHolders(_layersStorage);
         _layersStorage.Clear();
@@ -155,63 +144,10 @@ public class CarPreviewView : BaseView
         PlaySuspensionAnimation();
     }
 
-    private void Car_OnValueChanged(Car car)
-    {
-        if (!IsShowed)
-        {
-            return;
-        }
-        if (_noAnimations)
-        {
-            ClearPreview();
-            RebuildPreview();
-            return;
-        }
-        if (_outgoing.Count == 0 && _layersStorage.Count == 0)
-        {
-            ClearPreview();
-            _holdingFirstCar = true;
-            _swapUntil = Time.UnscaledTime + SWAP_LIMIT_SECONDS;
-            RebuildPreview();
-            FinishSwapWhenLoaded();
-            return;
-        }
-        // The car on screen stays until the new one's pictures are in, then both switch at once.
-        if (_outgoing.Count == 0)
-        {
-            _outgoing.AddRange(_layersStorage.OfType<LayerHolder>().Where(h => h.Image is { IsAlive: true }));
-            _layersStorage.Clear();
-        }
-        else
-        {
-            DestroyHolders(_layersStorage);
-            _layersStorage.Clear();
-        }
-        _swapUntil = Time.UnscaledTime + SWAP_LIMIT_SECONDS;
-        RebuildPreview();
-        FinishSwapWhenLoaded();
-    }
-
     protected override void OnFrame()
     {
         base.OnFrame();
         FinishSwapWhenLoaded();
-    }
-
-    private void FinishSwapWhenLoaded()
-    {
-        if (!WaitsForPictures || (!LayersLoaded && Time.UnscaledTime < _swapUntil))
-        {
-            return;
-        }
-        DestroyHolders(_outgoing);
-        _outgoing.Clear();
-        _holdingFirstCar = false;
-        foreach (var holder in _layersStorage.OfType<LayerHolder>())
-        {
-            holder.Image.Enabled = holder.ImageShown;
-            holder.Mask.Enabled = holder.MaskShown;
-        }
     }
 
     private void Controller_OnLayerChanged(int layerIndex)
