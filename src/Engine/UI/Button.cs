@@ -2,7 +2,11 @@ using Engine.Graphics;
 
 namespace Engine.UI;
 
-/// <summary>A clickable element; its target graphic shows hover and pressed looks (a tint that eases in and out).</summary>
+/// <summary>
+/// A clickable element; its target graphic shows hover and pressed looks (a tint that eases in and out).
+/// The labels on it fade with the tint's alpha, so a disabled button looks disabled even where its
+/// face is as light as the page behind it.
+/// </summary>
 public class Button : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ICursorSource
 {
     private bool _hovered;
@@ -11,6 +15,7 @@ public class Button : Component, IPointerEnterHandler, IPointerExitHandler, IPoi
     private Color _fadeFrom = Color.White;
     private Color _fadeTo = Color.White;
     private float _fadeProgress = 1f;
+    private bool _labelsFaded;
 
     public AuthoredEvent OnClick { get; } = new();
 
@@ -85,15 +90,37 @@ public class Button : Component, IPointerEnterHandler, IPointerExitHandler, IPoi
         {
             g.StateTint = Color.White;
         }
+        if (_labelsFaded)
+        {
+            foreach (var label in SceneObject.GetComponentsInChildren<Label>(includeInactive: true))
+            {
+                label.StateTint = Color.White;
+            }
+            _labelsFaded = false;
+        }
     }
 
     private Graphic? Target => TargetGraphic ?? SceneObject.GetComponent<Graphic>();
 
     private void Apply()
     {
-        if (Target is { } g)
+        var target = Target;
+        if (target != null)
         {
-            g.StateTint = _tint;
+            target.StateTint = _tint;
+        }
+        // Only when there is a fade to show or to take back: most buttons never leave full alpha.
+        if (_tint.A < 1f || _labelsFaded)
+        {
+            var fade = new Color(1f, 1f, 1f, _tint.A);
+            foreach (var label in SceneObject.GetComponentsInChildren<Label>())
+            {
+                if (label != target)
+                {
+                    label.StateTint = fade;
+                }
+            }
+            _labelsFaded = _tint.A < 1f;
         }
     }
 }

@@ -79,6 +79,30 @@ public sealed class MainScenePolishTests : IDisposable
         Assert.False(bubble.SceneObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void APressPutsTheTooltipAwayUntilThePointerMovesToAnotherButton()
+    {
+        var layer = _app.Host.Runtime.FindComponent<TooltipLayer>()!;
+        var row = DesignerRow.Find(DesignerToolbar.NAME)!;
+        var undo = (RectTransform)row.Find("Undo")!.Transform;
+        var reset = (RectTransform)row.Find("Reset")!.Transform;
+        _app.Controller<TabsPanelController>("MainTab").TabsData[1].Clicked();
+        _app.Host.StepFrames(2);
+        _app.Host.Input(i => i.MovePointer(undo.PixelBounds.Center));
+        _app.Host.StepFrames(40);
+        Assert.NotNull(layer.Shown);
+
+        _app.Host.Input(i => i.PressButton(PointerButton.Left));
+        _app.Host.Step();
+        _app.Host.Input(i => i.ReleaseButton(PointerButton.Left));
+        _app.Host.StepFrames(60);
+        Assert.Null(layer.Shown);
+
+        _app.Host.Input(i => i.MovePointer(reset.PixelBounds.Center));
+        _app.Host.StepFrames(40);
+        Assert.StartsWith("Reset", layer.Shown?.Text);
+    }
+
     public static TheoryData<Key[], string?> DialogKeys => new()
     {
         { [Key.Enter], "Stay" },

@@ -1,3 +1,4 @@
+using Engine.Graphics;
 using System.Numerics;
 using Engine.UI;
 
@@ -153,6 +154,28 @@ public sealed class PointerRoutingTests
         Assert.Empty(clicks.Log);
         Assert.Equal(button.DisabledTint, button.SceneObject.GetComponent<Image>()!.StateTint);
         Assert.Equal(CursorShape.Default, ui.UI.Cursor);
+    }
+
+    [Fact]
+    public void ADisabledButtonFadesItsTextAndGivesItBackWhenEnabledAgain()
+    {
+        using var ui = new UiFixture();
+        var button = AddButton(ui.Root, "A", Vector2.Zero, new Vector2(100f, 100f), new Clicks());
+        var text = UiFixture.Box(button.SceneObject, "Text", Vector2.Zero, new Vector2(100f, 40f)).AddComponent<Label>();
+        text.Text = "Rename";
+        ui.Frame();
+        Assert.Equal(1f, text.DrawColor.A, 3);
+
+        button.Interactable = false;
+        ui.Host.StepFrames(10);
+        Assert.Equal(button.DisabledTint.A, text.DrawColor.A, 3);
+
+        ui.MoveTo(new Vector2(50f, 50f));
+        button.Interactable = true;
+        ui.Host.StepFrames(10);
+        Assert.Equal(1f, text.DrawColor.A, 3);
+        // Hover changes the face, not the text's colour.
+        Assert.Equal(Color.White, text.StateTint);
     }
 
     [Fact]

@@ -11,6 +11,9 @@ namespace Brimlow.Scenes.Main;
 /// <summary>The frame around the screens: the header, the tab bar, the banner and the leave dialog.</summary>
 internal static class Chrome
 {
+    // The banner's height in canvas units: a title and up to two lines of description.
+    private const float BANNER_HEIGHT = 208f;
+
     private static readonly (string Title, string Icon)[] Tabs =
     [
         ("Cars", "tab-cars"),
@@ -96,11 +99,11 @@ internal static class Chrome
         var hidden = Ui.Child(canvasRoot, "BannerHidden");
         Ui.Place(hidden, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(10f, 10f));
         var shown = Ui.Child(canvasRoot, "BannerShown");
-        Ui.Place(shown, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, -212f), new Vector2(10f, 10f));
+        Ui.Place(shown, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, -(44f + BANNER_HEIGHT)), new Vector2(10f, 10f));
 
         var obj = Ui.Fill(canvasRoot, "Banner");
         var content = Ui.Child(obj, "Content");
-        Ui.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(Theme.CONTENT_WIDTH - 2f * Theme.GUTTER, 168f));
+        Ui.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(Theme.CONTENT_WIDTH - 2f * Theme.GUTTER, BANNER_HEIGHT));
         Ui.Panel(Ui.Fill(content, "Shadow", 0f, -8f, 0f, 8f), Theme.Shadow, 52f);
         var bg = Ui.Panel(Ui.Fill(content, "Background"), Theme.Banner, 48f, raycast: true);
         var click = content.AddComponent<Button>();
@@ -115,7 +118,8 @@ internal static class Chrome
         });
         var titleObj = Ui.Fill(content, "Title", 160f, 0f, 40f, 0f);
         var title = Ui.Text(titleObj, "", Theme.HEADING_SIZE, Color.White, TextAlignment.Left, bold: true);
-        var description = Ui.Text(Ui.Fill(content, "Description", 160f, 24f, 40f, 96f), "", Theme.CAPTION_SIZE, new Color(1f, 1f, 1f, 0.92f), TextAlignment.Left);
+        // Room for a second line under the title: a long reason wraps instead of running off the banner.
+        var description = Ui.Text(Ui.Fill(content, "Description", 160f, 14f, 40f, 126f), "", Theme.CAPTION_SIZE - 2f, new Color(1f, 1f, 1f, 0.92f), TextAlignment.TopLeft, wrap: true);
         var button = Ui.Child(content, "Button");
         Ui.Place(button, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(200f, 88f));
         Ui.Panel(button, Theme.Accent, 44f);
@@ -134,7 +138,7 @@ internal static class Chrome
             .With("_icon", icon)
             .With("_hidenPosition", hidden.Transform)
             .With("_showedPosition", shown.Transform)
-            .With("_centeredHeight", 168f)
+            .With("_centeredHeight", BANNER_HEIGHT)
             .With("_uncenteredHeight", 88f);
         banner.ExportIcon = icons["share"];
         banner.SaveIcon = icons["check"];

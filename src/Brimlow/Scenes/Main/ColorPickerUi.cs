@@ -10,8 +10,6 @@ namespace Brimlow.Scenes.Main;
 /// <summary>The picker of a layer's own colour, built over the designer's lists and hidden until the Custom swatch is chosen.</summary>
 internal static class ColorPickerUi
 {
-    private const int SQUARE_CELLS = 16;
-    private const int HUE_CELLS = 36;
     private const float TOP = 24f;
     private const float SQUARE = 480f;
     private const float STRIP = 72f;
@@ -26,13 +24,16 @@ internal static class ColorPickerUi
         var view = root.AddComponent<ColorPickerView>();
 
         var square = At(panel, "Square", Theme.GUTTER, TOP, SQUARE, SQUARE);
-        var squareCells = Cells(square, SQUARE_CELLS, SQUARE_CELLS);
+        // The pure hue, whitened to the left and darkened downwards by the view's shade pictures.
+        var squareHue = Shade(square, "Colour");
+        var squareWhites = Shade(square, "Whites");
+        var squareBlacks = Shade(square, "Blacks");
         Ui.Panel(square, Color.Clear, raycast: true);
         square.AddComponent<ColorPickerArea>().With("_picker", view);
         var squareMarker = Marker(square, icons, new Vector2(44f, 44f), 22f);
 
         var strip = At(panel, "Hue", Theme.GUTTER + SQUARE + 32f, TOP, STRIP, SQUARE);
-        var hueCells = Cells(strip, 1, HUE_CELLS);
+        var hueStrip = Shade(strip, "Hues");
         Ui.Panel(strip, Color.Clear, raycast: true);
         strip.AddComponent<ColorPickerArea>().With("_picker", view).With("_isHueStrip", true);
         var hueMarker = Marker(strip, icons, new Vector2(STRIP + 16f, 20f), 10f);
@@ -69,9 +70,10 @@ internal static class ColorPickerUi
         view.With("_panel", panel)
             .With("_designer", designer)
             .With("_colorsList", colorsList)
-            .With("_squareCells", squareCells)
-            .With("_squareColumns", SQUARE_CELLS)
-            .With("_hueCells", hueCells)
+            .With("_squareHue", squareHue)
+            .With("_squareWhites", squareWhites)
+            .With("_squareBlacks", squareBlacks)
+            .With("_hueStrip", hueStrip)
             .With("_squareMarker", squareMarker.SceneObject.Rect())
             .With("_squareMarkerImage", squareMarker)
             .With("_hueMarker", hueMarker.SceneObject.Rect())
@@ -94,21 +96,9 @@ internal static class ColorPickerUi
         return obj;
     }
 
-    // Cells filling the box, row by row from the top; the picker colours them.
-    private static Image[] Cells(SceneObject box, int columns, int rows)
-    {
-        var cells = new Image[columns * rows];
-        for (var row = 0; row < rows; row++)
-        {
-            for (var column = 0; column < columns; column++)
-            {
-                var cell = Ui.Child(box, $"Cell{row}-{column}");
-                Ui.Place(cell, new Vector2((float)column / columns, 1f - (row + 1f) / rows), new Vector2((column + 1f) / columns, 1f - (float)row / rows), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-                cells[row * columns + column] = cell.Add<Image>(i => i.RaycastTarget = false);
-            }
-        }
-        return cells;
-    }
+    // One layer of the box's colour, filling it; the picker gives it its colour or picture.
+    private static Image Shade(SceneObject box, string name) =>
+        Ui.Fill(box, name).Add<Image>(i => i.RaycastTarget = false);
 
     private static Image Marker(SceneObject box, UiIcons icons, Vector2 size, float radius)
     {

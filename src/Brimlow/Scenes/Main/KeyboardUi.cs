@@ -20,8 +20,8 @@ internal static class KeyboardUi
         ("Ctrl+S", "Save to My designs"),
         ("F2, Delete, Ctrl+D, Ctrl+E", "Rename, delete, copy, export"),
         ("Drop a picture", "Open the design inside"),
-        ("Arrow keys", "Move in the list"),
-        ("Enter", "Choose"),
+        ("Arrow keys", "Move in the list or page"),
+        ("Enter", "Choose or press"),
         ("Escape", "Back"),
         ("Tab, Shift+Tab", "Next or previous tab"),
         ("?", "Show or hide this help"),
@@ -37,8 +37,13 @@ internal static class KeyboardUi
     {
         var help = HelpPanel(canvasRoot);
         var grids = screens.GetComponentsInChildren<ListView>(includeInactive: true).ToList();
+        // Pages of buttons without a list: the ring moves among their buttons.
+        var pages = new List<Core.MVC.BaseView>();
+        pages.AddRange(screens.GetComponentsInChildren<SaveImageView>(includeInactive: true));
+        pages.AddRange(screens.GetComponentsInChildren<ExtrasView>(includeInactive: true));
         return scene.Create("Keyboard").AddComponent<KeyboardNavigation>()
             .With("_grids", grids)
+            .With("_pages", pages)
             .With("_help", help)
             .With("_cursorColor", Theme.Ink)
             .With("_cursorOutset", 12f)

@@ -196,9 +196,10 @@ internal static class Screens
     /// <summary>The width × height field on the custom card (in place of its detail line), and the line that says why a size was refused.</summary>
     private static (InputField Field, Label Error) CustomSizeField(SceneObject body, SceneObject card, SaveImageView view)
     {
-        var band = Ui.Band(card, "Field", 56f, top: false, offset: 12f);
-        band.Rect().OffsetMin = new Vector2(24f, band.Rect().OffsetMin.Y);
-        band.Rect().OffsetMax = new Vector2(-24f, band.Rect().OffsetMax.Y);
+        // Inside the card's rounded corners, where the other cards have their detail line.
+        var band = Ui.Band(card, "Field", 52f, top: false, offset: 22f);
+        band.Rect().OffsetMin = new Vector2(40f, band.Rect().OffsetMin.Y);
+        band.Rect().OffsetMax = new Vector2(-40f, band.Rect().OffsetMax.Y);
         var field = Ui.TextField(band, Theme.Page, "width × height", Theme.CAPTION_SIZE, characterLimit: 16);
         field.OnEndEdit.Add(view.UI_OnCustomSizeEdited);
         var line = Ui.Band(body, "CustomSizeError", 64f, top: true, offset: 752f);

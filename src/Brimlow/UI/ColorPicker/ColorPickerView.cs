@@ -27,9 +27,10 @@ internal sealed class ColorPickerView : Component, IFocusable
     private readonly SceneObject? _panel;
     private readonly CarDesignerController? _designer;
     private readonly ListView? _colorsList;
-    private readonly Image[] _squareCells = [];
-    private readonly int _squareColumns = 1;
-    private readonly Image[] _hueCells = [];
+    private readonly Image? _squareHue;
+    private readonly Image? _squareWhites;
+    private readonly Image? _squareBlacks;
+    private readonly Image? _hueStrip;
     private readonly RectTransform? _squareMarker;
     private readonly RectTransform? _hueMarker;
     private readonly Image? _squareMarkerImage;
@@ -45,6 +46,7 @@ internal sealed class ColorPickerView : Component, IFocusable
     private bool _keyEdit;
     private bool _fieldFocused;
     private Color? _made;
+    private Texture[] _shades = [];
 
     public bool IsOpen => _panel?.ActiveSelf ?? false;
 
@@ -77,6 +79,7 @@ internal sealed class ColorPickerView : Component, IFocusable
             _designer.IsPickerOpen = true;
         }
         FocusManager.Register(this);
+        PaintShades();
         Redraw();
     }
 
@@ -213,6 +216,29 @@ internal sealed class ColorPickerView : Component, IFocusable
 
     private UISystem? UI => Runtime?.GetSubsystem<UISystem>();
 
+    // The square's and the strip's pictures are made once, when the picker first opens.
+    private void PaintShades()
+    {
+        if (_shades.Length > 0 || Runtime is not { } runtime)
+        {
+            return;
+        }
+        var graphics = runtime.Graphics;
+        _shades = [graphics.CreateTexture(PickerShades.Whites(), false), graphics.CreateTexture(PickerShades.Blacks(), false), graphics.CreateTexture(PickerShades.Hues(), false)];
+        _squareWhites?.Sprite = new Sprite("picker:whites", _shades[0]);
+        _squareBlacks?.Sprite = new Sprite("picker:blacks", _shades[1]);
+        _hueStrip?.Sprite = new Sprite("picker:hues", _shades[2]);
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var texture in _shades)
+        {
+            Runtime?.Graphics.DestroyTexture(texture);
+        }
+        _shades = [];
+    }
+
     private void HandleKeys(InputState input)
     {
         var next = Hsv;
@@ -284,16 +310,7 @@ internal sealed class ColorPickerView : Component, IFocusable
 
     private void Redraw()
     {
-        var rows = _squareCells.Length / Math.Max(1, _squareColumns);
-        for (var i = 0; i < _squareCells.Length; i++)
-        {
-            var (column, row) = (i % _squareColumns, i / _squareColumns);
-            _squareCells[i].Color = new HsvColor(Hsv.H, (column + 0.5f) / _squareColumns, 1f - (row + 0.5f) / rows).ToRgb();
-        }
-        for (var i = 0; i < _hueCells.Length; i++)
-        {
-            _hueCells[i].Color = new HsvColor(360f * (1f - (i + 0.5f) / _hueCells.Length), 1f, 1f).ToRgb();
-        }
+        _squareHue?.Color = new HsvColor(Hsv.H, 1f, 1f).ToRgb();
         var rgb = HexColor.Quantize(Hsv.ToRgb());
         if (_squareMarker != null)
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Core.UI;
 using Engine;
 using Engine.Graphics;
@@ -13,7 +12,6 @@ namespace UI;
 /// </summary>
 internal sealed class GridCursor
 {
-    private const string MARKER = "KeyboardCursor";
     private const float MARGIN = 24f;
 
     private readonly Color _color;
@@ -102,17 +100,7 @@ internal sealed class GridCursor
         {
             return;
         }
-        _marker = item.AddUIChild(MARKER);
-        var rect = _marker.Rect().Stretch();
-        rect.OffsetMin = new Vector2(-_outset, -_outset);
-        rect.OffsetMax = new Vector2(_outset, _outset);
-        _marker.AddComponent<LayoutElement>().IgnoreLayout = true;
-        var ring = _marker.AddComponent<Image>();
-        ring.Color = Color.Clear;
-        ring.OutlineColor = _color;
-        ring.OutlineThickness = 6f;
-        ring.CornerRadius = _radius;
-        ring.RaycastTarget = false;
+        _marker = KeyRing.Add(item, _color, _outset, _radius);
     }
 
     private void RemoveMarker()

@@ -16,19 +16,36 @@ namespace UI;
 internal sealed class KeyboardNavigation : Component
 {
     private readonly List<ListView> _grids = [];
+    private readonly List<BaseView> _pages = [];
     private readonly HelpOverlay? _help;
     private readonly string _tabsId = "MainTab";
     private readonly Color _cursorColor = Color.Black;
     private readonly float _cursorOutset = 12f;
     private readonly float _cursorRadius = 40f;
     private GridCursor? _cursor;
+    private ButtonCursor? _buttonCursor;
     private bool _keyboardInUse;
     private bool _pickerOnTop;
+    private bool _fieldHadKeys;
+    private bool _enterWasField;
 
     /// <summary>The list the arrows move in now: the first shown one, or null.</summary>
     internal ListView? CurrentGrid => _grids.FirstOrDefault(g => g.IsAlive && g.IsShowed && g.SceneObject.ActiveInHierarchy && g.ItemControllers.Count > 0);
 
     internal GridCursor Cursor => _cursor ??= new GridCursor(_cursorColor, _cursorOutset, _cursorRadius);
+
+    /// <summary>The page of buttons the arrows move on now (no list is on screen): the first shown one, or null.</summary>
+    internal SceneObject? CurrentPage => CurrentGrid == null
+        ? _pages.FirstOrDefault(p => p.IsAlive && p.IsShowed && p.SceneObject.ActiveInHierarchy)?.SceneObject
+        : null;
+
+    internal ButtonCursor ButtonCursor => _buttonCursor ??= new ButtonCursor(_cursorColor, _cursorOutset, _cursorRadius);
+
+    private void HideCursors()
+    {
+        Cursor.Hide();
+        ButtonCursor.Hide();
+    }
 
     protected override void OnFrame()
     {
@@ -40,7 +57,7 @@ internal sealed class KeyboardNavigation : Component
         if (input.WasButtonPressed(PointerButton.Left))
         {
             _keyboardInUse = false;
-            Cursor.Hide();
+            HideCursors();
         }
         if (_help is { IsOpen: true })
         {
@@ -53,9 +70,13 @@ internal sealed class KeyboardNavigation : Component
         }
         if (workflow.DIContainer.Get<WindowManager>() is { } windows && !ReferenceEquals(windows.FocusedWindow, windows.DefaultWindow))
         {
-            Cursor.Hide();
+            HideCursors();
             return;
         }
+        // The Enter that ends an entry is the field's, whichever of the two sees the key first.
+        var fieldFocused = runtime.GetSubsystem<UISystem>() is { FocusedField: not null };
+        _enterWasField = _fieldHadKeys;
+        _fieldHadKeys = fieldFocused;
         // A text field being edited keeps its keys; Down leaves it for the list below.
         if (runtime.GetSubsystem<UISystem>() is { FocusedField: not null } ui)
         {
@@ -87,11 +108,60 @@ internal sealed class KeyboardNavigation : Component
         _pickerOnTop = pickerOnTop;
         if (pickerHadKeys)
         {
-            Cursor.Hide();
+            HideCursors();
             return;
         }
         HandleGridKeys(input);
     }
+
+    private void HandlePageKeys(InputState input)
+    {
+        var page = CurrentPage;
+        if (page == null)
+        {
+            ButtonCursor.Hide();
+            return;
+        }
+        if (!ButtonCursor.IsOn(page))
+        {
+            ButtonCursor.Hide();
+            if (_keyboardInUse)
+            {
+                ButtonCursor.ShowOn(page);
+            }
+        }
+        foreach (var key in input.KeysPressed)
+        {
+            var (columns, rows) = Direction(key);
+            if (columns != 0 || rows != 0)
+            {
+                _keyboardInUse = true;
+                if (ButtonCursor.IsShown)
+                {
+                    ButtonCursor.Move(columns, rows);
+                }
+                else
+                {
+                    ButtonCursor.ShowOn(page);
+                }
+            }
+            else if (key == Key.Enter && ButtonCursor.IsShown && !_enterWasField)
+            {
+                _keyboardInUse = true;
+                ButtonCursor.Press(Runtime?.GetSubsystem<UISystem>());
+                return;
+            }
+        }
+    }
+
+    private static (int Columns, int Rows) Direction(Key key) => key switch
+    {
+        Key.Left => (-1, 0),
+        Key.Right => (1, 0),
+        Key.Up => (0, -1),
+        Key.Down => (0, 1),
+        _ => (0, 0),
+    };
 
     private static bool QuestionPressed(InputState input) =>
         input.TypedCharacters.Contains('?') || (input.WasKeyPressed(Key.Slash) && input.IsShiftDown);
@@ -143,8 +213,10 @@ internal sealed class KeyboardNavigation : Component
         if (grid == null)
         {
             Cursor.Hide();
+            HandlePageKeys(input);
             return;
         }
+        ButtonCursor.Hide();
         if (!Cursor.IsOn(grid))
         {
             Cursor.Hide();
@@ -156,14 +228,7 @@ internal sealed class KeyboardNavigation : Component
         }
         foreach (var key in input.KeysPressed)
         {
-            var (columns, rows) = key switch
-            {
-                Key.Left => (-1, 0),
-                Key.Right => (1, 0),
-                Key.Up => (0, -1),
-                Key.Down => (0, 1),
-                _ => (0, 0),
-            };
+            var (columns, rows) = Direction(key);
             if (columns != 0 || rows != 0)
             {
                 _keyboardInUse = true;

@@ -28,6 +28,8 @@ public class SaveImageView : BaseView
     [Controller]
     private readonly SaveImageController _controller = null!;
 
+    private bool _fieldFocused;
+
     protected override void Initialize()
     {
         _controller.Processing.OnValueChanged += Processing_OnValueChanged;
@@ -53,7 +55,17 @@ public class SaveImageView : BaseView
     }
 
     /// <summary>Bound to the custom size field's end of edit: the typed width × height.</summary>
-    public void UI_OnCustomSizeEdited(string text) => _controller.OnCustomSizeEnteredCommand?.Invoke(text);
+    public void UI_OnCustomSizeEdited(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            // Nothing typed: the field shows the last good size again, and nothing is refused.
+            _controller.OnCustomSizeEnteredCommand?.Invoke(ExportDimensions.Format(_controller.CustomSize.Value));
+            CustomSize_OnValueChanged(_controller.CustomSize.Value);
+            return;
+        }
+        _controller.OnCustomSizeEnteredCommand?.Invoke(text);
+    }
 
     public void UI_OnSelectButtonClick(int selected) => _controller.OnResolutionClickedCommand?.Invoke((ExportImageSize)selected);
 
@@ -71,6 +83,17 @@ public class SaveImageView : BaseView
         {
             _controller.OnSaveButtonClickedCommand?.Invoke();
         }
+    }
+
+    protected override void OnFrame()
+    {
+        var focused = _customSizeField is { IsFocused: true };
+        // A fresh entry, as in the colour picker's hex field: the size is typed anew, not after the one shown.
+        if (focused && !_fieldFocused)
+        {
+            _customSizeField!.Text = "";
+        }
+        _fieldFocused = focused;
     }
 
     private void SelectedExportSize_OnValueChanged(ExportImageSize size)

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.UI;
 
 namespace UI;
 
 /// <summary>
 /// Shows the tooltip of the object under the pointer after a short rest, in a bubble under it (over
-/// it near the window's bottom), kept inside the window. Lives on the root canvas's object.
+/// it near the window's bottom), kept inside the window. A press puts it away until the pointer
+/// moves on to another object, so it never covers what the press brought up (a message under the
+/// buttons). Lives on the root canvas's object.
 /// </summary>
 internal sealed class TooltipLayer : Component
 {
@@ -17,6 +20,7 @@ internal sealed class TooltipLayer : Component
     private readonly Label? _label;
     private Tooltip? _current;
     private double _since;
+    private bool _pressed;
 
     /// <summary>The tooltip on show; null while none is.</summary>
     public Tooltip? Shown { get; private set; }
@@ -31,9 +35,15 @@ internal sealed class TooltipLayer : Component
         {
             _current = tip;
             _since = Time.Time;
+            _pressed = false;
             Hide();
         }
-        if (_current != null && Shown == null && Time.Time - _since >= DELAY_SECONDS)
+        if (Runtime is { } runtime && (runtime.Input.WasButtonPressed(PointerButton.Left) || runtime.Input.WasButtonPressed(PointerButton.Right)))
+        {
+            _pressed = true;
+            Hide();
+        }
+        if (_current != null && !_pressed && Shown == null && Time.Time - _since >= DELAY_SECONDS)
         {
             Show(_current, ui!);
         }

@@ -16,7 +16,7 @@ internal sealed class MainSceneHost : IDisposable
     /// <param name="width">The window's width in pixels; <paramref name="height"/> its height.</param>
     /// <param name="decoder">The decoder of pictures from outside the assets (the garage's thumbnails); none when null.</param>
     /// <param name="store">The asset store the app loads from; one where everything loads at once when null.</param>
-    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170, IImageDecoder? decoder = null, OpenAssetStore? store = null)
+    public MainSceneHost(string? assets = null, int? firstCars = null, string? dataRoot = null, int width = 540, int height = 1170, IImageDecoder? decoder = null, OpenAssetStore? store = null, Engine.Graphics.ICaptureCompositor? capture = null)
     {
         Store = store ?? new OpenAssetStore();
         try
@@ -30,6 +30,7 @@ internal sealed class MainSceneHost : IDisposable
                     Assets = _ => Store,
                     Decoder = decoder,
                     Clock = clock,
+                    CaptureCompositor = capture,
                 });
                 return App.Runtime;
             }, width, height, dataRoot);

@@ -199,4 +199,77 @@ public sealed class KeyboardNavigationTests : IDisposable
 
         Assert.False(Keys.Cursor.IsShown);
     }
+
+    private string Ring => Keys.ButtonCursor.Current?.SceneObject.Name ?? "none";
+
+    [Fact]
+    public void OnTheExportPageTheArrowsMoveAmongItsButtonsAndEnterPressesThem()
+    {
+        var export = _app.Controller<SaveImageController>();
+        _app.Press(Key.Tab);
+        _app.Press(Key.Tab);
+        Assert.Equal(2, Tabs.Selected);
+        var seen = new List<string> { Ring };
+        foreach (var key in new[] { Key.Right, Key.Right, Key.Right, Key.Down, Key.Down, Key.Left, Key.Up })
+        {
+            _app.Press(key);
+            seen.Add(Ring);
+        }
+
+        Assert.Equal(["Square1K", "Wallpaper", "UltraHD4K", "UltraHD4K", "Custom", "Share", "Save", "PhonePortrait"], seen);
+        _app.Press(Key.Enter);
+        Assert.Equal(ExportImageSize.PhonePortrait, export.SelectedExportSize.Value);
+
+        _app.Press(Key.Down);
+        _app.Press(Key.Enter);
+        _app.Host.StepFrames(5);
+        var saved = Assert.Single(_app.Host.Platform.Saved);
+        Assert.Equal((1080, 2400), (saved.Picture.Width, saved.Picture.Height));
+        Assert.Empty(_app.Log.Errors);
+    }
+
+    [Fact]
+    public void EnterOnTheCustomCardChoosesItAndTakesTheTypedSize()
+    {
+        var export = _app.Controller<SaveImageController>();
+        _app.Press(Key.Tab);
+        _app.Press(Key.Tab);
+        _app.Press(Key.Down);
+        _app.Press(Key.Right);
+        Assert.Equal("Custom", Ring);
+
+        _app.Press(Key.Enter);
+        foreach (var c in "640x480")
+        {
+            _app.Type(c);
+        }
+        _app.Press(Key.Enter);
+
+        // The Enter that ends the entry is the field's: it does not press the card again.
+        Assert.Null(_app.Host.Runtime.GetSubsystem<Engine.UI.UISystem>()!.FocusedField);
+        Assert.Equal(ExportImageSize.Custom, export.SelectedExportSize.Value);
+        Assert.Equal((640, 480), export.CustomSize.Value);
+        // The field gave the keys back: the arrows move the ring again.
+        _app.Press(Key.Down);
+        Assert.Equal("Share", Ring);
+    }
+
+    [Fact]
+    public void AClickPutsThePageRingAwayAndAListTakesTheArrowsBack()
+    {
+        _app.Press(Key.Tab);
+        _app.Press(Key.Tab);
+        Assert.True(Keys.ButtonCursor.IsShown);
+
+        _app.Host.Input(i => i.PressButton(PointerButton.Left));
+        _app.Host.Step();
+        _app.Host.Input(i => i.ReleaseButton(PointerButton.Left));
+        _app.Host.Step();
+        Assert.False(Keys.ButtonCursor.IsShown);
+
+        _app.Press(Key.Tab, Key.LeftShift);
+        _app.Press(Key.Down);
+        Assert.False(Keys.ButtonCursor.IsShown);
+        Assert.Equal("Layers", Place.Grid);
+    }
 }

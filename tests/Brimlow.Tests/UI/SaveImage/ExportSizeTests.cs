@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimlow.Tests.Fixtures;
 using Brimlow.Tests.UI.Fixtures;
 using Engine;
+using Engine.Input;
 using Engine.UI;
 using Services;
 using UI;
@@ -113,6 +114,48 @@ public sealed class ExportSizeTests : IDisposable
         _app.Host.Step();
         var saved = Assert.Single(_app.Host.Platform.Saved);
         Assert.Equal((2000, 1000), (saved.Picture.Width, saved.Picture.Height));
+    }
+
+    private void Enter(string? text)
+    {
+        var ui = _app.Host.Runtime.GetSubsystem<UISystem>()!;
+        ui.Focus(_field);
+        _app.Host.Step();
+        // Each entry starts afresh, not after the size shown.
+        Assert.Equal("", _field.Text);
+        if (text == null)
+        {
+            ui.Focus(null);
+            _app.Host.Step();
+            return;
+        }
+        foreach (var c in text)
+        {
+            _app.Host.Input(i => i.TypeCharacter(c));
+            _app.Host.Step();
+        }
+        _app.Host.Input(i => i.PressKey(Key.Enter));
+        _app.Host.Step();
+        _app.Host.Input(i => i.ReleaseKey(Key.Enter));
+        _app.Host.Step();
+    }
+
+    [Fact]
+    public void TheFieldTakesAFreshSizeAndAnEntryLeftBlankKeepsTheLastGoodOne()
+    {
+        Enter("800x600");
+        Assert.Equal((800, 600), _controller.CustomSize.Value);
+        Assert.Equal("800 × 600", _field.Text);
+
+        Enter("9000x1");
+        Assert.StartsWith("Each side must be 64 to 8192 pixels", _error.Text);
+        Assert.Equal("9000x1", _field.Text);
+
+        Enter(null);
+        Assert.Equal("800 × 600", _field.Text);
+        Assert.Equal("", _error.Text);
+        Assert.Equal((800, 600), _controller.CustomSize.Value);
+        Assert.Equal(ExportImageSize.Custom, _controller.SelectedExportSize.Value);
     }
 
     [Fact]

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Core.UI;
+using Engine;
+using Engine.Graphics;
+using Engine.UI;
+
+namespace UI;
+
+/// <summary>The keyboard's ring: an outline just outside an object, drawn over it and left out of its layout.</summary>
+internal static class KeyRing
+{
+    public const string MARKER = "KeyboardCursor";
+
+    public static SceneObject Add(SceneObject item, Color color, float outset, float radius)
+    {
+        var marker = item.AddUIChild(MARKER);
+        var rect = marker.Rect().Stretch();
+        rect.OffsetMin = new Vector2(-outset, -outset);
+        rect.OffsetMax = new Vector2(outset, outset);
+        marker.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var ring = marker.AddComponent<Image>();
+        ring.Color = Color.Clear;
+        ring.OutlineColor = color;
+        ring.OutlineThickness = 6f;
+        ring.CornerRadius = radius;
+        ring.RaycastTarget = false;
+        return marker;
+    }
+}
