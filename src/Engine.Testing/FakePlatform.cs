@@ -60,10 +60,13 @@ public sealed class FakePlatform : IDisplay, IBrowser, IShareSheet, IGallerySave
 
     public DateTime Now { get; set; } = new(2026, 12, 23, 10, 30, 15);
 
+    /// <summary>Whether a browser answers <see cref="Open"/>; false stands for a system without one.</summary>
+    public bool BrowserOpens { get; set; } = true;
+
     public bool Open(string url)
     {
         OpenedUrls.Add(url);
-        return true;
+        return BrowserOpens;
     }
 
     public bool Share(string title, string filePath)

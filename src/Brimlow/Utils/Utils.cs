@@ -10,22 +10,23 @@ public static class Utils
     /// <summary>The addresses; the host replaces them from the app's settings at start.</summary>
     public static ExternalLinks Links { get; set; } = ExternalLinks.Defaults;
 
-    public static void GoToInstagram(IBrowser browser) => Open(browser, Links.Instagram);
+    public static bool GoToInstagram(IBrowser browser) => Open(browser, Links.Instagram);
 
-    public static void GoToQuillmarkInstagram(IBrowser browser) => Open(browser, Links.QuillmarkInstagram);
+    public static bool GoToQuillmarkInstagram(IBrowser browser) => Open(browser, Links.QuillmarkInstagram);
 
-    public static void GoToStore(IBrowser browser) => Open(browser, Links.Store);
+    public static bool GoToStore(IBrowser browser) => Open(browser, Links.Store);
 
-    public static void GoToWeb(IBrowser browser) => Open(browser, Links.Web);
+    public static bool GoToWeb(IBrowser browser) => Open(browser, Links.Web);
 
-    private static void Open(IBrowser browser, string url)
+    /// <summary>Whether the page went to a browser.</summary>
+    private static bool Open(IBrowser browser, string url)
     {
         // The addresses come from a settings file: anything but a plain https address runs nothing.
         if (ExternalLinks.Problem(url) is { } problem)
         {
             Log.Error($"Not opening '{url}': {problem}.");
-            return;
+            return false;
         }
-        browser.Open(url);
+        return browser.Open(url);
     }
 }

@@ -53,6 +53,24 @@ public sealed class ExtrasTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Buttons))]
+    public void APageNoBrowserTakesIsSaidInTheBannerWithItsAddress(string button, string address)
+    {
+        _app.Start();
+        Click(button);
+        Assert.False(_app.BannerVisible);
+
+        _app.Host.Platform.BrowserOpens = false;
+        Click(button);
+        _app.Host.Step();
+
+        Assert.True(_app.BannerVisible);
+        var content = _app.Banner.SceneObject.Find("Content")!;
+        Assert.Equal("Could not open the page", content.Find("Title")!.GetComponent<Engine.UI.Label>()!.Text);
+        Assert.Contains(address, content.Find("Description")!.GetComponent<Engine.UI.Label>()!.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
     public void APageOpensInTheBrowserOfTheScreensOwnEngineWhileAnotherRunsBeside(string button, string address)
     {
         _app.Start();
