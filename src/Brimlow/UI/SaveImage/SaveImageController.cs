@@ -135,7 +135,7 @@ public class SaveImageController : BaseController
             }
             else
             {
-                ShowNotification(true);
+                ShowNotification(true, outcome.Path);
             }
         });
     }
@@ -147,7 +147,8 @@ public class SaveImageController : BaseController
         Designs.DesignBanner.Trouble(_windowManager, title, char.ToUpperInvariant(words[0]) + words[1..] + ".");
     }
 
-    private void ShowNotification(bool isShare)
+    // A share names the file: where the file manager opens late or not at all, the banner still says where it is.
+    private void ShowNotification(bool isShare, string? path = null)
     {
         var banner = _windowManager?.GameNotification;
         if (banner == null)
@@ -161,7 +162,8 @@ public class SaveImageController : BaseController
             TextColor = Engine.Graphics.Color.White,
             BackgroundColor = BannerColors.Confirm,
             ShowButton = false,
-            CenteredTitle = true,
+            CenteredTitle = path == null,
+            Description = path ?? "",
             IconScale = NOTIFICATION_ICON_SCALE,
             HideTime = NOTIFICATION_HIDE_TIME,
         };

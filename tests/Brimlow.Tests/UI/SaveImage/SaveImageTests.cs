@@ -186,7 +186,8 @@ public sealed class SaveImageTests : IDisposable
         Assert.Equal([("Brimlow", path)], _app.Host.Platform.Shared);
         Assert.True(File.Exists(path));
         Assert.True(_app.BannerVisible);
-        Assert.Equal("Shared", BannerTitle);
+        Assert.Equal(("Shared", path), (BannerTitle, BannerDescription));
+        Assert.True(_app.Banner.SceneObject.Find("Content/Description")!.GetComponent<Label>()!.Enabled);
         Assert.Same(_app.Banner.ExportIcon, BannerSettings.Icon);
         Assert.False(_controller.Processing.Value);
         Assert.Contains("Share", log.Infos);
