@@ -124,14 +124,12 @@ public class SaveImageController : BaseController
             Processing.Value = false;
             if (!outcome.Success)
             {
-                Log.Error("FAIL");
-                ShowFailure("Could not share", outcome.Problem);
+                ShowFailure("Could not share", outcome.Problem, asError: true);
             }
             // The share sheet reports whether it could start; a reveal that never happened is no share.
             else if (Runtime?.Platform.Share.Share("Brimlow", outcome.Path) != true)
             {
-                Log.Error("FAIL");
-                ShowFailure("Could not share", "the file manager could not be opened");
+                ShowFailure("Could not share", "the file manager could not be opened", asError: true);
             }
             else
             {
@@ -140,10 +138,18 @@ public class SaveImageController : BaseController
         });
     }
 
-    private void ShowFailure(string title, string? problem)
+    private void ShowFailure(string title, string? problem, bool asError = false)
     {
         var words = string.IsNullOrEmpty(problem) ? "something went wrong" : problem;
-        Log.Warning($"{title}: {words}");
+        // One line that says what failed and why.
+        if (asError)
+        {
+            Log.Error($"{title}: {words}");
+        }
+        else
+        {
+            Log.Warning($"{title}: {words}");
+        }
         Designs.DesignBanner.Trouble(_windowManager, title, char.ToUpperInvariant(words[0]) + words[1..] + ".");
     }
 

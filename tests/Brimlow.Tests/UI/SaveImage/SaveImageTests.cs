@@ -228,7 +228,7 @@ public sealed class SaveImageTests : IDisposable
         _view.UI_OnShareButtonClick();
         _app.Host.Step();
 
-        Assert.Contains("FAIL", log.Errors);
+        Assert.Contains(log.Errors, e => e.StartsWith("Could not share: ", StringComparison.Ordinal));
         Assert.Empty(_app.Host.Platform.Shared);
         Assert.True(_app.BannerVisible, what);
         Assert.Equal(("Could not share", said), (BannerTitle, BannerDescription));
@@ -321,7 +321,7 @@ public sealed class SaveImageTests : IDisposable
         _app.Host.Step();
 
         Assert.Single(sheet.Asked);
-        Assert.Contains("FAIL", log.Errors);
+        Assert.Contains(log.Errors, e => e.StartsWith("Could not share: ", StringComparison.Ordinal));
         Assert.True(_app.BannerVisible);
         Assert.Equal(("Could not share", "The file manager could not be opened."), (BannerTitle, BannerDescription));
         Assert.False(_controller.Processing.Value);
