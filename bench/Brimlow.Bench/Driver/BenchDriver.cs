@@ -22,8 +22,6 @@ internal sealed class BenchDriver(Func<BenchDriver, IEnumerator> scenario) : Eng
     /// <summary>The frame being run, counted from 1.</summary>
     public long Frame { get; private set; }
 
-    public RecordingWindow? Window { get; private set; }
-
     /// <summary>Frames come one after another while true (the timed scenarios); the idle scenario lets the app wait for input.</summary>
     public bool KeepFrames { get; set; } = true;
 
@@ -45,13 +43,6 @@ internal sealed class BenchDriver(Func<BenchDriver, IEnumerator> scenario) : Eng
         public bool TimedOut { get; internal set; }
 
         internal bool Expired => Stopwatch.GetElapsedTime(_started) > limit;
-    }
-
-    /// <summary>Sees the app's draw calls through a recording wrapper around its window.</summary>
-    public IWindowBackend WrapWindow(IWindowBackend window)
-    {
-        Window = new RecordingWindow(window);
-        return Window;
     }
 
     public void Attach(EngineRuntime runtime) => runtime.AddSystem(this);

@@ -37,7 +37,6 @@ internal static class FrameCostScenario
         }
         var designer = AppAccess.DesignerShown(driver);
         BenchDriver.Print($"screen designer-shown={designer.ToString().ToLowerInvariant()}");
-        var window = driver.Window ?? throw new InvalidOperationException("the window is not recorded");
         for (var pair = 0; pair < pairs; pair++)
         {
             yield return null;
@@ -48,7 +47,8 @@ internal static class FrameCostScenario
                 BenchDriver.Print("error the frame drew nothing into the window");
                 yield break;
             }
-            var replay = new BareReplay(calls, window.Inner.Graphics);
+            // The backend under the engine: the same calls, without the engine's recording and comparing.
+            var replay = new BareReplay(calls, driver.Runtime.Window.Graphics);
             long app = 0;
             long bare = 0;
             // Alternate which block goes first so a drifting machine favours neither.

@@ -44,10 +44,6 @@ internal sealed class AppHost : IDisposable
     /// <exception cref="UnknownSceneException">No scene of the name in <see cref="AppHostOptions.Scene"/>.</exception>
     public static AppHost Build(IWindowBackend window, PlatformServices platform, AppHostOptions options)
     {
-        foreach (var extension in options.Extensions)
-        {
-            window = extension.WrapWindow(window);
-        }
         AppHost? host = null;
         var scenes = Scenes(options.AddScenes, () => host?.Catalog);
         var runtime = new EngineRuntime(window, options.Clock ?? new MonotonicClock(), platform, scenes, options.CaptureCompositor);

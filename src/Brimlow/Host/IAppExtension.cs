@@ -8,9 +8,6 @@ namespace Brimlow.Host;
 /// </summary>
 internal interface IAppExtension
 {
-    /// <summary>The window the engine draws into: <paramref name="window"/>, or a wrapper around it (to see the draw calls).</summary>
-    IWindowBackend WrapWindow(IWindowBackend window) => window;
-
     /// <summary>Called once the runtime, the asset store and the UI exist, before the catalogue is registered and the scene loads.</summary>
     void Attach(EngineRuntime runtime);
 }

@@ -157,25 +157,10 @@ internal sealed class AppDriver : IDisposable
         }
     }
 
-    private (int X, int Y, int W, int H)[] Targets(string name)
-    {
-        string listed;
-        try
-        {
-            listed = File.Exists(PressTargetsFile) ? File.ReadAllText(PressTargetsFile) : "";
-        }
-        catch (IOException)
-        {
-            return [];
-        }
-        return [.. listed.Split('\n').Skip(1).Select(line => line.Split('\t'))
-            .Where(f => f.Length == 5 && (f[0] == name || f[0].StartsWith(name + "/", StringComparison.Ordinal)))
-            .Select(f => (X: Int(f[1]), Y: Int(f[2]), W: Int(f[3]), H: Int(f[4])))
-            .OrderBy(r => r.Y).ThenBy(r => r.X)];
-    }
+    private (int X, int Y, int W, int H)[] Targets(string name) => PressTargetFile.Named(PressTargetsFile, name);
 
     /// <summary>Where the app lists what can be pressed (see <see cref="Press"/>).</summary>
-    public string PressTargetsFile => Path.Combine(_dataDir, "data", "press-targets.txt");
+    public string PressTargetsFile => PressTargetFile.PathIn(_dataDir);
 
     private void PressAtPixel(int x, int y, int settleMs)
     {

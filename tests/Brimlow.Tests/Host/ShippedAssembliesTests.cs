@@ -8,7 +8,7 @@ public sealed class ShippedAssembliesTests
 {
     public static TheoryData<string, string> LeftOut => new()
     {
-        // The test host and its fakes live in their own assembly, which only tests and the bench reference.
+        // The test host and its fakes live in their own assembly, which only the tests reference.
         { "Brimlow.Engine", "Engine.Testing." },
         // The demo scenes live in the samples program.
         { "Brimlow", "Demo" },
@@ -21,6 +21,16 @@ public sealed class ShippedAssembliesTests
         var shipped = new[] { typeof(EngineRuntime).Assembly, typeof(SceneCatalog).Assembly }.Single(a => a.GetName().Name == assembly);
 
         Assert.Empty(shipped.GetTypes().Where(t => t.FullName?.Contains(named, StringComparison.Ordinal) == true).Select(t => t.FullName));
+    }
+
+    [Theory]
+    [InlineData("Brimlow.Engine.Testing")]
+    [InlineData("Brimlow.Samples")]
+    public void No_shipped_assembly_references_the_test_host_or_the_samples(string keptOut)
+    {
+        var shipped = new[] { typeof(EngineRuntime).Assembly, typeof(Engine.Raylib.RaylibBackend).Assembly, typeof(SceneCatalog).Assembly };
+
+        Assert.Empty(shipped.Where(a => a.GetReferencedAssemblies().Any(r => r.Name == keptOut)).Select(a => a.GetName().Name));
     }
 
     [Fact]

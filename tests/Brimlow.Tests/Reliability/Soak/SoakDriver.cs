@@ -2,14 +2,18 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Tests.Support;
 using Services;
+using Brimlow.Host;
+using Brimlow.Tests.EndToEnd;
 using UI;
 
 namespace Brimlow.Tests.Reliability.Soak;
 
 /// <summary>
 /// Runs the real app under the X display and sends it random but valid input through xdotool: taps
-/// anywhere, on the tabs and on the export screen's buttons, wheel scrolls, drags, Escape and the
-/// mouse back button, window resizes. A fixed seed makes a run repeatable. The browser and the file
+/// anywhere, on the tabs, on the export screen's buttons and on list rows, wheel scrolls and drags
+/// over the lists, Escape and the mouse back button, window resizes. What it aims at is found by name
+/// in the app's list of pressable objects (<see cref="PressTargetFile"/>); a target not listed at that
+/// moment (a dialog covers it) gets a tap anywhere instead. A fixed seed makes a run repeatable. The browser and the file
 /// manager are stand-ins on the PATH that only record their call. When a tap quits the app through
 /// its close window, the app is started again.
 /// </summary>
@@ -22,11 +26,12 @@ internal sealed class SoakDriver
     private const string HOVER_S = "0.02";
     private const string HOLD_S = "0.04";
 
-    // The tabs across the bottom: cars, design, export, extras, the garage.
-    private const int TABS = 5;
+    // The tabs across the bottom of the portrait layout.
+    private static readonly string[] Tabs = ["Cars", "Design", "Export", "Extras", "Garage"];
 
-    // Time for the app to show the export screen before one of its buttons is tapped.
-    private const int SCREEN_CHANGE_MS = 100;
+    // The export screen's buttons a soak presses: the two sizes it checks the pictures of, save and share.
+    private static readonly string[] ExportButtons = ["Square1K", "Wallpaper", "Save", "Share"];
+
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
     private static readonly (string Name, int Weight)[] Actions =
@@ -41,6 +46,7 @@ internal sealed class SoakDriver
     private readonly SoakReport _report = new();
     private readonly string _calls;
     private readonly string _fakeBin;
+    private readonly SoakTargets _targets;
     private Process? _app;
     private string _window = "";
     private (int Width, int Height) _size;
@@ -55,6 +61,7 @@ internal sealed class SoakDriver
         _random = new Random(seed);
         _calls = Path.Combine(folder, "launched.txt");
         _fakeBin = Path.Combine(folder, "bin");
+        _targets = new SoakTargets(PressTargetFile.PathIn(DataDir), () => _app?.HasExited != false);
     }
 
     private string DataDir => Path.Combine(_folder, "app");
@@ -137,6 +144,7 @@ internal sealed class SoakDriver
         start.Environment.Remove("BRIMLOW_DATA_DIR");
         start.Environment.Remove("BRIMLOW_SHARE_COMMAND");
         start.Environment["BRIMLOW_FRAME_LOG"] = "1";
+        start.Environment[PressTargetLog.VARIABLE] = "1";
         start.Environment["PATH"] = _fakeBin + ":" + Environment.GetEnvironmentVariable("PATH");
         _app = Process.Start(start)!;
         _app.OutputDataReceived += (_, _) => { };
@@ -200,25 +208,26 @@ internal sealed class SoakDriver
                     Tap(_random.Next(2, w - 2), _random.Next(2, h - 2));
                     break;
                 case "tap-tab":
-                    TapTab(_random.Next(TABS));
+                    TapTab(Tabs[_random.Next(Tabs.Length)]);
                     break;
                 case "tap-export":
-                    // The export tab, then one of its buttons: square, wallpaper, save, share.
-                    TapTab(2);
-                    Thread.Sleep(SCREEN_CHANGE_MS);
-                    var button = _random.Next(4);
-                    Tap(Scaled(button % 2 == 0 ? 125 : 355), Scaled(button < 2 ? 600 : 720));
+                    TapTab("Export");
+                    // Once the export screen is up (the garage has a Save button too).
+                    _targets.Named(ExportButtons[0]);
+                    TapNamed(ExportButtons[_random.Next(ExportButtons.Length)]);
                     break;
                 case "tap-list":
-                    Tap(_random.Next(10, w - 10), _random.Next(Math.Min(h - 20, Scaled(500)), Math.Max(Scaled(500) + 1, h - Scaled(90))));
+                    TapRow();
                     break;
                 case "scroll":
-                    XDo.Run("mousemove", "--window", _window, N(_random.Next(10, w - 10)), N(_random.Next(Scaled(500), Math.Max(Scaled(500) + 1, h - Scaled(90)))),
+                    var over = _targets.ListArea(_size);
+                    XDo.Run("mousemove", "--window", _window, N(_random.Next(over.X, over.X + over.W)), N(_random.Next(over.Y, over.Y + over.H)),
                         "click", "--repeat", N(_random.Next(1, 6)), "--delay", "20", _random.Next(2) == 0 ? "4" : "5");
                     break;
                 case "drag":
-                    var x = _random.Next(20, w - 20);
-                    var y = _random.Next(Scaled(500), Math.Max(Scaled(500) + 1, h - Scaled(90)));
+                    var from = _targets.ListArea(_size);
+                    var x = _random.Next(from.X, from.X + from.W);
+                    var y = _random.Next(from.Y, from.Y + from.H);
                     XDo.Run("mousemove", "--window", _window, N(x), N(y), "mousedown", "1",
                         "mousemove", "--window", _window, N(x), N(Math.Clamp(y + _random.Next(-150, 150), 5, h - 5)), "sleep", HOLD_S,
                         "mousemove", "--window", _window, N(Math.Clamp(x + _random.Next(-60, 60), 5, w - 5)), N(Math.Clamp(y + _random.Next(-300, 300), 5, h - 5)), "sleep", HOLD_S,
@@ -251,10 +260,23 @@ internal sealed class SoakDriver
     private void Tap(int x, int y) =>
         XDo.Run("mousemove", "--window", _window, N(x), N(y), "sleep", HOVER_S, "mousedown", "1", "sleep", HOLD_S, "mouseup", "1");
 
-    private void TapTab(int tab) => Tap((int)((0.5 + tab) / TABS * _size.Width), _size.Height - Scaled(40));
+    // The tab bar runs along the bottom: of the objects with a tab's name (the garage has an Export button too) its is the lowest.
+    private void TapTab(string tab) => TapAt(_targets.Named(tab) is { Length: > 0 } found ? found[^1] : null);
 
-    // The UI scales with the window's width; positions are measured in a 480-pixel-wide window.
-    private int Scaled(int at480) => (int)(at480 * _size.Width / 480.0);
+    private void TapNamed(string name) => TapAt(_targets.Named(name) is { Length: > 0 } found ? found[0] : null);
+
+    private void TapRow()
+    {
+        var rows = _targets.Rows();
+        TapAt(rows.Count > 0 ? rows[_random.Next(rows.Count)] : null);
+    }
+
+    // Somewhere inside the target's middle half; anywhere in the window when it is not listed.
+    private void TapAt((int X, int Y, int W, int H)? target)
+    {
+        var (x, y, w, h) = target ?? (2, 2, _size.Width - 4, _size.Height - 4);
+        Tap(x + w / 4 + _random.Next(Math.Max(1, w / 2)), y + h / 4 + _random.Next(Math.Max(1, h / 2)));
+    }
 
     private static string N(int n) => n.ToString(C);
 

@@ -6,7 +6,7 @@ namespace Catalogue;
 /// <summary>
 /// Makes an asset folder whose catalogue is a given one's cars repeated up to a number of cars, each
 /// copy with an id and a name of its own; everything else links to the original folder. For measuring
-/// and testing large catalogues, never used by the app itself.
+/// and testing large catalogues: the tests and the bench (which compiles this file in too) use it, the app never does.
 /// </summary>
 internal static class CatalogueCopies
 {
