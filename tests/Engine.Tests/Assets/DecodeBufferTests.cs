@@ -10,7 +10,9 @@ namespace Engine.Tests.Assets;
 /// <summary>Decode buffers given back once uploaded and taken again by the next decode of the same size.</summary>
 public sealed class DecodeBufferTests
 {
-    private const int SIZE = 48;
+    // Large enough for the large object heap, which only a full collection sweeps: the pool holds its
+    // free buffers weakly, and a young collection during a test must not take them.
+    private const int SIZE = 160;
     private const long BYTES = SIZE * SIZE * 4;
 
     [Fact]
@@ -44,6 +46,26 @@ public sealed class DecodeBufferTests
         Assert.NotSame(a, pool.Rent(400));
         Assert.Equal(0, pool.FreeBytes);
     }
+
+    [Fact]
+    public void A_full_collection_takes_the_free_buffers()
+    {
+        var pool = new PixelBufferPool(1 << 20);
+        var kept = pool.Rent(100_000);
+        GiveBackOne(pool, 100_000);
+        pool.Return(kept);
+        Assert.Equal(200_000, pool.FreeBytes);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.Equal(100_000, pool.FreeBytes);
+        Assert.Same(kept, pool.Rent(100_000));
+        Assert.Equal(0, pool.FreeBytes);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void GiveBackOne(PixelBufferPool pool, int length) => pool.Return(new byte[length]);
 
     [Theory]
     [InlineData(4, false)]
