@@ -56,6 +56,9 @@ public abstract class Component
     internal bool IsDestroyQueued { get; set; }
     internal long Sequence { get; set; }
 
+    // The type's run order, read once when the component is created: the frame order is sorted by it.
+    internal int RunOrder { get; set; }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>

@@ -75,6 +75,7 @@ internal sealed class Lifecycle
         {
             c.IsCreatedState = true;
             c.Sequence = _sequence++;
+            c.RunOrder = RunOrderOf(c.GetType());
             _live.Add(c);
             _orderDirty = true;
             Call(c, static x => x.InvokeCreated());
@@ -102,11 +103,8 @@ internal sealed class Lifecycle
     {
         if (_orderDirty)
         {
-            _live.Sort((a, b) =>
-            {
-                var order = RunOrderOf(a.GetType()).CompareTo(RunOrderOf(b.GetType()));
-                return order != 0 ? order : a.Sequence.CompareTo(b.Sequence);
-            });
+            // Every frame that creates components sorts them all: the keys are plain fields, not a type lookup per comparison.
+            _live.Sort(static (a, b) => a.RunOrder != b.RunOrder ? a.RunOrder.CompareTo(b.RunOrder) : a.Sequence.CompareTo(b.Sequence));
             _orderDirty = false;
         }
         var snapshot = _live.ToArray();

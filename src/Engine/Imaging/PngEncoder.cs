@@ -8,8 +8,8 @@ using Engine.Platform;
 namespace Engine.Imaging;
 
 /// <summary>
-/// Writes RGB24 and RGBA32 pictures as 8-bit PNG. Every row uses the Sub filter; bands of rows are
-/// deflated on separate threads and joined into one zlib stream (each band but the last ends on a
+/// Writes RGB24 and RGBA32 pictures as 8-bit PNG. Every row uses the Sub filter; bands of rows (shorter
+/// where a picture made on request says its rows cost more) are deflated on separate threads and joined into one zlib stream (each band but the last ends on a
 /// sync flush), one IDAT chunk per band so the chunk checksums run in parallel too.
 /// </summary>
 public static class PngEncoder
@@ -100,17 +100,13 @@ public static class PngEncoder
     private static void WritePictureData(Stream output, PixelImage image, PngEncoderOptions options)
     {
         var bandCount = options.Parallel ? Math.Clamp(image.Height / MIN_ROWS_PER_BAND, 1, Environment.ProcessorCount) : 1;
-        var rowsPerBand = (image.Height + bandCount - 1) / bandCount;
-        bandCount = (image.Height + rowsPerBand - 1) / rowsPerBand;
+        var starts = bandCount > 1 ? BandStarts(image, bandCount) : [0, image.Height];
+        bandCount = starts.Length - 1;
         var bands = new Band[bandCount];
         var header = ZLibHeader(options.CompressionLevel);
 
-        void Run(int b)
-        {
-            var first = b * rowsPerBand;
-            var last = Math.Min(image.Height, first + rowsPerBand);
-            bands[b] = CompressBand(image, first, last, options.CompressionLevel, b == 0 ? header : [], b == bandCount - 1);
-        }
+        void Run(int b) =>
+            bands[b] = CompressBand(image, starts[b], starts[b + 1], options.CompressionLevel, b == 0 ? header : [], b == bandCount - 1);
 
         if (bandCount == 1)
         {
@@ -146,6 +142,21 @@ public static class PngEncoder
             }
             BinaryPrimitives.WriteUInt32BigEndian(word, crc);
             output.Write(word);
+        }
+    }
+
+    // A picture made on request knows which of its rows cost more to make; others are cut evenly.
+    private static int[] BandStarts(PixelImage image, int bandCount)
+    {
+        var costs = ArrayPool<float>.Shared.Rent(image.Height);
+        try
+        {
+            var rows = costs.AsSpan(0, image.Height);
+            return image.RowCosts(rows) ? PngBands.ByCost(rows, bandCount) : PngBands.Even(image.Height, bandCount);
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(costs);
         }
     }
 

@@ -77,6 +77,9 @@ public sealed class PixelImage
         return destination;
     }
 
+    /// <summary>Each row's relative cost to make, into <paramref name="costs"/> (one per row); false when the rows are made or cost alike.</summary>
+    internal bool RowCosts(Span<float> costs) => IsDeferred && _rows!.RowCosts(costs);
+
     /// <summary>Whether the rows are still to be made (so <see cref="Rows"/> needs scratch space).</summary>
     internal bool IsDeferred => Volatile.Read(ref _pixels) is null;
 

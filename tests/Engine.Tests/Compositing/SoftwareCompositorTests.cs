@@ -82,6 +82,47 @@ public sealed class SoftwareCompositorTests
             PngEncoder.Encode(SoftwareCompositor.ComposeRgb(width, height, list, read.X, read.Y, read.Width, read.Height)));
     }
 
+    [Fact]
+    public void Rows_under_more_layers_are_reported_to_cost_more_to_make()
+    {
+        var opaque = new byte[10 * 8 * 4];
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 10; x++)
+            {
+                Set(opaque, 10, x, y, 0xFF336699u);
+            }
+        }
+        var strip = new byte[10 * 8 * 4];
+        for (var y = 2; y < 6; y++)
+        {
+            for (var x = 0; x < 10; x++)
+            {
+                Set(strip, 10, x, y, 0x80404040u);
+            }
+        }
+        var whole = new Rect(0, 0, 10, 8);
+        var commands = new List<CompositeCommand>
+        {
+            new(CompositeKind.Clear, OPAQUE_BLACK, default, null),
+            new(CompositeKind.Texture, OPAQUE_WHITE, new Rect(0, 0, 40, 32), null, LayerPixels.Of(opaque, 10, 8), whole),
+            // The strip's visible rows 2-5, four times magnified: rows 8-23 of the picture.
+            new(CompositeKind.Texture, OPAQUE_WHITE, new Rect(0, 0, 40, 32), null, LayerPixels.Of(strip, 10, 8), whole),
+        };
+        var picture = SoftwareCompositor.ComposeRgb(40, 32, commands, 0, 0, 40, 32);
+        var costs = new float[32];
+
+        Assert.True(picture.RowCosts(costs));
+
+        Assert.All(costs, c => Assert.True(c >= 1f));
+        var under = costs[8..24];
+        var outside = costs[..8].Concat(costs[24..]).ToArray();
+        Assert.True(under.Min() > outside.Max(), $"under the strip {string.Join(",", under)}, outside {string.Join(",", outside)}");
+        Assert.All(under, c => Assert.Equal(under[0], c));
+        Assert.All(outside, c => Assert.Equal(outside[0], c));
+        Assert.False(new PixelImage(40, 32, 3, (byte[])picture.Pixels.Clone()).RowCosts(costs), "made pixels cost alike");
+    }
+
     [Theory]
     [InlineData(false, 16f, 16f, 0f, true)]
     [InlineData(false, 17.5f, 40f, 0f, true)]

@@ -125,6 +125,30 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ComponentsAddedWhileRunningJoinTheFrameOrderByRunOrderThenCreation()
+    {
+        using var host = new TestHost();
+        var journal = new Journal();
+        void Add<T>(string tag) where T : Probe, new()
+        {
+            var probe = host.Scene.Create(tag).AddComponent<T>();
+            probe.Tag = tag;
+            probe.Journal = journal;
+        }
+        Add<Probe>("plain1");
+        Add<EarlyProbe>("early1");
+        host.Step();
+        // Later components of every order, one of them earlier than all the running ones.
+        Add<Probe>("plain2");
+        Add<EarliestProbe>("earliest");
+        Add<EarlyProbe>("early2");
+        journal.Lines.Clear();
+        host.Step();
+        Assert.Equal(["earliest.first", "early2.first", "plain2.first",
+            "earliest.frame", "early1.frame", "early2.frame", "plain1.frame", "plain2.frame"], journal.Lines);
+    }
+
+    [Fact]
     public void DisabledComponentGetsNoFirstFrameUntilEnabled()
     {
         using var host = new TestHost();

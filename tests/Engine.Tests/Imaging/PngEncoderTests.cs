@@ -96,9 +96,37 @@ public sealed class PngEncoderTests
         Assert.Equal(PngEncoder.Encode(picture), stream.ToArray());
     }
 
-    private sealed class RowsFrom(byte[] pixels, int stride) : IPixelRows
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(4, 2)]
+    public void A_picture_made_on_request_whose_rows_cost_unevenly_is_read_back_exactly(int channels, int level)
+    {
+        var made = TestPictures.Noise(97, 900, channels);
+        // Rows 600-699 cost ten times the others, so they get short bands of their own.
+        var onRequest = new PixelImage(97, 900, channels, new RowsFrom(made.Pixels, 97 * channels, row => row is >= 600 and < 700 ? 10f : 1f));
+
+        var png = PngEncoder.Encode(onRequest, new PngEncoderOptions { CompressionLevel = level, Parallel = true });
+
+        Assert.Equal(TestPictures.AsRgba(made), new RaylibImageDecoder().DecodeRgba(png, ".png").Pixels);
+        if (Environment.ProcessorCount > 1)
+        {
+            // Bands cut elsewhere than the even ones end their zlib blocks elsewhere.
+            Assert.NotEqual(PngEncoder.Encode(made, new PngEncoderOptions { CompressionLevel = level, Parallel = true }), png);
+        }
+    }
+
+    private sealed class RowsFrom(byte[] pixels, int stride, Func<int, float>? cost = null) : IPixelRows
     {
         public void CopyRows(int firstRow, int rowCount, Span<byte> destination) =>
             pixels.AsSpan(firstRow * stride, rowCount * stride).CopyTo(destination);
+
+        public bool RowCosts(Span<float> costs)
+        {
+            for (var row = 0; row < costs.Length; row++)
+            {
+                costs[row] = cost?.Invoke(row) ?? 1f;
+            }
+            return cost != null;
+        }
     }
 }

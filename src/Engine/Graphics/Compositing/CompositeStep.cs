@@ -79,6 +79,7 @@ internal sealed class CompositeStep
     private bool CoversReadRow => _x0 <= _readX && _x1 >= _readX + _readWidth;
 
     /// <summary>Whether this step leaves nothing of what lies under it on <paramref name="row"/> (within the rectangle read).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool HidesRow(int row)
     {
         if (row < _y0 || row >= _y1 || !CoversReadRow)
@@ -98,6 +99,29 @@ internal sealed class CompositeStep
                 }
                 var tap = RowTap(row);
                 return tap.First >= 0 && opaque[tap.First] && (tap.Weight == 0 || (tap.Second >= 0 && opaque[tap.Second]));
+        }
+    }
+
+    /// <summary>
+    /// Adds this step's share to the cost of making each row it draws (rows from <paramref name="readY"/>),
+    /// <paramref name="fullRowCost"/> for a layer across the whole rectangle read. An estimate from the
+    /// layer's box: only textures count, fills and clears being nearly free.
+    /// </summary>
+    public void AddRowCosts(Span<float> costs, int readY, float fullRowCost)
+    {
+        if (_kind != CompositeKind.Texture || _x0 >= _x1 || _layer!.Height == 0)
+        {
+            return;
+        }
+        var scale = _destination.Height / _source.Height;
+        var top = _destination.Y + (_layer.Top - _source.Y) * scale;
+        var bottom = _destination.Y + (_layer.Top + _layer.Height - _source.Y) * scale;
+        var from = Math.Max(Math.Max(_y0, (int)Math.Clamp(Math.Floor(top), int.MinValue, int.MaxValue)), readY);
+        var to = Math.Min(Math.Min(_y1, (int)Math.Clamp(Math.Ceiling(bottom), int.MinValue, int.MaxValue)), readY + costs.Length);
+        var share = fullRowCost * (_x1 - _x0) / _readWidth;
+        for (var row = from; row < to; row++)
+        {
+            costs[row - readY] += share;
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Graphics.Compositing;
 
 /// <summary>
@@ -9,6 +11,8 @@ internal readonly record struct SampleTap(int First, int Second, int Weight)
     public bool Touches => First >= 0 || (Second >= 0 && Weight > 0);
 
     /// <summary>Where pixel <paramref name="pixel"/> of a destination span samples a source span of a texture axis.</summary>
+    // Called for every column and row of every layer of a capture: optimised from the first call, as the loops that call it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SampleTap At(int pixel, float sourceStart, float sourceSize, float destStart, float destSize, int textureSize, int boxStart, int boxSize)
     {
         var texel = sourceStart + (pixel + 0.5 - destStart) * (sourceSize / (double)destSize) - 0.5;

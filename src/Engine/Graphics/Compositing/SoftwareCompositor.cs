@@ -21,6 +21,11 @@ internal static class SoftwareCompositor
     // Fewer rows than this are made on the asking thread: a PNG writer's band is already one of many.
     private const int PARALLEL_ROWS = 256;
 
+    // What drawing a layer across a whole row adds to the cost of the row, against 1 for filtering and
+    // compressing it. The blend alone costs less than that, but rows under many layers hold detail that
+    // compresses slower too; on the bench car this evens the PNG writer's bands best.
+    private const float LAYER_ROW_COST = 1f;
+
     /// <summary>Whether a texture drawn from <paramref name="source"/> to <paramref name="destination"/> is one the compositor reproduces.</summary>
     public static bool CanDraw(Rect source, Rect destination, float rotationDegrees) =>
         rotationDegrees == 0f && source.Width > 0f && source.Height > 0f
@@ -69,6 +74,16 @@ internal static class SoftwareCompositor
                     });
                 }
             }
+        }
+
+        public bool RowCosts(Span<float> costs)
+        {
+            costs.Fill(1f);
+            foreach (var step in steps)
+            {
+                step.AddRowCosts(costs, read.Y, LAYER_ROW_COST);
+            }
+            return true;
         }
 
         // Fully optimised from the first call: a capture runs these loops once, long before tiering would recompile them.
