@@ -124,30 +124,37 @@ public class SaveImageController : BaseController
             Processing.Value = false;
             if (!outcome.Success)
             {
-                Log.Error("FAIL");
-                ShowFailure("Could not share", outcome.Problem);
+                ShowFailure("Could not share", outcome.Problem, asError: true);
             }
             // The share sheet reports whether it could start; a reveal that never happened is no share.
             else if (Runtime?.Platform.Share.Share("Brimlow", outcome.Path) != true)
             {
-                Log.Error("FAIL");
-                ShowFailure("Could not share", "the file manager could not be opened");
+                ShowFailure("Could not share", "the file manager could not be opened", asError: true);
             }
             else
             {
-                ShowNotification(true);
+                ShowNotification(true, outcome.Path);
             }
         });
     }
 
-    private void ShowFailure(string title, string? problem)
+    private void ShowFailure(string title, string? problem, bool asError = false)
     {
         var words = string.IsNullOrEmpty(problem) ? "something went wrong" : problem;
-        Log.Warning($"{title}: {words}");
+        // One line that says what failed and why.
+        if (asError)
+        {
+            Log.Error($"{title}: {words}");
+        }
+        else
+        {
+            Log.Warning($"{title}: {words}");
+        }
         Designs.DesignBanner.Trouble(_windowManager, title, char.ToUpperInvariant(words[0]) + words[1..] + ".");
     }
 
-    private void ShowNotification(bool isShare)
+    // A share names the file: where the file manager opens late or not at all, the banner still says where it is.
+    private void ShowNotification(bool isShare, string? path = null)
     {
         var banner = _windowManager?.GameNotification;
         if (banner == null)
@@ -161,7 +168,8 @@ public class SaveImageController : BaseController
             TextColor = Engine.Graphics.Color.White,
             BackgroundColor = BannerColors.Confirm,
             ShowButton = false,
-            CenteredTitle = true,
+            CenteredTitle = path == null,
+            Description = path ?? "",
             IconScale = NOTIFICATION_ICON_SCALE,
             HideTime = NOTIFICATION_HIDE_TIME,
         };

@@ -186,7 +186,8 @@ public sealed class SaveImageTests : IDisposable
         Assert.Equal([("Brimlow", path)], _app.Host.Platform.Shared);
         Assert.True(File.Exists(path));
         Assert.True(_app.BannerVisible);
-        Assert.Equal("Shared", BannerTitle);
+        Assert.Equal(("Shared", path), (BannerTitle, BannerDescription));
+        Assert.True(_app.Banner.SceneObject.Find("Content/Description")!.GetComponent<Label>()!.Enabled);
         Assert.Same(_app.Banner.ExportIcon, BannerSettings.Icon);
         Assert.False(_controller.Processing.Value);
         Assert.Contains("Share", log.Infos);
@@ -227,7 +228,7 @@ public sealed class SaveImageTests : IDisposable
         _view.UI_OnShareButtonClick();
         _app.Host.Step();
 
-        Assert.Contains("FAIL", log.Errors);
+        Assert.Contains(log.Errors, e => e.StartsWith("Could not share: ", StringComparison.Ordinal));
         Assert.Empty(_app.Host.Platform.Shared);
         Assert.True(_app.BannerVisible, what);
         Assert.Equal(("Could not share", said), (BannerTitle, BannerDescription));
@@ -320,7 +321,7 @@ public sealed class SaveImageTests : IDisposable
         _app.Host.Step();
 
         Assert.Single(sheet.Asked);
-        Assert.Contains("FAIL", log.Errors);
+        Assert.Contains(log.Errors, e => e.StartsWith("Could not share: ", StringComparison.Ordinal));
         Assert.True(_app.BannerVisible);
         Assert.Equal(("Could not share", "The file manager could not be opened."), (BannerTitle, BannerDescription));
         Assert.False(_controller.Processing.Value);
