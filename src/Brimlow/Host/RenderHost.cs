@@ -113,7 +113,8 @@ internal static class RenderHost
     private static int Render(EngineRuntime runtime, List<(DesignRecord Design, string Path)> jobs, int width, int height)
     {
         var readiness = new RenderReadiness(runtime, LoadLimit);
-        if (readiness.Wait("the app", "did not start up") is { } notStarted)
+        // Only the start-up: what the first design's pictures come to is the design's wait below.
+        if (readiness.StepUntil(() => Workflow.Instance?.State == WorkflowState.Done, "the app", "did not start up") is { } notStarted)
         {
             Console.Error.WriteLine($"brimlow: {notStarted}");
             return EXIT_FAILED;
