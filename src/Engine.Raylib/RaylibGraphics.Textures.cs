@@ -27,7 +27,7 @@ internal sealed unsafe partial class RaylibGraphics
     public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable)
     {
         var upload = TextureUpload.Of(image, ownsPixels: true, keepReadable);
-        return new PreparedPixels(null, image.Width, image.Height, keepReadable, upload);
+        return new PreparedPixels(null, image.Width, image.Height, keepReadable, upload, upload.Chain.Length);
     }
 
     public Texture CreateTexture(PreparedPixels prepared)
