@@ -41,13 +41,31 @@ internal static class KeyboardUi
         var pages = new List<Core.MVC.BaseView>();
         pages.AddRange(screens.GetComponentsInChildren<SaveImageView>(includeInactive: true));
         pages.AddRange(screens.GetComponentsInChildren<ExtrasView>(includeInactive: true));
+        // The controls above the lists, reached by Up from a list's top row: the search and its chips
+        // over the catalogue, back, colours and the tools over the designer's lists.
+        var headers = new Dictionary<ListView, SceneObject>();
+        AddHeader(headers, screens.GetComponentInChildren<CarsCatalogView>(includeInactive: true)?.SceneObject, "Body/Search");
+        AddHeader(headers, screens.GetComponentInChildren<CarDesignerView>(includeInactive: true)?.SceneObject, "Body/Header");
         return scene.Create("Keyboard").AddComponent<KeyboardNavigation>()
             .With("_grids", grids)
             .With("_pages", pages)
+            .With("_headers", headers)
             .With("_help", help)
             .With("_cursorColor", Theme.Ink)
             .With("_cursorOutset", 12f)
             .With("_cursorRadius", Theme.TILE_RADIUS + 12f);
+    }
+
+    private static void AddHeader(Dictionary<ListView, SceneObject> headers, SceneObject? screen, string path)
+    {
+        if (screen?.Find(path) is not { } header)
+        {
+            throw new InvalidOperationException($"The screen '{screen?.Name}' has no '{path}' above its lists.");
+        }
+        foreach (var grid in screen.GetComponentsInChildren<ListView>(includeInactive: true))
+        {
+            headers[grid] = header;
+        }
     }
 
     private static HelpOverlay HelpPanel(SceneObject canvasRoot)

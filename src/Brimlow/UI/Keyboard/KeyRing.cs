@@ -13,10 +13,27 @@ internal static class KeyRing
 
     public static SceneObject Add(SceneObject item, Color color, float outset, float radius)
     {
-        var marker = item.AddUIChild(MARKER);
-        var rect = marker.Rect().Stretch();
-        rect.OffsetMin = new Vector2(-outset, -outset);
-        rect.OffsetMax = new Vector2(outset, outset);
+        SceneObject marker;
+        RectTransform rect;
+        if (item.GetComponent<RectMask>() != null && item.Parent != null && item.Transform is RectTransform place)
+        {
+            // An object that clips what it holds (a text field) would clip its own ring: the ring
+            // stands beside it instead, over the same place.
+            marker = item.Parent.AddUIChild(MARKER);
+            rect = marker.Rect();
+            rect.AnchorMin = place.AnchorMin;
+            rect.AnchorMax = place.AnchorMax;
+            rect.Pivot = place.Pivot;
+            rect.OffsetMin = place.OffsetMin - new Vector2(outset, outset);
+            rect.OffsetMax = place.OffsetMax + new Vector2(outset, outset);
+        }
+        else
+        {
+            marker = item.AddUIChild(MARKER);
+            rect = marker.Rect().Stretch();
+            rect.OffsetMin = new Vector2(-outset, -outset);
+            rect.OffsetMax = new Vector2(outset, outset);
+        }
         marker.AddComponent<LayoutElement>().IgnoreLayout = true;
         var ring = marker.AddComponent<Image>();
         ring.Color = Color.Clear;
