@@ -42,10 +42,13 @@ internal static class KeyboardUi
         pages.AddRange(screens.GetComponentsInChildren<SaveImageView>(includeInactive: true));
         pages.AddRange(screens.GetComponentsInChildren<ExtrasView>(includeInactive: true));
         // The controls above the lists, reached by Up from a list's top row: the search and its chips
-        // over the catalogue, back, colours and the tools over the designer's lists.
-        var headers = new Dictionary<ListView, SceneObject>();
-        AddHeader(headers, screens.GetComponentInChildren<CarsCatalogView>(includeInactive: true)?.SceneObject, "Body/Search");
-        AddHeader(headers, screens.GetComponentInChildren<CarDesignerView>(includeInactive: true)?.SceneObject, "Body/Header");
+        // over the catalogue; back, colours and the tools (wherever the layout puts them) over the
+        // designer's lists.
+        var headers = new Dictionary<ListView, ControlGroup>();
+        var catalogue = screens.GetComponentInChildren<CarsCatalogView>(includeInactive: true)?.SceneObject;
+        AddHeader(headers, catalogue, Part(catalogue, "Body/Search"));
+        var designer = screens.GetComponentInChildren<CarDesignerView>(includeInactive: true)?.SceneObject;
+        AddHeader(headers, designer, Part(designer, "Body/Header"), Part(designer, "Body/Header/Row/" + DesignerToolbar.NAME));
         return scene.Create("Keyboard").AddComponent<KeyboardNavigation>()
             .With("_grids", grids)
             .With("_pages", pages)
@@ -56,13 +59,13 @@ internal static class KeyboardUi
             .With("_cursorRadius", Theme.TILE_RADIUS + 12f);
     }
 
-    private static void AddHeader(Dictionary<ListView, SceneObject> headers, SceneObject? screen, string path)
+    private static SceneObject Part(SceneObject? screen, string path) =>
+        screen?.Find(path) ?? throw new InvalidOperationException($"The screen '{screen?.Name}' has no '{path}' above its lists.");
+
+    private static void AddHeader(Dictionary<ListView, ControlGroup> headers, SceneObject? screen, params SceneObject[] roots)
     {
-        if (screen?.Find(path) is not { } header)
-        {
-            throw new InvalidOperationException($"The screen '{screen?.Name}' has no '{path}' above its lists.");
-        }
-        foreach (var grid in screen.GetComponentsInChildren<ListView>(includeInactive: true))
+        var header = new ControlGroup(roots);
+        foreach (var grid in screen!.GetComponentsInChildren<ListView>(includeInactive: true))
         {
             headers[grid] = header;
         }

@@ -11,7 +11,7 @@ namespace UI;
 /// tap would. A button that holds a text field (the custom size card) hands Enter on to the field, so
 /// the size can be typed.
 /// </summary>
-internal sealed class ButtonCursor : IKeyCursor<SceneObject>
+internal sealed class ButtonCursor : IKeyCursor<ControlGroup>
 {
     // Room kept between a control brought into view and the edge of the row that scrolls it.
     private const float MARGIN = 24f;
@@ -28,8 +28,8 @@ internal sealed class ButtonCursor : IKeyCursor<SceneObject>
         _radius = radius;
     }
 
-    /// <summary>The page the ring is on; null when it is not shown.</summary>
-    public SceneObject? Page { get; private set; }
+    /// <summary>The page (or the controls above a list) the ring is on; null when it is not shown.</summary>
+    public ControlGroup? Page { get; private set; }
 
     /// <summary>The button or field under the ring; null when it is not shown.</summary>
     public Component? Current { get; private set; }
@@ -39,24 +39,24 @@ internal sealed class ButtonCursor : IKeyCursor<SceneObject>
     public bool LeavesFieldEnter => true;
 
     /// <summary>Whether the ring is still on a live control of <paramref name="page"/>.</summary>
-    public bool IsOn(SceneObject page) =>
+    public bool IsOn(ControlGroup page) =>
         ReferenceEquals(page, Page) && Current is { IsAlive: true } current && current.SceneObject.ActiveInHierarchy;
 
     /// <summary>
     /// The controls of <paramref name="page"/> a person can use now, in reading order: its buttons, and
     /// its text fields that no button holds.
     /// </summary>
-    public static List<Component> Controls(SceneObject page) =>
-        [.. page.GetComponentsInChildren<Button>()
+    public static List<Component> Controls(ControlGroup page) =>
+        [.. page.Find<Button>()
             .Where(b => b.Interactable && b.IsActiveAndEnabled && HasSize(b))
             .Cast<Component>()
-            .Concat(page.GetComponentsInChildren<InputField>()
+            .Concat(page.Find<InputField>()
                 .Where(f => f.Interactable && f.IsActiveAndEnabled && HasSize(f) && f.SceneObject.GetComponentInParent<Button>() == null))
             .OrderBy(c => Bounds(c).Y)
             .ThenBy(c => Bounds(c).X)];
 
     /// <summary>Shows the ring on the page's first control.</summary>
-    public void ShowOn(SceneObject page)
+    public void ShowOn(ControlGroup page)
     {
         Hide();
         if (Controls(page) is [var first, ..])
@@ -67,7 +67,7 @@ internal sealed class ButtonCursor : IKeyCursor<SceneObject>
     }
 
     /// <summary>Shows the ring on the first control of the page's bottom row, the one nearest what lies below.</summary>
-    public void ShowOnBottomRow(SceneObject page)
+    public void ShowOnBottomRow(ControlGroup page)
     {
         Hide();
         var controls = Controls(page);

@@ -19,7 +19,8 @@ internal sealed class KeyboardNavigation : Component
     private readonly List<ListView> _grids = [];
     private readonly List<BaseView> _pages = [];
     // The controls above a list (the search over the catalogue, the designer's header), by list.
-    private readonly Dictionary<ListView, SceneObject> _headers = [];
+    private readonly Dictionary<ListView, ControlGroup> _headers = [];
+    private readonly Dictionary<BaseView, ControlGroup> _pageGroups = [];
     private readonly HelpOverlay? _help;
     private readonly string _tabsId = "MainTab";
     private readonly Color _cursorColor = Color.Black;
@@ -40,14 +41,27 @@ internal sealed class KeyboardNavigation : Component
     internal GridCursor Cursor => _cursor ??= new GridCursor(_cursorColor, _cursorOutset, _cursorRadius);
 
     /// <summary>The page of buttons the arrows move on now (no list is on screen): the first shown one, or null.</summary>
-    internal SceneObject? CurrentPage => CurrentGrid == null
-        ? _pages.FirstOrDefault(p => p.IsAlive && p.IsShowed && p.SceneObject.ActiveInHierarchy)?.SceneObject
-        : null;
+    internal ControlGroup? CurrentPage
+    {
+        get
+        {
+            if (CurrentGrid != null || _pages.FirstOrDefault(p => p.IsAlive && p.IsShowed && p.SceneObject.ActiveInHierarchy) is not { } page)
+            {
+                return null;
+            }
+            if (!_pageGroups.TryGetValue(page, out var group))
+            {
+                group = new ControlGroup(page.SceneObject);
+                _pageGroups[page] = group;
+            }
+            return group;
+        }
+    }
 
     internal ButtonCursor ButtonCursor => _buttonCursor ??= new ButtonCursor(_cursorColor, _cursorOutset, _cursorRadius);
 
     /// <summary>The controls above the current list while the keyboard is on them, or null.</summary>
-    internal SceneObject? CurrentHeader =>
+    internal ControlGroup? CurrentHeader =>
         CurrentGrid is { } grid && ReferenceEquals(grid, _headerOf) && _headers.TryGetValue(grid, out var header) ? header : null;
 
     private void HideCursors()

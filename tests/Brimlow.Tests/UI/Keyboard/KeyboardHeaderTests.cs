@@ -12,19 +12,22 @@ namespace Brimlow.Tests.UI.Keyboard;
 /// <summary>Up past a list's top row reaches the controls above it (the search and chips, the designer's header); Down comes back.</summary>
 public sealed class KeyboardHeaderTests : IDisposable
 {
-    private readonly MainSceneHost _app = new();
+    // Made at first use: a test that needs a window of another size makes its own host instead.
+    private MainSceneHost? _host;
 
-    public void Dispose() => _app.Dispose();
+    private MainSceneHost App => _host ??= new();
 
-    private KeyboardNavigation Keys => _app.Host.Runtime.FindComponent<KeyboardNavigation>()!;
+    public void Dispose() => _host?.Dispose();
 
-    private CarDesignerController Designer => _app.Controller<CarDesignerController>();
+    private KeyboardNavigation Keys => App.Host.Runtime.FindComponent<KeyboardNavigation>()!;
 
-    private CarsService Cars => _app.Service<CarsService>();
+    private CarDesignerController Designer => App.Controller<CarDesignerController>();
 
-    private UISystem Ui => _app.Host.Runtime.GetSubsystem<UISystem>()!;
+    private CarsService Cars => App.Service<CarsService>();
 
-    private InputField SearchField => _app.Controller<CarsCatalogController>().SceneObject.GetComponentInChildren<InputField>()!;
+    private UISystem Ui => App.Host.Runtime.GetSubsystem<UISystem>()!;
+
+    private InputField SearchField => App.Controller<CarsCatalogController>().SceneObject.GetComponentInChildren<InputField>()!;
 
     // Where the keyboard is: the control with the page ring, or the list and index of the list cursor.
     private string Place => Keys.ButtonCursor.Current is { } control
@@ -36,7 +39,7 @@ public sealed class KeyboardHeaderTests : IDisposable
         var seen = new List<string>();
         foreach (var key in keys)
         {
-            _app.Press(key);
+            App.Press(key);
             seen.Add(Place);
         }
         return seen;
@@ -44,15 +47,15 @@ public sealed class KeyboardHeaderTests : IDisposable
 
     private void OpenPartsOfALayerWithColours()
     {
-        _app.Press(Key.Tab);
+        App.Press(Key.Tab);
         var layer = Designer.Layers.Value.FindIndex(l => l.ColorParts is { Count: > 0 });
         Assert.True(layer >= 0, "a layer with colours");
         for (var i = 0; i < layer; i++)
         {
-            _app.Press(Key.Down);
+            App.Press(Key.Down);
         }
-        _app.Press(Key.Enter);
-        _app.Host.Step();
+        App.Press(Key.Enter);
+        App.Host.Step();
         Assert.Equal(Page.Part, Designer.ShowedPage.Value);
     }
 
@@ -62,7 +65,7 @@ public sealed class KeyboardHeaderTests : IDisposable
         OpenPartsOfALayerWithColours();
         for (var i = Designer.SelectedPartIndex.Value; i > 0; i--)
         {
-            _app.Press(Key.Left);
+            App.Press(Key.Left);
         }
         Assert.Equal("Parts[0]", Place);
 
@@ -70,44 +73,59 @@ public sealed class KeyboardHeaderTests : IDisposable
         var seen = Walk(Key.Up, Key.Right, Key.Left, Key.Left, Key.Up, Key.Down);
 
         Assert.Equal(["Back", "ColorButton", "Back", "Back", "Back", "Parts[0]"], seen);
-        Assert.Empty(_app.Log.Errors);
+        Assert.Empty(App.Log.Errors);
     }
 
     [Fact]
     public void EnterOnTheColoursChipOpensTheColoursAndTheCursorShowsOnThem()
     {
         OpenPartsOfALayerWithColours();
-        _app.Press(Key.Up);
-        _app.Press(Key.Up);
-        _app.Press(Key.Right);
+        App.Press(Key.Up);
+        App.Press(Key.Up);
+        App.Press(Key.Right);
         Assert.Equal("ColorButton", Place);
 
-        _app.Press(Key.Enter);
-        _app.Host.Step();
+        App.Press(Key.Enter);
+        App.Host.Step();
 
         Assert.Equal(Page.Color, Designer.ShowedPage.Value);
         Assert.StartsWith("Colors[", Place);
         // The back key returns to the parts, and the keyboard is on their list again.
-        _app.Press(Key.Escape);
-        _app.Host.Step();
+        App.Press(Key.Escape);
+        App.Host.Step();
         Assert.Equal(Page.Part, Designer.ShowedPage.Value);
         Assert.StartsWith("Parts[", Place);
     }
 
-    [Fact]
-    public void OnTheLayerListUpReachesTheToolsAndEnterPressesThem()
+    // A tall window keeps the tools in the designer's header; a wide one puts them over the preview.
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(1600, 900)]
+    public void OnTheLayerListUpReachesTheToolsWhereverTheyStandAndEnterPressesThem(int width, int height)
     {
-        var layer = Cars.SelectedCar.Value.Layers.FindIndex(l => l.IsEditable && l.Parts.Count > 1);
-        var before = Cars.SelectedCarLayerPartIndexes[layer];
-        Cars.ChangeSelectedCarPart(layer, before == 0 ? 1 : 0);
-        _app.Press(Key.Tab);
-        _app.Host.Step();
-        Assert.Equal("Layers[0]", Place);
+        using var app = new MainSceneHost(width: width, height: height);
+        var keys = app.Host.Runtime.FindComponent<KeyboardNavigation>()!;
+        var cars = app.Service<CarsService>();
+        var layer = cars.SelectedCar.Value.Layers.FindIndex(l => l.IsEditable && l.Parts.Count > 1);
+        var before = cars.SelectedCarLayerPartIndexes[layer];
+        cars.ChangeSelectedCarPart(layer, before == 0 ? 1 : 0);
+        app.Press(Key.Tab);
+        app.Host.Step();
+        Assert.Equal(0, keys.Cursor.Index);
+        var designer = app.Host.Runtime.FindComponent<CarDesignerView>()!.SceneObject;
+        Assert.Equal(width < height, designer.Find("Body/Header/Row/Tools") != null);
 
-        Assert.Equal(["Randomise", "Reset", "Undo"], Walk(Key.Up, Key.Right, Key.Right));
-        _app.Press(Key.Enter);
+        var seen = new List<string>();
+        foreach (var key in new[] { Key.Up, Key.Right, Key.Right })
+        {
+            app.Press(key);
+            seen.Add(keys.ButtonCursor.Current?.SceneObject.Name ?? "none");
+        }
+        app.Press(Key.Enter);
 
-        Assert.Equal(before, Cars.SelectedCarLayerPartIndexes[layer]);
+        Assert.Equal(["Randomise", "Reset", "Undo"], seen);
+        Assert.Equal(before, cars.SelectedCarLayerPartIndexes[layer]);
+        Assert.Empty(app.Log.Errors);
     }
 
     [Fact]
@@ -116,10 +134,10 @@ public sealed class KeyboardHeaderTests : IDisposable
         var chips = ChipTags();
         Assert.Equal(["Cars[0]", chips[0], "Field"], Walk(Key.Right, Key.Up, Key.Up));
 
-        _app.Press(Key.Enter);
+        App.Press(Key.Enter);
         Assert.True(SearchField.IsFocused);
-        _app.Type('u');
-        _app.Press(Key.Enter);
+        App.Type('u');
+        App.Press(Key.Enter);
 
         // The Enter that ends the typing is the field's: it does not open the field again.
         Assert.False(SearchField.IsFocused);
@@ -129,20 +147,20 @@ public sealed class KeyboardHeaderTests : IDisposable
         var down = Walk(Key.Down, Key.Down);
         Assert.Contains(down[0], ChipTags());
         Assert.Equal("Cars[0]", down[1]);
-        _app.Press(Key.Enter);
-        Assert.Same(_app.Controller<CarsCatalogController>().Shown.Value[0], Cars.SelectedCar.Value);
+        App.Press(Key.Enter);
+        Assert.Same(App.Controller<CarsCatalogController>().Shown.Value[0], Cars.SelectedCar.Value);
     }
 
     private List<string> ChipTags() =>
-        [.. _app.Host.Runtime.FindComponent<CarsCatalogView>()!.Chips.Select(c => c.Tag)];
+        [.. App.Host.Runtime.FindComponent<CarsCatalogView>()!.Chips.Select(c => c.Tag)];
 
     [Fact]
     public void DownFromTheSearchBeingTypedShowsTheListsFirstCar()
     {
         Walk(Key.Right, Key.Up, Key.Up, Key.Enter);
-        _app.Type('u');
+        App.Type('u');
 
-        _app.Press(Key.Down);
+        App.Press(Key.Down);
 
         Assert.False(SearchField.IsFocused);
         Assert.Equal("Cars[0]", Place);
@@ -153,16 +171,16 @@ public sealed class KeyboardHeaderTests : IDisposable
     {
         Walk(Key.Right, Key.Up);
         var viewport = SearchField.SceneObject.Parent!.Parent!.Find("TagsRow/Viewport")!;
-        var chips = ButtonCursor.Controls(viewport);
+        var chips = ButtonCursor.Controls(new ControlGroup(viewport));
         var frame = ((RectTransform)viewport.Transform).PixelBounds;
         Assert.Contains(chips, c => Bounds(c).XMax > frame.XMax);
 
         var last = chips.MaxBy(c => Bounds(c).X)!;
         for (var i = 0; i < chips.Count; i++)
         {
-            _app.Press(Key.Right);
+            App.Press(Key.Right);
         }
-        _app.Host.Step();
+        App.Host.Step();
 
         Assert.Equal(last.SceneObject.Name, Place);
         Assert.InRange(Bounds(last).XMax, frame.X, frame.XMax);
