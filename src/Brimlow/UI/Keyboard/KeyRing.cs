@@ -13,33 +13,20 @@ internal static class KeyRing
 
     public static SceneObject Add(SceneObject item, Color color, float outset, float radius)
     {
-        SceneObject marker;
-        RectTransform rect;
-        if (item.GetComponent<RectMask>() != null && item.Parent != null && item.Transform is RectTransform place)
-        {
-            // An object that clips what it holds (a text field) would clip its own ring: the ring
-            // stands beside it instead, over the same place.
-            marker = item.Parent.AddUIChild(MARKER);
-            rect = marker.Rect();
-            rect.AnchorMin = place.AnchorMin;
-            rect.AnchorMax = place.AnchorMax;
-            rect.Pivot = place.Pivot;
-            rect.OffsetMin = place.OffsetMin - new Vector2(outset, outset);
-            rect.OffsetMax = place.OffsetMax + new Vector2(outset, outset);
-        }
-        else
-        {
-            marker = item.AddUIChild(MARKER);
-            rect = marker.Rect().Stretch();
-            rect.OffsetMin = new Vector2(-outset, -outset);
-            rect.OffsetMax = new Vector2(outset, outset);
-        }
+        // An object that clips what it holds (a text field) would cut off a ring around it: the ring
+        // goes just inside its edge instead.
+        var inset = item.GetComponent<RectMask>() != null;
+        var marker = item.AddUIChild(MARKER);
+        var rect = marker.Rect().Stretch();
+        var grow = inset ? 0f : outset;
+        rect.OffsetMin = new Vector2(-grow, -grow);
+        rect.OffsetMax = new Vector2(grow, grow);
         marker.AddComponent<LayoutElement>().IgnoreLayout = true;
         var ring = marker.AddComponent<Image>();
         ring.Color = Color.Clear;
         ring.OutlineColor = color;
         ring.OutlineThickness = 6f;
-        ring.CornerRadius = radius;
+        ring.CornerRadius = inset ? radius - outset : radius;
         ring.RaycastTarget = false;
         return marker;
     }
