@@ -46,7 +46,8 @@ internal static class SoftwareCompositor
     /// <summary>
     /// The composited rows, made when asked for; a request for many rows runs in parallel bands. The
     /// commands are made ready when the rows are first asked for, on the thread that asks (a saver's
-    /// worker, not the frame that captured them), each command on a thread of its own.
+    /// worker, not the frame that captured them): a few tenths of a millisecond, less than handing
+    /// them to other threads would cost.
     /// </summary>
     private sealed class ComposedRows(CompositeCommand[] commands, int targetWidth, int targetHeight, PixelClip read) : IPixelRows
     {
@@ -62,7 +63,10 @@ internal static class SoftwareCompositor
                 if (_prepared == null)
                 {
                     var steps = new CompositeStep[commands.Length];
-                    Parallel.For(0, steps.Length, i => steps[i] = CompositeStep.Of(commands[i], targetWidth, targetHeight, read));
+                    for (var i = 0; i < steps.Length; i++)
+                    {
+                        steps[i] = CompositeStep.Of(commands[i], targetWidth, targetHeight, read);
+                    }
                     Volatile.Write(ref _prepared, steps);
                 }
                 return _prepared;
