@@ -288,8 +288,11 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         WindowPlacement placement;
         if (options.ExactSize)
         {
+            // No smaller than the smallest window, no larger than the monitor it opens on.
             var at = GetWindowPosition();
-            placement = new WindowPlacement((int)at.X, (int)at.Y, Math.Max(options.Width, minimum.Item1), Math.Max(options.Height, minimum.Item2));
+            var monitor = GetCurrentMonitor();
+            placement = new WindowPlacement((int)at.X, (int)at.Y,
+                Fit(options.Width, minimum.Item1, GetMonitorWidth(monitor)), Fit(options.Height, minimum.Item2, GetMonitorHeight(monitor)));
         }
         else
         {
@@ -316,6 +319,9 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         }
         return placement;
     }
+
+    // A monitor that reports no size (0) does not limit the window.
+    private static int Fit(int asked, int least, int most) => Math.Max(least, most > 0 ? Math.Min(asked, most) : asked);
 
     /// <summary>Where the window is, to open there next time; a maximised window reports the size it had before it was maximised.</summary>
     public WindowPlacement Placement

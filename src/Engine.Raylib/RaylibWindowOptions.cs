@@ -10,7 +10,7 @@ public sealed record RaylibWindowOptions
 
     public int Height { get; init; } = 1040;
 
-    /// <summary>Opens at exactly <see cref="Width"/> × <see cref="Height"/> pixels, wherever the window system puts it.</summary>
+    /// <summary>Opens at exactly <see cref="Width"/> × <see cref="Height"/> pixels (within the smallest window and the monitor), wherever the window system puts it.</summary>
     public bool ExactSize { get; init; }
 
     /// <summary>Where the window was left last time; ignored when it is off every monitor.</summary>

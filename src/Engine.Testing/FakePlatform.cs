@@ -69,10 +69,10 @@ public sealed class FakePlatform : IDisplay, IBrowser, IShareSheet, IGallerySave
         return BrowserOpens;
     }
 
-    public bool Share(string title, string filePath)
+    public Task<bool> Share(string title, string filePath)
     {
         Shared.Add((title, filePath));
-        return true;
+        return Task.FromResult(true);
     }
 
     public void SavePicture(PixelImage picture, string album, string fileName, Action<bool, string> onDone) =>

@@ -21,8 +21,12 @@ public static class DesignPng
     public static bool TryReadCode(ReadOnlySpan<byte> png, out string code, out string error)
     {
         using var stream = new MemoryStream(png.ToArray(), writable: false);
-        return TryReadCode(stream, out code, out error);
+        return TryReadCode(stream, "The picture", out code, out error);
     }
+
+    /// <summary>What is wrong with a picture the PNG reader refused, said once: "is not a PNG picture", or "cannot be read: " and the reason.</summary>
+    internal static string Unreadable(InvalidDataException ex) =>
+        ex.Message == PngTextReader.NOT_A_PNG ? "is not a PNG picture" : $"cannot be read: {Printable.Escape(ex.Message)}";
 
     /// <summary>Reads the design of the PNG at <paramref name="path"/>; false with a message for the user otherwise.</summary>
     /// <remarks>Only a regular file is opened: a pipe would block the read, a device would never end.</remarks>
@@ -42,7 +46,7 @@ public static class DesignPng
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 16 * 1024);
-            if (!TryReadCode(file, out code, out error))
+            if (!TryReadCode(file, name, out code, out error))
             {
                 return false;
             }
@@ -52,10 +56,16 @@ public static class DesignPng
             error = $"Could not read {name}: {Printable.Escape(ex.Message)}";
             return false;
         }
-        return DesignCode.TryDecode(code, out design, out error);
+        if (!DesignCode.TryDecode(code, out design, out error))
+        {
+            error = $"{name}: {char.ToLowerInvariant(error[0])}{error[1..]}";
+            return false;
+        }
+        return true;
     }
 
-    private static bool TryReadCode(Stream png, out string code, out string error)
+    // The picture is named by the caller: a file by its name, not its folders.
+    private static bool TryReadCode(Stream png, string name, out string code, out string error)
     {
         code = "";
         PngTextChunk? chunk;
@@ -65,12 +75,12 @@ public static class DesignPng
         }
         catch (InvalidDataException ex)
         {
-            error = $"That file is not a readable PNG picture ({ex.Message}).";
+            error = $"{name} {Unreadable(ex)}.";
             return false;
         }
         if (chunk == null)
         {
-            error = "That picture holds no Brimlow design.";
+            error = $"{name} holds no Brimlow design.";
             return false;
         }
         code = chunk.Text;

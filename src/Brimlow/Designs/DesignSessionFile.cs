@@ -111,7 +111,7 @@ public static class DesignSessionFile
         }
         catch (InvalidDataException ex)
         {
-            error = $"not a readable PNG ({ex.Message})";
+            error = ex.Message == PngTextReader.NOT_A_PNG ? "it is not a PNG picture" : ex.Message;
             return false;
         }
         if (texts.FirstOrDefault(t => t.Keyword == DesignPng.KEYWORD) is not { } code)

@@ -97,7 +97,7 @@ public sealed class DesignTransfer : Component
         _opening = null;
         if (reading.Status != TaskStatus.RanToCompletion)
         {
-            Refuse(path, reading.Exception?.GetBaseException().Message ?? "the read stopped");
+            Refuse(path, $"Could not read {Printable.Escape(Path.GetFileName(path))}: {Printable.Escape(reading.Exception?.GetBaseException().Message ?? "the read stopped")}");
         }
         else if (reading.Result.Design is { } design)
         {

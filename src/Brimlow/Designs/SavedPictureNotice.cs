@@ -72,8 +72,25 @@ public sealed class SavedPictureNotice : Component
             TextColor = Color.White,
             BackgroundColor = BannerColors.Confirm,
             HideTime = HIDE_TIME,
-            OnClickCommand = () => Runtime?.Platform.Share.Share("Brimlow", path),
+            OnClickCommand = () => ShowInFolder(path),
         }).Show();
+    }
+
+    // The file manager reports later; a reveal that failed says so, naming the file.
+    private void ShowInFolder(string path)
+    {
+        if (Runtime is not { } runtime)
+        {
+            return;
+        }
+        var shown = runtime.Platform.Share.Share("Brimlow", path);
+        shown.ContinueWith(_ => runtime.Post(() =>
+        {
+            if (!shown.IsCompletedSuccessfully || !shown.Result)
+            {
+                DesignBanner.Trouble(_windows, "Could not show the picture", $"No file manager showed {Engine.Logging.Printable.Escape(Path.GetFileName(path))}.");
+            }
+        }), TaskScheduler.Default);
     }
 
     private static bool IsShowing(GameNotification banner) => banner.SceneObject.Children.Any(c => c.ActiveSelf);

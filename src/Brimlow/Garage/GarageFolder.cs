@@ -108,7 +108,8 @@ public sealed class GarageFolder
         else if (_reported.Add(path))
         {
             // Once per file and run: the list is read again after every change.
-            Log.Warning($"Skipped {path} in {FOLDER_NAME}: {error}");
+            // The reason names the file; its folder is this one.
+            Log.Warning($"Skipped a file in {FOLDER_NAME}: {error}");
         }
         _read[path] = (written, length, entry);
         return entry;

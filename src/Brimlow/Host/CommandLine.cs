@@ -76,7 +76,9 @@ internal static class CommandLine
                     options = options with { OpenPath = Value(args, ref i, name, inlineValue) };
                     break;
                 case "--window":
-                    options = options with { WindowSize = ParseWindow(Value(args, ref i, name, inlineValue)) };
+                    // A size that makes no sense is no reason not to start: the window opens as it was left, and the log says why.
+                    var (size, refused) = ParseWindow(Value(args, ref i, name, inlineValue));
+                    options = options with { WindowSize = size, WindowSizeRefused = refused };
                     break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
@@ -119,17 +121,17 @@ internal static class CommandLine
         return value;
     }
 
-    private static (int Width, int Height) ParseWindow(string value)
+    private static ((int Width, int Height)? Size, string? Refused) ParseWindow(string value)
     {
-        var parts = value.Split('x');
+        var parts = value.Split('x', 'X');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             && width is > 0 and <= MAX_WINDOW_SIDE && height is > 0 and <= MAX_WINDOW_SIDE)
         {
-            return (width, height);
+            return ((width, height), null);
         }
-        throw new CommandLineException($"option '--window' needs WIDTHxHEIGHT, each side 1 to {MAX_WINDOW_SIDE} pixels, not {Printable.Quote(value)}");
+        return (null, $"--window {Printable.Quote(value)} ignored: give WIDTHxHEIGHT in pixels, each side 1 to {MAX_WINDOW_SIDE}; the window opens as it was left");
     }
 
     private static int ParseFrames(string value) =>

@@ -23,6 +23,10 @@ internal sealed record CommandLineOptions
 
     /// <summary>The window's size in pixels, asked for on the command line; null opens it as it was left.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Why the size given with --window was not taken; the window then opens as it would without it.</summary>
+    public string? WindowSizeRefused { get; init; }
+
     /// <summary>Raylib's information lines go into the log too.</summary>
     public bool Verbose { get; init; }
 

@@ -109,6 +109,7 @@ internal static class DesktopHost
             // BRIMLOW_FRAME_REUSE=0 draws every frame straight: for measuring the drawing path itself.
             ReuseUnchangedFrames = Environment.GetEnvironmentVariable("BRIMLOW_FRAME_REUSE") != "0",
         });
+        ReportWindowSize(options, backend.Window);
         using var web = new HttpWebClient();
         var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, backend.Clipboard, targetFrameRate: 60, preferences);
         var last = lastWork.GetAwaiter().GetResult();
@@ -149,6 +150,21 @@ internal static class DesktopHost
         QuitSequence.Finish(runtime, QuitSequence.WriteLimit);
         Log.Info($"{AppInfo.NAME} stopped after {frames} frames");
         return status;
+    }
+
+    // A size asked for and not given is said once, with the size the window has instead.
+    private static void ReportWindowSize(CommandLineOptions options, IWindowBackend window)
+    {
+        if (options.WindowSizeRefused is { } refused)
+        {
+            Log.Warning(refused);
+        }
+        if (options.WindowSize is not { } asked || (asked.Width == window.Width && asked.Height == window.Height))
+        {
+            return;
+        }
+        var why = asked.Width < window.Width || asked.Height < window.Height ? "is below the smallest window" : "does not fit the monitor";
+        Log.Warning($"--window {asked.Width}x{asked.Height} {why}; opened at {window.Width}x{window.Height}");
     }
 
     private static int WriteScreenshot(IWindowBackend window, string path)

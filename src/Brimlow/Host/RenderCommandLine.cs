@@ -91,11 +91,13 @@ internal static class RenderCommandLine
         {
             return (size, (1024, 1024));
         }
-        if (ExportDimensions.TryParse(text, out var custom, out var error))
+        if (ExportDimensions.TryParse(text, out var custom, out _, out var outOfRange))
         {
             return (ExportImageSize.Custom, custom);
         }
-        throw new CommandLineException($"render: --size needs square, wallpaper, 4k, phone or WIDTHxHEIGHT, not {Printable.Quote(text)}: {error}");
+        throw new CommandLineException(outOfRange
+            ? $"render: --size {Printable.Quote(text)} is out of range: each side must be {ExportDimensions.MIN_SIDE} to {ExportDimensions.MAX_SIDE} pixels"
+            : $"render: --size takes square, wallpaper, 4k, phone, WIDTHxHEIGHT or one side for a square (each side {ExportDimensions.MIN_SIDE} to {ExportDimensions.MAX_SIDE} pixels), not {Printable.Quote(text)}");
     }
 
     private static void Check(RenderOptions options)

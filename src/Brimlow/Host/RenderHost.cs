@@ -33,12 +33,22 @@ internal static class RenderHost
         var scratch = Path.Combine(Path.GetTempPath(), "brimlow-render-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // The arguments are checked before anything needs a display: a wrong car, part or target
+            // gets its own message wherever the command runs. The catalogue is read as files for that.
+            var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+            var prepared = ScenePreparation.Read(assets, assets: null);
+            var jobs = Jobs(options, prepared.Catalog);
             if (TargetProblem(options) is { } problem)
             {
                 Console.Error.WriteLine($"brimlow: {problem}");
                 return EXIT_FAILED;
             }
-            return RunHidden(options, UserFolders.Under(scratch));
+            if (RaylibBackend.NoDisplayReason() is { } noDisplay)
+            {
+                Console.Error.WriteLine($"brimlow: render draws with the GPU through a hidden window and needs a display ({noDisplay}; Xvfb will do).");
+                return EXIT_FAILED;
+            }
+            return RunHidden(options, UserFolders.Under(scratch), assets, prepared, jobs);
         }
         catch (CommandLineException ex)
         {
@@ -63,22 +73,20 @@ internal static class RenderHost
         }
     }
 
-    private static int RunHidden(RenderOptions options, UserFolders folders)
+    private static int RunHidden(RenderOptions options, UserFolders folders, string assets, ScenePreparation prepared, List<(DesignRecord Design, string Path)> jobs)
     {
-        if (RaylibBackend.NoDisplayReason() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"brimlow: render draws with the GPU through a hidden window and needs a display ({noDisplay}; Xvfb will do).");
-            return EXIT_FAILED;
-        }
-        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         using var backend = RaylibBackend.Create(new RaylibWindowOptions { Hidden = true, TargetFrameRate = 0 });
         using var web = new HttpWebClient();
         var platform = DesktopPlatform.Create(folders, assets, backend.Display, web, clipboard: null, targetFrameRate: 0);
-        using var app = AppHost.Build(backend.Window, platform, new AppHostOptions { AssetsRoot = assets, CaptureCompositor = AppHostOptions.CaptureCompositorFromEnvironment() });
+        using var app = AppHost.Build(backend.Window, platform, new AppHostOptions
+        {
+            AssetsRoot = assets,
+            Preparing = Task.FromResult<ScenePreparation?>(prepared),
+            CaptureCompositor = AppHostOptions.CaptureCompositorFromEnvironment(),
+        });
         var runtime = app.Runtime;
         try
         {
-            var jobs = Jobs(options, app.Catalog!);
             var (width, height) = options.Resolution(runtime.Platform.Display);
             return Render(runtime, jobs, width, height);
         }
@@ -105,7 +113,8 @@ internal static class RenderHost
     private static int Render(EngineRuntime runtime, List<(DesignRecord Design, string Path)> jobs, int width, int height)
     {
         var readiness = new RenderReadiness(runtime, LoadLimit);
-        if (readiness.Wait("the app", "did not start up") is { } notStarted)
+        // Only the start-up: what the first design's pictures come to is the design's wait below.
+        if (readiness.StepUntil(() => Workflow.Instance?.State == WorkflowState.Done, "the app", "did not start up") is { } notStarted)
         {
             Console.Error.WriteLine($"brimlow: {notStarted}");
             return EXIT_FAILED;

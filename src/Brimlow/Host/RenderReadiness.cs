@@ -36,14 +36,19 @@ internal sealed class RenderReadiness
     /// <summary>Steps frames until <see cref="IsReady"/>; null then, or the reason it did not happen within the limit.</summary>
     /// <param name="what">What the wait is for, as the message names it ("the app", "the pictures of 'coupe'").</param>
     /// <param name="failed">What did not happen ("did not start up", "did not load").</param>
-    public string? Wait(string what, string failed) => StepUntil(() => IsReady, what, failed);
+    public string? Wait(string what, string failed) => StepUntil(() => IsReady, what, failed, PictureFailed);
 
     /// <summary>Steps frames until <paramref name="done"/> holds; null then, or why it did not within the limit.</summary>
-    public string? StepUntil(Func<bool> done, string what, string failed)
+    /// <param name="hopeless">Whether it never will (a picture failed to load, and its failure was logged): the wait ends at once then.</param>
+    public string? StepUntil(Func<bool> done, string what, string failed, Func<bool>? hopeless = null)
     {
         var start = _elapsed();
         while (!done())
         {
+            if (hopeless?.Invoke() == true)
+            {
+                return $"{what} {failed}";
+            }
             if (_runtime.Window.CloseRequested)
             {
                 return $"{what} {failed}: the window was closed";
@@ -56,6 +61,9 @@ internal sealed class RenderReadiness
         }
         return null;
     }
+
+    // A picture that failed never arrives: waiting out the limit for it would only hide why.
+    private bool PictureFailed() => ShownPreview(_runtime) is { LayersLoaded: true, LayerLoadFailed: true };
 
     /// <summary>Whether the shown preview has every layer of its car set up with the pictures it asked for loaded.</summary>
     public static bool IsCarDrawn(EngineRuntime runtime)

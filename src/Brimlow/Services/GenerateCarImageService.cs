@@ -98,10 +98,11 @@ public class GenerateCarImageService : Component
         }
         if (!_carPreviewView.LayersLoaded || _carPreviewView.LayerLoadFailed)
         {
-            Log.Error(_carPreviewView.LayersLoaded
-                ? "Capture: a picture of the car could not be loaded."
-                : $"Capture: the car's pictures did not load within {LOAD_LIMIT_SECONDS:0} s.");
-            var missing = _carPreviewView.LayersLoaded ? "a picture of the car could not be loaded" : "the car's pictures did not load in time";
+            // A picture that failed is named, with what is wrong with it: the banner says it.
+            var missing = _carPreviewView.LayersLoaded
+                ? _carPreviewView.LayerLoadError!
+                : "the car's pictures did not load in time";
+            Log.Error($"Capture: {missing}");
             CleanUpCanvasAndCamera();
             fail(missing);
             yield break;

@@ -25,7 +25,10 @@ public sealed class ImageSpriteReferenceSetter : Component
     public bool IsSettled => !IsLoading && !AssetToLoad;
 
     /// <summary>Whether the image shows the placeholder because the last completed load failed.</summary>
-    public bool LoadFailed { get; private set; }
+    public bool LoadFailed => LoadError != null;
+
+    /// <summary>Why the last completed load failed, naming the picture; null when it did not.</summary>
+    public string? LoadError { get; private set; }
 
     /// <summary>Called after every completed load, once the image shows the result.</summary>
     public Action? OnLoaded { get; set; }
@@ -54,7 +57,7 @@ public sealed class ImageSpriteReferenceSetter : Component
         }
         if (key == null)
         {
-            LoadFailed = false;
+            LoadError = null;
             if (IsAssetLoaded)
             {
                 UnloadAsset(true);
@@ -91,7 +94,7 @@ public sealed class ImageSpriteReferenceSetter : Component
         {
             return;
         }
-        LoadFailed = handle.Status != AssetStatus.Succeeded;
+        LoadError = handle.Status == AssetStatus.Succeeded ? null : handle.Error ?? $"Could not load the sprite {Engine.Logging.Printable.Quote(handle.Key)}";
         target.Sprite = LoadFailed ? MissingSprite.Sprite(Assets()) : handle.Result;
         if (IsAssetLoaded)
         {

@@ -227,9 +227,20 @@ public sealed class AssetStore : IAssetStore, IDisposable
             }
             return prepared;
         }
+        // The message names the file by its key: .NET's own texts for a file problem spell out the whole path.
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            error = "the file is gone";
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            error = "the file may not be read";
+            return null;
+        }
         catch (Exception ex)
         {
-            error = ex.Message;
+            error = ex.Message.Replace(path, Path.GetFileName(path), StringComparison.Ordinal);
             return null;
         }
     }
@@ -267,7 +278,8 @@ public sealed class AssetStore : IAssetStore, IDisposable
             decoded.Discard();
             var holders = entry.Holders.ToArray();
             _cache.Forget(entry);
-            var message = $"Could not load the sprite '{entry.Key}' from {entry.Path}: {error}";
+            // The sprite's file by its place in the asset folder: the key and its extension, not the whole path.
+            var message = $"Could not load the sprite {Printable.Quote(entry.Key + Path.GetExtension(entry.Path))}: {error}";
             Log.Error(message);
             foreach (var handle in holders)
             {

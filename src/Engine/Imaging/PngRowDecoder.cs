@@ -29,7 +29,7 @@ internal static class PngRowDecoder
         ReadOnlySpan<byte> png = file;
         if (png.Length < Signature.Length || !png[..Signature.Length].SequenceEqual(Signature))
         {
-            throw new InvalidDataException("not a PNG file");
+            throw new InvalidDataException(PngTextReader.NOT_A_PNG);
         }
         var position = Signature.Length;
         var header = NextChunk(png, ref position, out var type);

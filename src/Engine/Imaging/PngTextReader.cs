@@ -14,6 +14,9 @@ public static class PngTextReader
     /// <summary>A text's bound unless the caller gives another: far above any text this app writes.</summary>
     public const int DEFAULT_MAX_TEXT_BYTES = 64 * 1024;
 
+    /// <summary>The reason given for bytes that do not start as a PNG does, so callers can say it their way.</summary>
+    public const string NOT_A_PNG = "not a PNG file";
+
     // A keyword is 1-79 bytes and its terminating zero.
     private const int MAX_KEYWORD_BYTES = 80;
     // The iTXt fields before its text (flag, method, language tag, translated keyword) may add this much.
@@ -50,7 +53,7 @@ public static class PngTextReader
         Span<byte> signature = stackalloc byte[8];
         if (png.ReadAtLeast(signature, signature.Length, throwOnEndOfStream: false) < signature.Length || !signature.SequenceEqual(Signature))
         {
-            throw new InvalidDataException("not a PNG file");
+            throw new InvalidDataException(NOT_A_PNG);
         }
         long read = signature.Length;
         Span<byte> header = stackalloc byte[8];

@@ -6,31 +6,44 @@ namespace Engine.Platform;
 /// Shares a file by showing it in the system's file manager: on Linux the file manager's D-Bus
 /// ShowItems call (the file selected), and when that fails <c>xdg-open</c> on its folder; on Windows
 /// <c>explorer /select,</c>; on macOS <c>open -R</c>. A command setting (or BRIMLOW_SHARE_COMMAND)
-/// replaces the default, with {file} and {folder} filled in. Nothing goes through a shell.
+/// replaces the default, with {file} and {folder} filled in. Nothing goes through a shell. What the
+/// reveal came to is reported when it is known, so no one is told of a share that did not happen.
 /// </summary>
 public sealed class DesktopShareSheet : IShareSheet
 {
     public const string COMMAND_VARIABLE = "BRIMLOW_SHARE_COMMAND";
 
+    /// <summary>
+    /// How long a reveal may take to report. A file manager's helper that ends says how it went; one
+    /// still running by then has opened the file manager and stays with it (xdg-open may), which is shown.
+    /// </summary>
+    public static readonly TimeSpan RevealWait = TimeSpan.FromSeconds(4);
+
+    // The file manager's answer over D-Bus, in milliseconds: without one the folder is opened instead.
+    private const int DBUS_REPLY_MS = 3000;
+
     private readonly RuntimePlatform _platform;
     private readonly IProcessLauncher _launcher;
     private readonly string? _command;
+    private readonly Func<TimeSpan, Task> _delay;
 
     /// <param name="command">Replaces the default command; null reads <see cref="COMMAND_VARIABLE"/>.</param>
-    public DesktopShareSheet(RuntimePlatform platform, IProcessLauncher? launcher = null, string? command = null)
+    /// <param name="delay">Waits the given time (<see cref="Task.Delay(TimeSpan)"/> when null; tests end it by hand).</param>
+    public DesktopShareSheet(RuntimePlatform platform, IProcessLauncher? launcher = null, string? command = null, Func<TimeSpan, Task>? delay = null)
     {
         _platform = platform;
         _launcher = launcher ?? new ProcessLauncher();
         _command = string.IsNullOrWhiteSpace(command) ? Environment.GetEnvironmentVariable(COMMAND_VARIABLE) : command;
+        _delay = delay ?? (wait => Task.Delay(wait));
     }
 
-    public bool Share(string title, string filePath)
+    public Task<bool> Share(string title, string filePath)
     {
         var file = Path.GetFullPath(filePath);
         if (!File.Exists(file))
         {
             Log.Error($"Cannot share {file}: there is no such file.");
-            return false;
+            return Task.FromResult(false);
         }
         var folder = Path.GetDirectoryName(file)!;
         if (!string.IsNullOrWhiteSpace(_command))
@@ -38,41 +51,59 @@ public sealed class DesktopShareSheet : IShareSheet
             if (ShellText.FindMetacharacter(_command) is { } c)
             {
                 Log.Error($"Refused the share command '{_command}': it holds the shell character {ShellText.Describe(c)}; it is run without a shell, so give the program and its arguments only.");
-                return false;
+                return Task.FromResult(false);
             }
-            var custom = ProcessCommand.FromSetting(_command, file, folder);
-            return custom != null && Run(custom) != null;
+            return ProcessCommand.FromSetting(_command, file, folder) is { } custom ? Shown(custom) : Task.FromResult(false);
         }
         return _platform switch
         {
-            RuntimePlatform.Windows => Run(new ProcessCommand("explorer.exe", ["/select,", file])) != null,
-            RuntimePlatform.MacOS => Run(new ProcessCommand("open", ["-R", file])) != null,
+            // Explorer's exit status says nothing of what it showed: started is as far as it tells.
+            RuntimePlatform.Windows => Task.FromResult(Run(new ProcessCommand("explorer.exe", ["/select,", file])) != null),
+            RuntimePlatform.MacOS => Shown(new ProcessCommand("open", ["-R", file])),
             _ => ShowOnLinux(file, folder),
         };
     }
 
-    private bool ShowOnLinux(string file, string folder)
+    private async Task<bool> ShowOnLinux(string file, string folder)
     {
-        var openFolder = new ProcessCommand("xdg-open", [folder]);
-        var showItem = Run(new ProcessCommand("dbus-send",
+        var showItem = new ProcessCommand("dbus-send",
         [
-            "--session", "--print-reply", "--dest=org.freedesktop.FileManager1", "--type=method_call",
+            "--session", "--print-reply", $"--reply-timeout={DBUS_REPLY_MS}", "--dest=org.freedesktop.FileManager1", "--type=method_call",
             "/org/freedesktop/FileManager1", "org.freedesktop.FileManager1.ShowItems",
             "array:string:" + FileUri(file), "string:",
-        ]));
-        if (showItem == null)
+        ]);
+        // No file manager on the session bus: the folder is opened instead.
+        if (Run(showItem) is { } asked && await Ended(asked).ConfigureAwait(false) == 0)
         {
-            return Run(openFolder) != null;
+            return true;
         }
-        // No file manager on the session bus: fall back to opening the folder.
-        showItem.ContinueWith(t =>
+        return await Shown(new ProcessCommand("xdg-open", [folder])).ConfigureAwait(false);
+    }
+
+    // Shown when the program ends well, or is still at it when the wait is over.
+    private async Task<bool> Shown(ProcessCommand command)
+    {
+        if (Run(command) is not { } run)
         {
-            if (!t.IsCompletedSuccessfully || t.Result != 0)
-            {
-                Run(openFolder);
-            }
-        }, TaskContinuationOptions.ExecuteSynchronously);
-        return true;
+            return false;
+        }
+        var ended = await Ended(run).ConfigureAwait(false);
+        if (ended is null or 0)
+        {
+            return true;
+        }
+        Log.Warning($"Share: {command.FileName} ended with {ended}");
+        return false;
+    }
+
+    // The exit code, or null for a program still running when the wait is over.
+    private async Task<int?> Ended(Task<int> run)
+    {
+        if (await Task.WhenAny(run, _delay(RevealWait)).ConfigureAwait(false) != run)
+        {
+            return null;
+        }
+        return run.IsCompletedSuccessfully ? run.Result : -1;
     }
 
     private Task<int>? Run(ProcessCommand command)

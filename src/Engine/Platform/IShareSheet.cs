@@ -3,6 +3,9 @@ namespace Engine.Platform;
 /// <summary>Hands a written file to the system (desktop: shows it in the file manager).</summary>
 public interface IShareSheet
 {
-    /// <summary>Returns false (and logs) when nothing could be started.</summary>
-    bool Share(string title, string filePath);
+    /// <summary>
+    /// Starts showing the file; the task says, later and off the main thread, whether it was shown.
+    /// False (and logged) when nothing could show it.
+    /// </summary>
+    Task<bool> Share(string title, string filePath);
 }

@@ -22,8 +22,8 @@ public sealed class DamagedSessionFileTests : IDisposable
 
     public static TheoryData<string, byte[], string> DamagedFiles() => new()
     {
-        { "empty", [], "not a readable PNG" },
-        { "truncated", Whole()[..(Whole().Length / 2)], "not a readable PNG" },
+        { "empty", [], "(it is not a PNG picture)" },
+        { "truncated", Whole()[..(Whole().Length / 2)], "(a PNG chunk runs past the end of the file)" },
         { "another app's picture", PngEncoder.Encode(Dot, new PngEncoderOptions { Text = [new PngTextChunk("Software", "Paint")] }), "holds no Brimlow design" },
         { "design code with a bad checksum", Png(Flip(DesignCode.Encode(Sport)), Session(1)), "damaged" },
         { "design code of a later version", Png(CodeOfVersion(DesignCode.VERSION + 1), Session(1)), $"version {DesignCode.VERSION + 1}" },

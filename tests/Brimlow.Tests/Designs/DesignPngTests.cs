@@ -2,6 +2,7 @@ using System.Text;
 using Brimlow.Tests.Support;
 using Designs;
 using Engine.Imaging;
+using Engine.Logging;
 using Engine.Platform;
 using Engine.Raylib;
 using Engine.Tests.Support;
@@ -62,8 +63,8 @@ public sealed class DesignPngTests
     {
         { "no such file", dir => Path.Combine(dir, "gone.png"), "Could not read gone.png" },
         { "a picture without a design", dir => Write(dir, PngEncoder.Encode(Picture())), "holds no Brimlow design" },
-        { "not a PNG", dir => Write(dir, "GIF89a"u8.ToArray()), "not a readable PNG" },
-        { "a cut PNG", dir => Write(dir, PngEncoder.Encode(Picture(), new PngEncoderOptions { Text = [DesignPng.Chunk(Design)] })[..60]), "not a readable PNG" },
+        { "not a PNG", dir => Write(dir, "GIF89a"u8.ToArray()), "picture.png is not a PNG picture." },
+        { "a cut PNG", dir => Write(dir, PngEncoder.Encode(Picture(), new PngEncoderOptions { Text = [DesignPng.Chunk(Design)] })[..60]), "picture.png cannot be read: a PNG chunk runs past the end of the file." },
         { "a damaged code", dir => Write(dir, PngEncoder.Encode(Picture(), new PngEncoderOptions { Text = [new PngTextChunk(DesignPng.KEYWORD, "BL-AAAA")] })), "damaged" },
         { "a zTXt design inflating to 64 MB", dir => Write(dir, Of(ZText(DesignPng.KEYWORD, [0], ZlibZeros(64 << 20)))), "larger than 64 KiB" },
         { "an iTXt design inflating to 16 MB", dir => Write(dir, Of(IText(DesignPng.KEYWORD, 1, 0, ZlibZeros(16 << 20)))), "larger than 64 KiB" },
@@ -83,9 +84,15 @@ public sealed class DesignPngTests
     {
         using var folder = new TempFolder();
 
-        Assert.False(DesignPng.TryReadFile(make(folder.Path), out _, out var error), because);
+        var path = make(folder.Path);
+
+        Assert.False(DesignPng.TryReadFile(path, out _, out var error), because);
         Assert.Contains(reason, error);
         Assert.DoesNotContain(error, char.IsControl);
+        // The file by its name, once, and not the folders it is in.
+        var name = Printable.Escape(Path.GetFileName(path));
+        Assert.Equal(1, (error.Length - error.Replace(name, "", StringComparison.Ordinal).Length) / name.Length);
+        Assert.DoesNotContain(folder.Path, error);
     }
 
     private static string Write(string folder, byte[] bytes)

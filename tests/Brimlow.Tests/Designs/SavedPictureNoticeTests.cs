@@ -64,6 +64,25 @@ public sealed class SavedPictureNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_file_manager_that_does_not_show_the_file_is_said_naming_it()
+    {
+        typeof(Engine.Platform.PlatformServices).GetProperty(nameof(Engine.Platform.PlatformServices.Share))!.SetValue(_app.Host.Runtime.Platform, new FailingShareSheet());
+        Save();
+        _app.Host.StepFrames(210);
+
+        _app.Banner.UI_OnNotificationClicked();
+        _app.Host.StepUntilWorkersFinish(() => Title != "Picture saved", TimeSpan.FromSeconds(30));
+
+        Assert.Equal("Could not show the picture", Title);
+        Assert.Equal("No file manager showed BL_20261223-103015.png.", _app.Banner.SceneObject.Find("Content/Description")!.GetComponent<Label>()!.Text);
+    }
+
+    private sealed class FailingShareSheet : Engine.Platform.IShareSheet
+    {
+        public Task<bool> Share(string title, string filePath) => Task.FromResult(false);
+    }
+
+    [Fact]
     public void A_failed_save_offers_nothing()
     {
         _app.Host.Platform.GallerySucceeds = false;

@@ -72,7 +72,7 @@ internal sealed class ScriptedAssetStore : IAssetStore
     /// <summary>Finishes the oldest pending load of <paramref name="key"/>.</summary>
     public void Complete(string key) => PendingOf(key).Succeed(SpriteOf(key));
 
-    public void Fail(string key) => PendingOf(key).Fail("scripted failure");
+    public void Fail(string key) => PendingOf(key).Fail($"Could not load the sprite '{key}.png': scripted failure");
 
     private AssetHandle<Sprite> PendingOf(string key) =>
         Pending.FirstOrDefault(h => h.Key == key) ?? throw new InvalidOperationException($"no pending load of {key}");

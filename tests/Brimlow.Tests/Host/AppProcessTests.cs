@@ -84,6 +84,45 @@ public sealed class AppProcessTests : IDisposable
         Assert.Contains("stopped after 10 frames", log);
     }
 
+    // The test display is 1920 x 1200; the smallest window is 360 x 560 at a DPI scale of 1.
+    public static TheoryData<string, int, int, string?> WindowSizes => new()
+    {
+        { "800x600", 800, 600, null },
+        { "10x10", 360, 560, "W --window 10x10 is below the smallest window; opened at 360x560" },
+        { "400X20", 400, 560, "W --window 400x20 is below the smallest window; opened at 400x560" },
+        { "5000x5000", 1920, 1200, "W --window 5000x5000 does not fit the monitor; opened at 1920x1200" },
+        { "0x0", 0, 0, "W --window '0x0' ignored: give WIDTHxHEIGHT in pixels, each side 1 to 16384; the window opens as it was left" },
+        { "-5x10", 0, 0, "W --window '-5x10' ignored" },
+        { "99999x99999", 0, 0, "W --window '99999x99999' ignored" },
+        { "wide", 0, 0, "W --window 'wide' ignored" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(WindowSizes))]
+    public void A_window_size_not_taken_as_asked_is_said_once_and_the_app_starts_anyway(string asked, int width, int height, string? said)
+    {
+        DisplayCheck.Require();
+        var shot = Path.Combine(_dataDir, "window.png");
+
+        var (exit, output, error) = AppProcess.Run("--window", asked, "--frames", "3", "--screenshot", shot, "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        var picture = TestPngDecoder.Decode(shot);
+        if (width > 0)
+        {
+            Assert.Equal((width, height), (picture.Width, picture.Height));
+        }
+        var warnings = (output + error).Split('\n').Where(l => l.StartsWith("W --window", StringComparison.Ordinal)).ToList();
+        if (said == null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.StartsWith(said, Assert.Single(warnings));
+        }
+    }
+
     [WindowFact]
     public void The_app_starts_into_the_catalogue_with_the_first_car_drawn_and_no_error()
     {

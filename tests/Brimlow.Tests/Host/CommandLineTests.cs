@@ -16,7 +16,30 @@ public sealed class CommandLineTests
         { ["--data-dir", "/tmp/b d"], new CommandLineOptions { DataDir = "/tmp/b d" } },
         { ["--screenshot=a=b.png"], new CommandLineOptions { ScreenshotPath = "a=b.png" } },
         { ["--verbose", "--frames", "2"], new CommandLineOptions { Verbose = true, Frames = 2 } },
+        { ["--window", "800x600"], new CommandLineOptions { WindowSize = (800, 600) } },
+        { ["--window=1X16384"], new CommandLineOptions { WindowSize = (1, 16384) } },
     };
+
+    // A window size that makes no sense is set aside with the reason, and the rest of the line still counts.
+    [Theory]
+    [InlineData("0x0")]
+    [InlineData("-5x10")]
+    [InlineData("16385x100")]
+    [InlineData("99999999999x100")]
+    [InlineData("800")]
+    [InlineData("800x600x2")]
+    [InlineData("wide")]
+    [InlineData("8\n0x60")]
+    public void A_nonsense_window_size_is_set_aside_saying_why(string size)
+    {
+        var options = CommandLine.Parse(["--window", size, "--frames", "2"]);
+
+        Assert.Equal(((int, int)?)null, options.WindowSize);
+        Assert.Equal(2, options.Frames);
+        Assert.StartsWith("--window '", options.WindowSizeRefused);
+        Assert.EndsWith("' ignored: give WIDTHxHEIGHT in pixels, each side 1 to 16384; the window opens as it was left", options.WindowSizeRefused);
+        Assert.DoesNotContain(options.WindowSizeRefused!, char.IsControl);
+    }
 
     public static TheoryData<string[], string> BadLines => new()
     {

@@ -60,14 +60,6 @@ public sealed class RenderCommandLineTests
         { ["--car", "van", "--part", "Body", "--out", "a.png"], "--part needs LAYER=ID, not 'Body'" },
         { ["--car", "van", "--part", "=sport", "--out", "a.png"], "--part needs LAYER=ID" },
         { ["--car", "van", "--color", "Body=", "--out", "a.png"], "--color needs LAYER=ID" },
-        { ["--car", "van", "--size", "0", "--out", "a.png"], "not '0'" },
-        { ["--car", "van", "--size", "16385", "--out", "a.png"], "not '16385'" },
-        { ["--car", "van", "--size", "63x100", "--out", "a.png"], "Each side must be 64 to 8192 pixels; 63 × 100 is not" },
-        { ["--car", "van", "--size", "100x8193", "--out", "a.png"], "Each side must be 64 to 8192 pixels; 100 × 8193 is not" },
-        { ["--car", "van", "--size", "12x", "--out", "a.png"], "not '12x'" },
-        { ["--car", "van", "--size", "1x2x3", "--out", "a.png"], "not '1x2x3'" },
-        { ["--car", "van", "--size", "-5", "--out", "a.png"], "not '-5'" },
-        { ["--car", "van", "--size", "big", "--out", "a.png"], "not 'big'" },
         { ["--design", "BL-nonsense", "--out", "a.png"], "--design: The design code is damaged" },
         { ["--design", "hello", "--out", "a.png"], "not a Brimlow design code" },
         { ["--car", "van", "--design", Code, "--out", "a.png"], "the design code is for the car 'hatchback', not 'van'" },
@@ -89,6 +81,34 @@ public sealed class RenderCommandLineTests
 
         Assert.Contains(message, error.Message);
         Assert.DoesNotContain(error.Message, char.IsControl);
+    }
+
+    private const string RANGE = "is out of range: each side must be 64 to 8192 pixels";
+    private const string FORMS = "--size takes square, wallpaper, 4k, phone, WIDTHxHEIGHT or one side for a square (each side 64 to 8192 pixels), not ";
+
+    // A size written right but too small or too large says only that; other text lists what --size takes.
+    public static TheoryData<string, string> BadSizes => new()
+    {
+        { "10", $"render: --size '10' {RANGE}" },
+        { "0", $"render: --size '0' {RANGE}" },
+        { "16385", $"render: --size '16385' {RANGE}" },
+        { "63x100", $"render: --size '63x100' {RANGE}" },
+        { "100x8193", $"render: --size '100x8193' {RANGE}" },
+        { "99999999999x100", $"render: --size '99999999999x100' {RANGE}" },
+        { "12x", $"render: {FORMS}'12x'" },
+        { "1x2x3", $"render: {FORMS}'1x2x3'" },
+        { "-5", $"render: {FORMS}'-5'" },
+        { "big", $"render: {FORMS}'big'" },
+        { "1\n2", $"render: {FORMS}'1\\n2'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSizes))]
+    public void A_bad_size_gets_one_message_that_says_what_is_wrong_with_it(string size, string message)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["render", "--car", "van", "--size", size, "--out", "a.png"]));
+
+        Assert.Equal(message, error.Message);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed class RenderProcessTests : IDisposable
     {
         { ["--car", "spaceship", "--out", "x.png"], "there is no car 'spaceship'" },
         { ["--car", "hatchback", "--part", "Body=rocket", "--out", "x.png"], "has no part 'rocket'" },
-        { ["--car", "hatchback", "--size", "0x10", "--out", "x.png"], "--size needs square, wallpaper, 4k, phone or WIDTHxHEIGHT" },
+        { ["--car", "hatchback", "--size", "0x10", "--out", "x.png"], "--size '0x10' is out of range: each side must be 64 to 8192 pixels" },
         { ["--car", "hatchback", "--color", "Body=#2E7D3Z", "--out", "x.png"], "\"#2E7D3Z\" is not a colour: type #RRGGBB or #RGB" },
         { ["--car", "hatchback", "--color", "Windows=#2E7D32", "--out", "x.png"], "takes no colour" },
         { ["--design", DesignCode.Encode(new DesignRecord("hatchback", [new("Body", "sport", null), new("Body", "sport", null)])), "--out", "x.png"], "names the layer 'Body' twice" },
@@ -117,6 +117,31 @@ public sealed class RenderProcessTests : IDisposable
         Assert.Contains(message, error);
         Assert.DoesNotContain('\u001B', error);
         Assert.False(File.Exists(path));
+    }
+
+    // A display number nothing answers on: the command must judge its arguments before it needs one.
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = ":4093", ["WAYLAND_DISPLAY"] = null };
+
+    public static TheoryData<string[], int, string> RendersWithoutADisplay => new()
+    {
+        { ["--car", "spaceship", "--out", "x.png"], 2, "there is no car 'spaceship'" },
+        { ["--car", "hatchback", "--part", "Body=rocket", "--out", "x.png"], 2, "has no part 'rocket'" },
+        { ["--car", "hatchback", "--size", "10", "--out", "x.png"], 2, "--size '10' is out of range" },
+        { ["--car", "hatchback", "--out", "dir"], 1, "it is a folder, not a regular file" },
+        { ["--car", "hatchback", "--out", "x.png"], 1, "needs a display (DISPLAY ':4093' does not answer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RendersWithoutADisplay))]
+    public void Without_a_display_the_arguments_are_judged_first(string[] args, int status, string message)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "dir"));
+
+        var (exit, _, error) = AppProcess.Run(NoDisplay, ["render", .. args.Select(a => a is "x.png" or "dir" ? Path.Combine(_folder, a) : a)]);
+
+        Assert.Equal((status, 1), (exit, error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => !l.StartsWith("Try ", StringComparison.Ordinal))));
+        Assert.Contains(message, error);
+        Assert.False(File.Exists(Path.Combine(_folder, "x.png")));
     }
 
     private static (int, int) Size(string path)

@@ -54,6 +54,30 @@ public sealed class RenderReadinessTests
         Assert.True(readiness.IsReady);
     }
 
+    [Theory]
+    [MemberData(nameof(FirstCarPictureLayers))]
+    public void A_layer_whose_picture_failed_ends_the_wait_at_once(int layerIndex)
+    {
+        var store = new OpenAssetStore();
+        var failing = new HashSet<string>(StringComparer.Ordinal);
+        store.Fails = failing.Contains;
+        using var app = new MainSceneHost(store: store);
+        var cars = app.Service<CarsService>();
+        var car = cars.SelectedCar.Value;
+        var keys = PictureKeys(car.Layers[layerIndex], cars.SelectedCarLayerPartIndexes[layerIndex]).ToList();
+        failing.Add(keys[0]);
+        cars.SelectCar(cars.Catalog.Cars.First(c => c != car));
+        app.Host.StepFrames(3);
+        cars.SelectCar(car);
+        var seconds = 0;
+        var readiness = new RenderReadiness(app.Host.Runtime, Limit, () => app.Host.Step(), () => TimeSpan.FromSeconds(seconds++));
+
+        var problem = readiness.Wait($"the pictures of '{car.ID}'", "did not load");
+
+        Assert.Equal($"the pictures of '{car.ID}' did not load", problem);
+        Assert.True(seconds <= Limit.TotalSeconds, $"the wait took {seconds} s of its {Limit.TotalSeconds} s");
+    }
+
     [Fact]
     public void A_shown_car_with_every_picture_loaded_is_ready_without_a_frame_more()
     {

@@ -270,7 +270,8 @@ public sealed class GenerateCarImageServiceTests : IDisposable
 
         var outcome = Assert.Single(outcomes);
         Assert.False(outcome.Success, what);
-        Assert.Equal(fails ? "a picture of the car could not be loaded" : "the car's pictures did not load in time", outcome.Problem);
+        // A picture that failed is named with why, as its load said it.
+        Assert.Equal(fails ? "Could not load the sprite 'wheels.png': scripted failure" : "the car's pictures did not load in time", outcome.Problem);
         Assert.Empty(_app.Host.Platform.Saved);
         Assert.True(_export.AtRest);
         Assert.NotEmpty(log.Errors);

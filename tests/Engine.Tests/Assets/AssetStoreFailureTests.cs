@@ -13,16 +13,17 @@ public sealed class AssetStoreFailureTests : IDisposable
 
     public static TheoryData<string, Action<string>> BadFiles => new()
     {
-        { "not a picture", path => File.WriteAllText(path, "this is text, not a PNG") },
-        { "empty", path => File.WriteAllBytes(path, []) },
-        { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..60]) },
-        { "damaged header", path => Damage(path, 16) },
-        { "deleted after start", File.Delete },
+        { "not a PNG file", path => File.WriteAllText(path, "this is text, not a PNG") },
+        { "the file is empty", path => File.WriteAllBytes(path, []) },
+        { "the PNG ends inside a chunk", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..60]) },
+        { "a PNG chunk fails its checksum", path => Damage(path, 16) },
+        { "the file is gone", File.Delete },
     };
 
+    // The file is named by its place in the asset folder, and what is wrong with it is said once.
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_fails_the_load_with_one_error_naming_the_file(string what, Action<string> spoil)
+    public void A_bad_file_fails_the_load_with_one_error_naming_the_file(string reason, Action<string> spoil)
     {
         _f.AddSprite("Cars/Broken");
         var store = _f.Open();
@@ -37,12 +38,12 @@ public sealed class AssetStoreFailureTests : IDisposable
         Assert.Same(handle, reported);
         Assert.Equal(AssetStatus.Failed, handle.Status);
         Assert.Null(handle.Result);
-        Assert.Contains(_f.PathOf("Cars/Broken"), handle.Error);
         var error = Assert.Single(log.Errors);
-        Assert.Contains(_f.PathOf("Cars/Broken"), error);
+        Assert.Equal(error, handle.Error);
+        Assert.True(error.StartsWith($"Could not load the sprite 'Cars/Broken{Path.GetExtension(_f.PathOf("Cars/Broken"))}': {reason}", StringComparison.Ordinal), error);
+        Assert.DoesNotContain(Path.GetDirectoryName(_f.PathOf("Cars/Broken"))!, error);
         Assert.Empty(_f.Graphics.LiveTextures);
         Assert.Equal(0, store.EntryCount);
-        Assert.NotEmpty(what);
     }
 
     [Fact]

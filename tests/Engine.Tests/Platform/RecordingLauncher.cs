@@ -9,6 +9,9 @@ internal sealed class RecordingLauncher : IProcessLauncher
 
     public Dictionary<string, int?> Results { get; } = [];
 
+    /// <summary>Programs that start and do not end (a file manager left open).</summary>
+    public HashSet<string> Running { get; } = [];
+
     public Task<int>? Start(string fileName, IReadOnlyList<string> arguments)
     {
         var result = Results.TryGetValue(fileName, out var code) ? code : 0;
@@ -17,6 +20,6 @@ internal sealed class RecordingLauncher : IProcessLauncher
             return null;
         }
         Started.Add(new ProcessCommand(fileName, [.. arguments]));
-        return Task.FromResult(result.Value);
+        return Running.Contains(fileName) ? new TaskCompletionSource<int>().Task : Task.FromResult(result.Value);
     }
 }

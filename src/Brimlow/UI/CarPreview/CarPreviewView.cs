@@ -59,7 +59,10 @@ public partial class CarPreviewView : BaseView
     public bool LayersLoaded => _layersStorage.All(h => h == null || (h.ImageSetter.IsSettled && h.MaskSetter.IsSettled));
 
     /// <summary>Whether a layer shows the placeholder because its picture could not be loaded.</summary>
-    public bool LayerLoadFailed => _layersStorage.Any(h => h != null && (h.ImageSetter.LoadFailed || h.MaskSetter.LoadFailed));
+    public bool LayerLoadFailed => LayerLoadError != null;
+
+    /// <summary>Why the first layer that shows the placeholder has no picture, naming the picture; null when every load succeeded.</summary>
+    public string? LayerLoadError => _layersStorage.Select(h => h?.ImageSetter.LoadError ?? h?.MaskSetter.LoadError).FirstOrDefault(e => e != null);
 
     protected override void Initialize()
     {

@@ -10,7 +10,7 @@ namespace UI;
 /// presses as a tap would. A button that holds a text field (the custom size card) hands Enter on to
 /// the field, so the size can be typed.
 /// </summary>
-internal sealed class ButtonCursor
+internal sealed class ButtonCursor : IKeyCursor<SceneObject>
 {
     private readonly Color _color;
     private readonly float _outset;
@@ -31,6 +31,8 @@ internal sealed class ButtonCursor
     public Button? Current { get; private set; }
 
     public bool IsShown => Current != null;
+
+    public bool LeavesFieldEnter => true;
 
     /// <summary>Whether the ring is still on a live button of <paramref name="page"/>.</summary>
     public bool IsOn(SceneObject page) =>
@@ -76,12 +78,13 @@ internal sealed class ButtonCursor
     }
 
     /// <summary>Presses the button under the ring; a field on it takes the typing that follows.</summary>
-    public void Press(UISystem? ui)
+    public void Press()
     {
         if (Current is not { Interactable: true } button)
         {
             return;
         }
+        var ui = button.Runtime?.GetSubsystem<UISystem>();
         button.OnClick.Invoke();
         if (button.SceneObject.GetComponentInChildren<InputField>() is { Interactable: true } field && ui != null)
         {

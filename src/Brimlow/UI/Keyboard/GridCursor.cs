@@ -10,7 +10,7 @@ namespace UI;
 /// and columns as the grid lays the items out and scrolls the item into view. In a list that makes
 /// only the items in view, the ring follows the index from item to item as the list scrolls.
 /// </summary>
-internal sealed class GridCursor
+internal sealed class GridCursor : IKeyCursor<ListView>
 {
     private const float MARGIN = 24f;
 
@@ -33,6 +33,8 @@ internal sealed class GridCursor
     public int Index { get; private set; } = -1;
 
     public bool IsShown => Index >= 0 && Grid != null;
+
+    public bool LeavesFieldEnter => false;
 
     /// <summary>Shows the cursor on the grid's selected item (the first when none is).</summary>
     public void ShowOn(ListView grid)
@@ -63,6 +65,15 @@ internal sealed class GridCursor
             return;
         }
         MoveTo(Math.Clamp(target, 0, count - 1));
+    }
+
+    /// <summary>Chooses the item under the cursor, by the same path as a tap on it.</summary>
+    public void Press()
+    {
+        if (IsShown)
+        {
+            Grid!.SceneObject.GetComponent<ListController>()?.HandleSelectItemCommand?.Invoke(Index);
+        }
     }
 
     public void Hide()

@@ -111,47 +111,7 @@ internal sealed class KeyboardNavigation : Component
             HideCursors();
             return;
         }
-        HandleGridKeys(input);
-    }
-
-    private void HandlePageKeys(InputState input)
-    {
-        var page = CurrentPage;
-        if (page == null)
-        {
-            ButtonCursor.Hide();
-            return;
-        }
-        if (!ButtonCursor.IsOn(page))
-        {
-            ButtonCursor.Hide();
-            if (_keyboardInUse)
-            {
-                ButtonCursor.ShowOn(page);
-            }
-        }
-        foreach (var key in input.KeysPressed)
-        {
-            var (columns, rows) = Direction(key);
-            if (columns != 0 || rows != 0)
-            {
-                _keyboardInUse = true;
-                if (ButtonCursor.IsShown)
-                {
-                    ButtonCursor.Move(columns, rows);
-                }
-                else
-                {
-                    ButtonCursor.ShowOn(page);
-                }
-            }
-            else if (key == Key.Enter && ButtonCursor.IsShown && !_enterWasField)
-            {
-                _keyboardInUse = true;
-                ButtonCursor.Press(Runtime?.GetSubsystem<UISystem>());
-                return;
-            }
-        }
+        HandleCursorKeys(input);
     }
 
     private static (int Columns, int Rows) Direction(Key key) => key switch
@@ -207,23 +167,29 @@ internal sealed class KeyboardNavigation : Component
         }
     }
 
-    private void HandleGridKeys(InputState input)
+    // One cursor at a time: a list on screen takes the keys before the page of buttons around it.
+    private void HandleCursorKeys(InputState input)
     {
         var grid = CurrentGrid;
-        if (grid == null)
+        Steer(Cursor, grid, input);
+        Steer(ButtonCursor, grid == null ? CurrentPage : null, input);
+    }
+
+    private void Steer<TTarget>(IKeyCursor<TTarget> cursor, TTarget? target, InputState input)
+        where TTarget : class
+    {
+        if (target == null)
         {
-            Cursor.Hide();
-            HandlePageKeys(input);
+            cursor.Hide();
             return;
         }
-        ButtonCursor.Hide();
-        if (!Cursor.IsOn(grid))
+        if (!cursor.IsOn(target))
         {
-            Cursor.Hide();
-            // After Enter, Tab or the back key the keyboard stays in charge: the new list shows its place at once.
+            cursor.Hide();
+            // After Enter, Tab or the back key the keyboard stays in charge: the new target shows its place at once.
             if (_keyboardInUse)
             {
-                Cursor.ShowOn(grid);
+                cursor.ShowOn(target);
             }
         }
         foreach (var key in input.KeysPressed)
@@ -232,20 +198,19 @@ internal sealed class KeyboardNavigation : Component
             if (columns != 0 || rows != 0)
             {
                 _keyboardInUse = true;
-                if (Cursor.IsShown)
+                if (cursor.IsShown)
                 {
-                    Cursor.Move(columns, rows);
+                    cursor.Move(columns, rows);
                 }
                 else
                 {
-                    Cursor.ShowOn(grid);
+                    cursor.ShowOn(target);
                 }
             }
-            else if (key == Key.Enter && Cursor.IsShown)
+            else if (key == Key.Enter && cursor.IsShown && !(cursor.LeavesFieldEnter && _enterWasField))
             {
                 _keyboardInUse = true;
-                // The same path as a tap on the item.
-                grid.SceneObject.GetComponent<ListController>()?.HandleSelectItemCommand?.Invoke(Cursor.Index);
+                cursor.Press();
                 return;
             }
         }

@@ -121,21 +121,36 @@ public class SaveImageController : BaseController
         Processing.Value = true;
         _generateCarImageService.WriteForShare(Resolution, outcome =>
         {
-            Processing.Value = false;
-            if (!outcome.Success)
+            if (!outcome.Success || Runtime is not { } runtime)
             {
+                Processing.Value = false;
                 ShowFailure("Could not share", outcome.Problem, asError: true);
+                return;
             }
-            // The share sheet reports whether it could start; a reveal that never happened is no share.
-            else if (Runtime?.Platform.Share.Share("Brimlow", outcome.Path) != true)
+            // "Shared" follows what the file manager did, which it reports later: the frames go on meanwhile.
+            var shown = runtime.Platform.Share.Share("Brimlow", outcome.Path);
+            if (shown.IsCompleted)
             {
-                ShowFailure("Could not share", "the file manager could not be opened", asError: true);
+                Revealed(shown, outcome.Path);
             }
             else
             {
-                ShowNotification(true, outcome.Path);
+                shown.ContinueWith(_ => runtime.Post(() => Revealed(shown, outcome.Path)), TaskScheduler.Default);
             }
         });
+    }
+
+    private void Revealed(Task<bool> shown, string path)
+    {
+        Processing.Value = false;
+        if (shown.IsCompletedSuccessfully && shown.Result)
+        {
+            ShowNotification(true, path);
+        }
+        else
+        {
+            ShowFailure("Could not share", $"no file manager showed {Printable.Escape(Path.GetFileName(path))}", asError: true);
+        }
     }
 
     private void ShowFailure(string title, string? problem, bool asError = false)

@@ -16,13 +16,20 @@ internal sealed class OpenAssetStore : IAssetStore
     /// <summary>Keys whose loads stay pending until <see cref="FinishHeld"/>.</summary>
     public Func<string, bool> Holds { get; set; } = _ => false;
 
+    /// <summary>Keys whose loads fail at once, as a damaged file's would.</summary>
+    public Func<string, bool> Fails { get; set; } = _ => false;
+
     public bool IsValid(string key) => key.Length > 0;
 
     public AssetHandle<Sprite> LoadSpriteAsync(string key)
     {
         Loads.Add(key);
         var handle = new AssetHandle<Sprite>(key, _ => { });
-        if (Holds(key))
+        if (Fails(key))
+        {
+            handle.Fail($"Could not load the sprite '{key}.png': not a PNG file");
+        }
+        else if (Holds(key))
         {
             _held.Add(handle);
         }

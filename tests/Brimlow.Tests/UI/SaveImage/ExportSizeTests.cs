@@ -90,7 +90,9 @@ public sealed class ExportSizeTests : IDisposable
         { "1920x", "Write the size as width × height" },
         { "1x2x3", "Write the size as width × height" },
         { "wide", "Write the size as width × height" },
-        { "99999999999x100", "Write the size as width × height" },
+        { "99999999999x100", "Each side must be 64 to 8192 pixels; 99999999999 × 100 is not." },
+        { "100 x 0064000000000000000000", "Each side must be 64 to 8192 pixels; 100 × 640000000000… is not." },
+        { "1\n2", "Write the size as width × height" },
     };
 
     [Theory]

@@ -272,10 +272,10 @@ public sealed class SaveImageTests : IDisposable
     {
         public List<string> Asked { get; } = [];
 
-        public bool Share(string title, string filePath)
+        public Task<bool> Share(string title, string filePath)
         {
             Asked.Add(filePath);
-            return false;
+            return Task.FromResult(false);
         }
     }
 
@@ -323,7 +323,7 @@ public sealed class SaveImageTests : IDisposable
         Assert.Single(sheet.Asked);
         Assert.Contains(log.Errors, e => e.StartsWith("Could not share: ", StringComparison.Ordinal));
         Assert.True(_app.BannerVisible);
-        Assert.Equal(("Could not share", "The file manager could not be opened."), (BannerTitle, BannerDescription));
+        Assert.Equal(("Could not share", "No file manager showed brimlow.png."), (BannerTitle, BannerDescription));
         Assert.False(_controller.Processing.Value);
     }
 
