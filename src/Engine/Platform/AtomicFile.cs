@@ -33,8 +33,13 @@ public static class AtomicFile
     /// "stem-2.ext", "stem-3.ext"… (up to <paramref name="maxTries"/> names), never replacing a file, and
     /// returns its path. Writers at once each get a temporary file of their own.
     /// </summary>
-    public static string WriteNew(string folder, string fileName, int maxTries, Action<Stream> write) =>
-        WriteNew(folder, fileName, maxTries, () => write);
+    public static string WriteNew(string folder, string fileName, int maxTries, Action<Stream> write)
+    {
+        var temporary = NewTemporaryPath(folder, fileName);
+        string? taken = null;
+        WriteThrough(temporary, () => Open(temporary, FileMode.CreateNew), write, () => taken = MoveToFreeName(temporary, folder, fileName, maxTries));
+        return taken!;
+    }
 
     /// <summary>
     /// Like <see cref="WriteNew(string, string, int, Action{Stream})"/>, for content that takes a while to
@@ -43,7 +48,7 @@ public static class AtomicFile
     /// </summary>
     public static string WriteNew(string folder, string fileName, int maxTries, Func<Action<Stream>> prepare)
     {
-        var temporary = Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
+        var temporary = NewTemporaryPath(folder, fileName);
         var opening = Task.Run(() => Open(temporary, FileMode.CreateNew));
         Action<Stream> write;
         try
@@ -64,7 +69,7 @@ public static class AtomicFile
     /// Deletes the temporary files that writes in <paramref name="folder"/> left behind (a kill between
     /// the write and the rename) and that were last written before <paramref name="olderThanUtc"/>, so
     /// a write still running in another process is left alone. A folder other programs share takes
-    /// only the names <see cref="WriteNew"/> makes; a folder of the app's own takes any "*.tmp" too.
+    /// only the names the WriteNew overloads make; a folder of the app's own takes any "*.tmp" too.
     /// Returns how many were deleted; a folder that is missing or cannot be read has none.
     /// </summary>
     public static int RemoveStale(string folder, DateTime olderThanUtc, bool ownFolder)
@@ -109,6 +114,9 @@ public static class AtomicFile
         }
         TryDelete(temporary);
     }
+
+    // Writers at once each get a temporary file of their own.
+    private static string NewTemporaryPath(string folder, string fileName) => Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
 
     private static FileStream Open(string temporary, FileMode mode) => new(temporary, mode, FileAccess.Write, FileShare.None);
 
