@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Imaging;
 
 /// <summary>
@@ -25,6 +27,8 @@ internal static class PngBands
     /// The first row of each of <paramref name="bandCount"/> bands of about equal total cost (each at least
     /// one row), then the height. Costs are positive, one per row.
     /// </summary>
+    // Only pictures made on request are cut by cost, once per picture: optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int[] ByCost(ReadOnlySpan<float> costs, int bandCount)
     {
         var height = costs.Length;

@@ -32,7 +32,14 @@ public static class PngEncoder
         return stream.ToArray();
     }
 
-    public static void Write(PixelImage image, Stream output, PngEncoderOptions? options = null)
+    public static void Write(PixelImage image, Stream output, PngEncoderOptions? options = null) =>
+        Compress(image, options).WriteTo(output);
+
+    /// <summary>
+    /// Filters and compresses the picture into memory, ready to be written: a caller can open its file
+    /// while this runs.
+    /// </summary>
+    public static CompressedPng Compress(PixelImage image, PngEncoderOptions? options = null)
     {
         options ??= PngEncoderOptions.Default;
         if (options.CompressionLevel is < 0 or > 9)
@@ -43,24 +50,29 @@ public static class PngEncoder
         {
             text.Validate();
         }
+        var (bands, adler) = CompressPictureData(image, options);
+        return new CompressedPng(image.Width, image.Height, image.Channels, options.Text, bands, adler);
+    }
 
+    internal static void WriteFile(Stream output, CompressedPng png)
+    {
         output.Write(Signature);
-        WriteHeader(output, image);
-        foreach (var text in options.Text)
+        WriteHeader(output, png.Width, png.Height, png.Channels);
+        foreach (var text in png.Text)
         {
             WriteText(output, text);
         }
-        WritePictureData(output, image, options);
+        WritePictureData(output, png.Bands, png.Adler);
         WriteChunk(output, "IEND"u8, []);
     }
 
-    private static void WriteHeader(Stream output, PixelImage image)
+    private static void WriteHeader(Stream output, int width, int height, int channels)
     {
         Span<byte> ihdr = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, image.Width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], image.Height);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], height);
         ihdr[8] = 8;
-        ihdr[9] = (byte)(image.Channels == 4 ? 6 : 2);
+        ihdr[9] = (byte)(channels == 4 ? 6 : 2);
         ihdr[10] = 0;
         ihdr[11] = 0;
         ihdr[12] = 0;
@@ -97,7 +109,7 @@ public static class PngEncoder
         WriteChunk(output, "iTXt"u8, data.ToArray());
     }
 
-    private static void WritePictureData(Stream output, PixelImage image, PngEncoderOptions options)
+    private static (Band[] Bands, uint Adler) CompressPictureData(PixelImage image, PngEncoderOptions options)
     {
         var bandCount = options.Parallel ? Math.Clamp(image.Height / MIN_ROWS_PER_BAND, 1, Environment.ProcessorCount) : 1;
         var starts = bandCount > 1 ? BandStarts(image, bandCount) : [0, image.Height];
@@ -122,6 +134,12 @@ public static class PngEncoder
         {
             adler = Adler32.Combine(adler, bands[b].Adler, bands[b].RawLength);
         }
+        return (bands, adler);
+    }
+
+    private static void WritePictureData(Stream output, Band[] bands, uint adler)
+    {
+        var bandCount = bands.Length;
         Span<byte> trailer = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32BigEndian(trailer, adler);
 
@@ -260,5 +278,5 @@ public static class PngEncoder
         output.Write(word);
     }
 
-    private readonly record struct Band(ReadOnlyMemory<byte> Data, uint Crc, uint Adler, long RawLength);
+    internal readonly record struct Band(ReadOnlyMemory<byte> Data, uint Crc, uint Adler, long RawLength);
 }

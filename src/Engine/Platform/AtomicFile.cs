@@ -19,7 +19,7 @@ public static class AtomicFile
             throw new IOException($"{path} is {PathKinds.Describe(kind)}, not a regular file");
         }
         var temporary = TemporaryPathOf(path);
-        WriteThrough(temporary, FileMode.Create, write, () => File.Move(temporary, path, overwrite: true));
+        WriteThrough(temporary, () => Open(temporary, FileMode.Create), write, () => File.Move(temporary, path, overwrite: true));
     }
 
     public static void WriteAllBytes(string path, byte[] bytes)
@@ -35,9 +35,33 @@ public static class AtomicFile
     /// </summary>
     public static string WriteNew(string folder, string fileName, int maxTries, Action<Stream> write)
     {
-        var temporary = Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
+        var temporary = NewTemporaryPath(folder, fileName);
         string? taken = null;
-        WriteThrough(temporary, FileMode.CreateNew, write, () => taken = MoveToFreeName(temporary, folder, fileName, maxTries));
+        WriteThrough(temporary, () => Open(temporary, FileMode.CreateNew), write, () => taken = MoveToFreeName(temporary, folder, fileName, maxTries));
+        return taken!;
+    }
+
+    /// <summary>
+    /// Like <see cref="WriteNew(string, string, int, Action{Stream})"/>, for content that takes a while to
+    /// make: <paramref name="prepare"/> makes it on the calling thread while the temporary file is opened
+    /// beside it, and returns what writes it into the stream. A failed open or prepare leaves nothing behind.
+    /// </summary>
+    public static string WriteNew(string folder, string fileName, int maxTries, Func<Action<Stream>> prepare)
+    {
+        var temporary = NewTemporaryPath(folder, fileName);
+        var opening = Task.Run(() => Open(temporary, FileMode.CreateNew));
+        Action<Stream> write;
+        try
+        {
+            write = prepare();
+        }
+        catch
+        {
+            Abandon(opening, temporary);
+            throw;
+        }
+        string? taken = null;
+        WriteThrough(temporary, () => opening.GetAwaiter().GetResult(), write, () => taken = MoveToFreeName(temporary, folder, fileName, maxTries));
         return taken!;
     }
 
@@ -45,7 +69,7 @@ public static class AtomicFile
     /// Deletes the temporary files that writes in <paramref name="folder"/> left behind (a kill between
     /// the write and the rename) and that were last written before <paramref name="olderThanUtc"/>, so
     /// a write still running in another process is left alone. A folder other programs share takes
-    /// only the names <see cref="WriteNew"/> makes; a folder of the app's own takes any "*.tmp" too.
+    /// only the names the WriteNew overloads make; a folder of the app's own takes any "*.tmp" too.
     /// Returns how many were deleted; a folder that is missing or cannot be read has none.
     /// </summary>
     public static int RemoveStale(string folder, DateTime olderThanUtc, bool ownFolder)
@@ -77,11 +101,30 @@ public static class AtomicFile
             && stem[(dot + 1)..].All(char.IsAsciiHexDigitLower);
     }
 
-    private static void WriteThrough(string temporary, FileMode mode, Action<Stream> write, Action commit)
+    // The open may still be under way: let it end, then take away what it made. Its own failure
+    // matters no more than the file: the caller hears why the content could not be made.
+    private static void Abandon(Task<FileStream> opening, string temporary)
     {
         try
         {
-            using (var stream = new FileStream(temporary, mode, FileAccess.Write, FileShare.None))
+            opening.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
+        {
+        }
+        TryDelete(temporary);
+    }
+
+    // Writers at once each get a temporary file of their own.
+    private static string NewTemporaryPath(string folder, string fileName) => Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.tmp");
+
+    private static FileStream Open(string temporary, FileMode mode) => new(temporary, mode, FileAccess.Write, FileShare.None);
+
+    private static void WriteThrough(string temporary, Func<FileStream> open, Action<Stream> write, Action commit)
+    {
+        try
+        {
+            using (var stream = open())
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);

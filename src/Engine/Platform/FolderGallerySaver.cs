@@ -5,7 +5,7 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The desktop photo gallery: an album is a folder under the pictures folder. The pixels are copied
-/// within the call; a worker encodes the PNG into a temporary file in the album and renames it to
+/// within the call; a worker compresses the PNG while its temporary file in the album is opened, writes it and renames it to
 /// the first free name ("name.png", "name-2.png", …), so an existing picture is never overwritten
 /// and a failed write leaves nothing under a final name. The result comes on the main thread.
 /// </summary>
@@ -17,23 +17,24 @@ public sealed class FolderGallerySaver : IGallerySaver
     private readonly PngEncoderOptions _png;
     private readonly MainThreadQueue _mainThread;
     private readonly Action<Action> _startWork;
-    private readonly Action<PixelImage, Stream, PngEncoderOptions> _writePng;
+    private readonly Func<PixelImage, PngEncoderOptions, Action<Stream>> _encodePng;
     private readonly object _gate = new();
     private int _writing;
 
     /// <param name="mainThread">Where the results are reported: the queue of the platform the saver belongs to.</param>
     public FolderGallerySaver(string picturesFolder, MainThreadQueue mainThread, PngEncoderOptions? png = null)
-        : this(picturesFolder, mainThread, png, static work => Task.Run(work), PngEncoder.Write)
+        : this(picturesFolder, mainThread, png, static work => Task.Run(work), static (picture, options) => PngEncoder.Compress(picture, options).WriteTo)
     {
     }
 
-    internal FolderGallerySaver(string picturesFolder, MainThreadQueue mainThread, PngEncoderOptions? png, Action<Action> startWork, Action<PixelImage, Stream, PngEncoderOptions> writePng)
+    /// <param name="encodePng">Makes the file's content (on the worker, while the file is being opened) and returns what writes it.</param>
+    internal FolderGallerySaver(string picturesFolder, MainThreadQueue mainThread, PngEncoderOptions? png, Action<Action> startWork, Func<PixelImage, PngEncoderOptions, Action<Stream>> encodePng)
     {
         _picturesFolder = Path.GetFullPath(picturesFolder);
         _mainThread = mainThread;
         _png = png ?? PngEncoderOptions.Default;
         _startWork = startWork;
-        _writePng = writePng;
+        _encodePng = encodePng;
     }
 
     /// <summary>Reports (success, path of the saved file, or the path it was meant for) on the main thread, in a later frame.</summary>
@@ -97,7 +98,7 @@ public sealed class FolderGallerySaver : IGallerySaver
         try
         {
             Directory.CreateDirectory(folder);
-            return (SaveOutcome.Saved(AtomicFile.WriteNew(folder, fileName, MAX_NAME_TRIES, file => _writePng(picture, file, png))), null);
+            return (SaveOutcome.Saved(AtomicFile.WriteNew(folder, fileName, MAX_NAME_TRIES, () => _encodePng(picture, png))), null);
         }
         // Any failure is reported: one that escaped the worker would leave the caller waiting for good.
         catch (Exception ex)

@@ -107,6 +107,48 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(_folder.Path).Length);
     }
 
+    [Fact]
+    public void Content_made_while_the_file_opens_is_written_under_the_first_free_name()
+    {
+        File.WriteAllBytes(_folder.Combine("r.png"), [1]);
+        var preparedOn = -1;
+
+        var path = AtomicFile.WriteNew(_folder.Path, "r.png", maxTries: 3, () =>
+        {
+            preparedOn = Environment.CurrentManagedThreadId;
+            byte[] content = [4, 5, 6];
+            return stream => stream.Write(content);
+        });
+
+        Assert.Equal(_folder.Combine("r-2.png"), path);
+        Assert.Equal([4, 5, 6], File.ReadAllBytes(path));
+        Assert.Equal(Environment.CurrentManagedThreadId, preparedOn);
+        Assert.Equal([1], File.ReadAllBytes(_folder.Combine("r.png")));
+        Assert.Equal(2, Directory.GetFiles(_folder.Path).Length);
+    }
+
+    // What fails, in a folder that exists or not; the error the caller must see.
+    public static TheoryData<string, bool, Func<Action<Stream>>, Type> FailingPreparedWrites => new()
+    {
+        { "the content cannot be made", true, () => throw new InvalidOperationException("no content"), typeof(InvalidOperationException) },
+        { "the content fails halfway into the file", true, () => stream => { stream.Write([1, 2]); throw new IOException("disk gone"); }, typeof(IOException) },
+        { "the file cannot be opened", false, () => stream => stream.Write([1]), typeof(DirectoryNotFoundException) },
+        { "neither works: the content's failure is told", false, () => throw new InvalidOperationException("no content"), typeof(InvalidOperationException) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingPreparedWrites))]
+    public void A_failed_prepared_write_throws_its_own_error_and_leaves_nothing_behind(string what, bool folderExists, Func<Action<Stream>> prepare, Type error)
+    {
+        var folder = folderExists ? _folder.Path : _folder.Combine("missing");
+
+        var thrown = Record.Exception(() => AtomicFile.WriteNew(folder, "s.png", maxTries: 3, prepare));
+
+        Assert.IsType(error, thrown);
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path));
+        Assert.False(Directory.Exists(_folder.Combine("missing")), what);
+    }
+
     private static readonly DateTime Now = new(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
 
     // name, minutes since it was last written, in a folder of the app's own, whether it is deleted.

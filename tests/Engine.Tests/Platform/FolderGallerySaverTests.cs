@@ -22,8 +22,10 @@ public sealed class FolderGallerySaverTests : IDisposable
 
     private string Album => _folder.Combine("Pictures", "Brimlow");
 
-    private FolderGallerySaver Saver(Action<PixelImage, Stream, PngEncoderOptions>? write = null) =>
-        new(_folder.Combine("Pictures"), _host.Runtime.Platform.MainThread, null, _work.Enqueue, write ?? PngEncoder.Write);
+    private static Action<Stream> Encode(PixelImage picture, PngEncoderOptions png) => PngEncoder.Compress(picture, png).WriteTo;
+
+    private FolderGallerySaver Saver(Func<PixelImage, PngEncoderOptions, Action<Stream>>? encode = null) =>
+        new(_folder.Combine("Pictures"), _host.Runtime.Platform.MainThread, null, _work.Enqueue, encode ?? Encode);
 
     private void Save(FolderGallerySaver saver, PixelImage picture, string album = "Brimlow", string name = "BL_20240305-142307.png") =>
         saver.SavePicture(picture, album, name, (ok, path) => _reports.Add((ok, path)));
@@ -57,7 +59,7 @@ public sealed class FolderGallerySaverTests : IDisposable
     {
         var picture = TestPictures.Noise(20, 10, 3);
         var own = new PngEncoderOptions { Text = [new PngTextChunk("Software", "Brimlow")] };
-        var saver = new FolderGallerySaver(_folder.Combine("Pictures"), _host.Runtime.Platform.MainThread, own, _work.Enqueue, PngEncoder.Write);
+        var saver = new FolderGallerySaver(_folder.Combine("Pictures"), _host.Runtime.Platform.MainThread, own, _work.Enqueue, Encode);
 
         saver.SavePicture(picture, "Brimlow", "a.png", [new PngTextChunk("Brimlow design", "BL-AAAA")], o => _reports.Add((o.Success, o.Path)));
         RunWorkAndFrame();
@@ -121,7 +123,7 @@ public sealed class FolderGallerySaverTests : IDisposable
     [Fact]
     public void A_write_that_fails_midway_reports_failure_and_leaves_no_file_behind()
     {
-        var saver = Saver((picture, stream, _) =>
+        var saver = Saver((_, _) => stream =>
         {
             stream.Write(new byte[1000]);
             throw new IOException("No space left on device");
@@ -142,7 +144,7 @@ public sealed class FolderGallerySaverTests : IDisposable
     [Fact]
     public void A_writer_failing_with_an_error_that_is_not_a_file_error_still_reports_failure()
     {
-        var saver = Saver((_, _, _) => throw new InvalidOperationException("the encoder gave up"));
+        var saver = Saver((_, _) => throw new InvalidOperationException("the encoder gave up"));
         using var log = Log.Capture();
 
         Save(saver, TestPictures.Gradient(8, 8, 3));
@@ -255,12 +257,12 @@ public sealed class FolderGallerySaverTests : IDisposable
         Assert.False(outcomes[0].Success);
     }
 
-    public static TheoryData<string, Action<PixelImage, Stream, PngEncoderOptions>, string> WritesThatFail => new()
+    public static TheoryData<string, Func<PixelImage, PngEncoderOptions, Action<Stream>>, string> WritesThatFail => new()
     {
         {
             // /dev/full fails every write with the error a full disk gives.
             "a full disk",
-            (picture, _, png) =>
+            (picture, png) => _ =>
             {
                 using var full = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
                 PngEncoder.Write(picture, full, png);
@@ -270,14 +272,14 @@ public sealed class FolderGallerySaverTests : IDisposable
         },
         {
             "a folder the user may not write",
-            (_, _, _) => throw new UnauthorizedAccessException("Access to the path is denied."),
+            (_, _) => _ => throw new UnauthorizedAccessException("Access to the path is denied."),
             "the Pictures folder cannot be written"
         },
     };
 
     [Theory]
     [MemberData(nameof(WritesThatFail))]
-    public void A_failed_write_is_reported_in_the_user_words_and_leaves_nothing(string what, Action<PixelImage, Stream, PngEncoderOptions> write, string problem)
+    public void A_failed_write_is_reported_in_the_user_words_and_leaves_nothing(string what, Func<PixelImage, PngEncoderOptions, Action<Stream>> write, string problem)
     {
         if (!OperatingSystem.IsLinux())
         {

@@ -107,6 +107,7 @@ internal sealed class CompositeStep
     /// <paramref name="fullRowCost"/> for a layer across the whole rectangle read. An estimate from the
     /// layer's box: only textures count, fills and clears being nearly free.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddRowCosts(Span<float> costs, int readY, float fullRowCost)
     {
         if (_kind != CompositeKind.Texture || _x0 >= _x1 || _layer!.Height == 0)
@@ -214,6 +215,7 @@ internal sealed class CompositeStep
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareVectorTaps()
     {
         var zero = _texelTo - _texelFrom + 1;

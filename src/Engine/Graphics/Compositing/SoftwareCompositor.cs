@@ -40,18 +40,39 @@ internal static class SoftwareCompositor
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"Rectangle {x},{y} {width}x{height} is outside the {targetWidth}x{targetHeight} target.");
         }
-        var read = new PixelClip(x, y, width, height);
-        var steps = new CompositeStep[commands.Count];
-        for (var i = 0; i < steps.Length; i++)
-        {
-            steps[i] = CompositeStep.Of(commands[i], targetWidth, targetHeight, read);
-        }
-        return new PixelImage(width, height, 3, new ComposedRows(steps, read));
+        return new PixelImage(width, height, 3, new ComposedRows([.. commands], targetWidth, targetHeight, new PixelClip(x, y, width, height)));
     }
 
-    /// <summary>The composited rows, made when asked for; a request for many rows runs in parallel bands.</summary>
-    private sealed class ComposedRows(CompositeStep[] steps, PixelClip read) : IPixelRows
+    /// <summary>
+    /// The composited rows, made when asked for; a request for many rows runs in parallel bands. The
+    /// commands are made ready when the rows are first asked for, on the thread that asks (a saver's
+    /// worker, not the frame that captured them): a few tenths of a millisecond, less than handing
+    /// them to other threads would cost.
+    /// </summary>
+    private sealed class ComposedRows(CompositeCommand[] commands, int targetWidth, int targetHeight, PixelClip read) : IPixelRows
     {
+        private readonly Lock _preparing = new();
+        private CompositeStep[]? _prepared;
+
+        private CompositeStep[] Steps => Volatile.Read(ref _prepared) ?? Prepare();
+
+        private CompositeStep[] Prepare()
+        {
+            lock (_preparing)
+            {
+                if (_prepared == null)
+                {
+                    var steps = new CompositeStep[commands.Length];
+                    for (var i = 0; i < steps.Length; i++)
+                    {
+                        steps[i] = CompositeStep.Of(commands[i], targetWidth, targetHeight, read);
+                    }
+                    Volatile.Write(ref _prepared, steps);
+                }
+                return _prepared;
+            }
+        }
+
         public void CopyRows(int firstRow, int rowCount, Span<byte> destination)
         {
             var stride = read.Width * 3;
@@ -79,7 +100,7 @@ internal static class SoftwareCompositor
         public bool RowCosts(Span<float> costs)
         {
             costs.Fill(1f);
-            foreach (var step in steps)
+            foreach (var step in Steps)
             {
                 step.AddRowCosts(costs, read.Y, LAYER_ROW_COST);
             }
@@ -105,6 +126,7 @@ internal static class SoftwareCompositor
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Rows(int firstRow, int rowCount, Span<byte> destination, Span<uint> line)
         {
+            var steps = Steps;
             var stride = read.Width * 3;
             for (var r = 0; r < rowCount; r++)
             {
