@@ -18,9 +18,6 @@ public static class DesignCode
     /// <summary>The newest version written and read.</summary>
     public const byte VERSION = 2;
 
-    /// <summary>A code is a few hundred characters; text past this (a whole pasted page) is refused unread.</summary>
-    public const int MAX_LENGTH = 64 * 1024;
-
     private const byte FIRST_VERSION = 1;
     private const byte CUSTOM_COLOR_VERSION = 2;
     private const char CUSTOM_COLOR_MARK = '#';
@@ -58,11 +55,6 @@ public static class DesignCode
     public static bool TryDecode(string? code, out DesignRecord design, out string error)
     {
         design = new DesignRecord("", []);
-        if (code?.Length > MAX_LENGTH)
-        {
-            error = $"That text is too long for a Brimlow design code ({code.Length / 1024} KiB; a code is a few hundred letters).";
-            return false;
-        }
         var compact = new string((code ?? "").Where(c => !char.IsWhiteSpace(c)).ToArray());
         if (!compact.StartsWith(PREFIX, StringComparison.Ordinal))
         {

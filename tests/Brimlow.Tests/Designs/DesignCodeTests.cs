@@ -77,8 +77,6 @@ public sealed class DesignCodeTests
             { "not UTF-8", Craft(DesignCode.VERSION, [0x68, 0xFF, 0xFE]), "damaged" },
             { "a layer named twice", Craft(DesignCode.VERSION, "hatchback;Body=sport;Body=sport"), "names the layer 'Body' twice" },
             { "a layer named twice with other choices", Craft(DesignCode.VERSION, "hatchback;Body=sport;Wheels=mesh;Body=,red"), "names the layer 'Body' twice" },
-            { "a sound code of more than 64 KiB", Craft(DesignCode.VERSION, "hatchback" + string.Concat(Enumerable.Range(0, 5000).Select(i => $";Layer{i}=part{i}"))), "too long for a Brimlow design code" },
-            { "a page of text", good + new string(' ', 4 << 20), "too long for a Brimlow design code (4096 KiB" },
             { "a doubled layer with control characters", Craft(DesignCode.VERSION, "hatchback;%1B%5B2J%0A=a;%1B%5B2J%0A=b"), "names the layer '\\x1B[2J\\n' twice" },
         };
     }
