@@ -14,6 +14,7 @@ internal sealed class ChildRun : IDisposable
     private readonly List<string> _seen = [];
     private readonly Lock _gate = new();
     private int _closedStreams;
+    private bool _disposed;
 
     private ChildRun(Process process, long startTicks)
     {
@@ -80,14 +81,15 @@ internal sealed class ChildRun : IDisposable
     public double MillisecondsTo(string line) =>
         (double)(ProbeLine.Long(line, "mono") - StartTicks) * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>Waits for the process to end by itself, then ends it.</summary>
+    /// <summary>Waits for the process to end by itself, then ends it; either way its output is read to the end.</summary>
     public void Finish(TimeSpan grace)
     {
         if (!_process.WaitForExit(grace))
         {
             _process.Kill();
-            _process.WaitForExit();
         }
+        // Only the wait without a limit waits for the output readers too.
+        _process.WaitForExit();
     }
 
     public void Dispose()
@@ -98,13 +100,22 @@ internal sealed class ChildRun : IDisposable
             _process.WaitForExit();
         }
         _process.Dispose();
-        _lines.Dispose();
+        lock (_gate)
+        {
+            // A reader may still be handing over its last line or the end of its stream.
+            _disposed = true;
+            _lines.Dispose();
+        }
     }
 
     private void Add(string? line)
     {
         lock (_gate)
         {
+            if (_disposed)
+            {
+                return;
+            }
             if (line != null)
             {
                 _lines.Add(line);

@@ -23,6 +23,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private readonly RaylibGraphics _graphics;
     private readonly bool _keepLastFrame;
     private readonly InputHarvest _harvest;
+    private readonly EventWait? _eventWait;
     private bool _disposed;
     private double _frameSeconds;
     private double _nextFrame;
@@ -32,11 +33,12 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     private (int Width, int Height) _minSize;
     private WindowPlacementMemory? _placement;
 
-    private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame, IPointerEventSource? pointerEvents)
+    private RaylibWindow(RaylibGraphics graphics, bool keepLastFrame, X11PointerEvents? pointerEvents)
     {
         _graphics = graphics;
         _keepLastFrame = keepLastFrame;
         _harvest = new InputHarvest(Buttons, pointerEvents);
+        _eventWait = X11EventWait.Open(pointerEvents);
     }
 
     public IGraphics Graphics => _graphics;
@@ -62,8 +64,8 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     // window polls many times while it waits for the next frame, so the request is kept here.
     public bool CloseRequested => _closeRequested;
 
-    // An idle window wakes this often to look for input: within a 60 Hz frame of any event, and
-    // half the wake-ups of a 4 ms poll (1600x900, software GL: about 1.5 % of a core saved).
+    // Where the window cannot wait on its connections, an idle window wakes this often to look for
+    // input: within a 60 Hz frame of any event.
     private const int IDLE_POLL_MS = 10;
 
     // An unchanged frame is swapped in again this often, so a window uncovered meanwhile is repainted;
@@ -106,7 +108,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
     }
 
     // X11 gives its own pointer events; elsewhere Raylib's button state is read, as a source for them is yet to come.
-    private static IPointerEventSource? OpenPointerEvents() => X11PointerEvents.TryOpen();
+    private static X11PointerEvents? OpenPointerEvents() => X11PointerEvents.TryOpen();
 
     public void PollInput(InputState input)
     {
@@ -223,7 +225,10 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         }
     }
 
-    /// <summary>Polls every few milliseconds, so input that ends the wait is answered within the frame after it.</summary>
+    /// <summary>
+    /// Sleeps until the X connections have something to read or <see cref="Wake"/> is called (else polls
+    /// every few milliseconds), so input that ends the wait is answered within the frame after it.
+    /// </summary>
     public void WaitForEvents(double seconds, Func<bool> wake)
     {
         var until = GetTime() + seconds;
@@ -231,9 +236,17 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         bool focused = IsWindowFocused();
         bool onScreen = IsCursorOnScreen();
         var pointer = _harvest.PointerPosition;
-        while (GetTime() < until)
+        for (var left = seconds; left > 0; left = until - GetTime())
         {
-            Thread.Sleep(IDLE_POLL_MS);
+            if (_eventWait is { } events)
+            {
+                // Rounded up: a wait cut to 0 ms would spin through the last fraction of a millisecond.
+                events.Wait((int)Math.Ceiling(left * 1000.0));
+            }
+            else
+            {
+                Thread.Sleep(IDLE_POLL_MS);
+            }
             PollInputEvents();
             Collect();
             if (IsWindowResized())
@@ -257,6 +270,9 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
         _closeRequested |= WindowShouldClose();
     }
 
+    /// <summary>Ends a wait for events early; any thread may call it.</summary>
+    public void Wake() => _eventWait?.Wake();
+
     public void SetCursor(CursorShape shape) => SetMouseCursor(shape switch
     {
         CursorShape.Hand => MouseCursor.PointingHand,
@@ -271,6 +287,7 @@ internal sealed class RaylibWindow : IWindowBackend, IDisposable
             return;
         }
         _disposed = true;
+        _eventWait?.Dispose();
         _harvest.Dispose();
         _graphics.Dispose();
         CloseWindow();

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Raylib;
 
-/// <summary>The few Xlib and X Input calls the pointer's event source makes, loaded at run time (null where the libraries are missing).</summary>
+/// <summary>The few Xlib and X Input calls the pointer's event source and the idle wait make, loaded at run time (null where the libraries are missing).</summary>
 internal sealed unsafe class X11Native
 {
     public delegate* unmanaged<byte*, nint> OpenDisplay;
@@ -21,6 +21,8 @@ internal sealed unsafe class X11Native
     public delegate* unmanaged<void*, int> Free;
     public delegate* unmanaged<nint, int*, int*, int> QueryVersion;
     public delegate* unmanaged<nint, ulong, void*, int, int> SelectEvents;
+    public delegate* unmanaged<nint, int> ConnectionNumber;
+    public delegate* unmanaged<nint, int, int> EventsQueued;
 
     public static X11Native? Load()
     {
@@ -32,6 +34,7 @@ internal sealed unsafe class X11Native
         [
             "XOpenDisplay", "XCloseDisplay", "XQueryExtension", "XSync", "XPending", "XNextEvent", "XGetEventData",
             "XFreeEventData", "XSetErrorHandler", "XInternAtom", "XDefaultRootWindow", "XQueryTree", "XGetWindowProperty", "XFree",
+            "XConnectionNumber", "XEventsQueued",
         ];
         var f = new nint[names.Length + 2];
         for (var i = 0; i < names.Length; i++)
@@ -61,8 +64,10 @@ internal sealed unsafe class X11Native
             QueryTree = (delegate* unmanaged<nint, ulong, ulong*, ulong*, ulong**, uint*, int>)f[11],
             GetWindowProperty = (delegate* unmanaged<nint, ulong, ulong, long, long, int, ulong, ulong*, int*, ulong*, ulong*, byte**, int>)f[12],
             Free = (delegate* unmanaged<void*, int>)f[13],
-            QueryVersion = (delegate* unmanaged<nint, int*, int*, int>)f[14],
-            SelectEvents = (delegate* unmanaged<nint, ulong, void*, int, int>)f[15],
+            ConnectionNumber = (delegate* unmanaged<nint, int>)f[14],
+            EventsQueued = (delegate* unmanaged<nint, int, int>)f[15],
+            QueryVersion = (delegate* unmanaged<nint, int*, int*, int>)f[^2],
+            SelectEvents = (delegate* unmanaged<nint, ulong, void*, int, int>)f[^1],
         };
     }
 }

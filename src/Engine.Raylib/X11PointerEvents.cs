@@ -141,6 +141,12 @@ internal sealed unsafe class X11PointerEvents : IPointerEventSource
         return 0;
     }
 
+    /// <summary>The file descriptor of this source's X connection: readable when events arrive.</summary>
+    public int ConnectionNumber => _x.ConnectionNumber(_display);
+
+    /// <summary>True when Xlib has read events off the connection that no drain has taken yet.</summary>
+    public bool HasQueued => !_disposed && _x.EventsQueued(_display, X11EventWait.QUEUED_ALREADY) > 0;
+
     public void Drain(List<PointerEvent> into)
     {
         if (_disposed)

@@ -100,4 +100,11 @@ public sealed class HeadlessWindow : IWindowBackend
     }
 
     public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
+
+    /// <summary>Times a wait for events was ended early (any thread).</summary>
+    public int Wakes => _wakes;
+
+    private int _wakes;
+
+    public void Wake() => Interlocked.Increment(ref _wakes);
 }

@@ -52,6 +52,8 @@ public sealed class EngineRuntime
         _hasFocus = window.IsFocused;
         _frame = new FrameRecorder(window, capture);
         _mainThreadId = Environment.CurrentManagedThreadId;
+        // Work finished on a worker is answered at once, not when the host's wait for input runs out.
+        platform.MainThread.Posted += window.Wake;
     }
 
     public IWindowBackend Window { get; }
@@ -224,6 +226,7 @@ public sealed class EngineRuntime
     /// <summary>The app-quit call to every component, then every scene unloaded.</summary>
     public void Shutdown()
     {
+        Platform.MainThread.Posted -= Window.Wake;
         Lifecycle.Broadcast(static c => c.InvokeAppQuit());
         foreach (var scene in _scenes.ToArray())
         {

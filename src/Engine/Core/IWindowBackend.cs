@@ -53,4 +53,9 @@ public interface IWindowBackend
     void WaitForEvents(double seconds, Func<bool> wake)
     {
     }
+
+    /// <summary>Ends a <see cref="WaitForEvents"/> under way (or the next one) at once; any thread may call it.</summary>
+    void Wake()
+    {
+    }
 }

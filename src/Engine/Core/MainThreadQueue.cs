@@ -14,8 +14,15 @@ public sealed class MainThreadQueue
     /// <summary>True while work waits for the next frame (any thread may ask).</summary>
     public bool HasWork => !_queue.IsEmpty;
 
+    /// <summary>Raised on the posting thread after each post, so a host waiting for input can stop waiting.</summary>
+    public event Action? Posted;
+
     /// <summary>Queues <paramref name="action"/> for the start of the next frame.</summary>
-    public void Post(Action action) => _queue.Enqueue(action);
+    public void Post(Action action)
+    {
+        _queue.Enqueue(action);
+        Posted?.Invoke();
+    }
 
     /// <summary>Runs what was queued before the call: work that queues itself again waits for the next drain.</summary>
     internal void Drain(Action<Action> run)

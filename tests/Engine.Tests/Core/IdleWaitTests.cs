@@ -134,4 +134,20 @@ public sealed class IdleWaitTests
         Assert.True(host.Runtime.HasPostedWork);
         Assert.Equal(0.0, host.Runtime.IdleSeconds());
     }
+
+    [Fact]
+    public async Task Work_posted_from_another_thread_ends_the_windows_wait_at_once_until_the_engine_shuts_down()
+    {
+        var (host, _, _) = Start();
+        using var _ = host;
+        host.StepFrames(EngineRuntime.UNCHANGED_FRAMES_BEFORE_IDLE + 1);
+        Assert.Equal(0, host.Window.Wakes);
+
+        await Task.Run(() => host.Runtime.Post(() => { }));
+        Assert.Equal(1, host.Window.Wakes);
+
+        host.Runtime.Shutdown();
+        await Task.Run(() => host.Runtime.Post(() => { }));
+        Assert.Equal(1, host.Window.Wakes);
+    }
 }
