@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine.Logging;
 
 namespace Engine.Raylib;
 
@@ -10,6 +11,11 @@ namespace Engine.Raylib;
 internal sealed unsafe partial class EventWait : IDisposable
 {
     private const short POLLIN = 0x001;
+    private const short POLLERR = 0x008;
+    private const short POLLHUP = 0x010;
+    private const short POLLNVAL = 0x020;
+    // A descriptor that cannot be waited on is looked at this often instead.
+    private const int BROKEN_POLL_MS = 10;
     private const int EFD_CLOEXEC = 0x80000;
     private const int EFD_NONBLOCK = 0x800;
     private const int EINTR = 4;
@@ -18,6 +24,7 @@ internal sealed unsafe partial class EventWait : IDisposable
     private readonly PollFd[] _fds;
     private readonly Func<bool>? _queued;
     private int _wake;
+    private bool _broken;
 
     private EventWait(int wake, IReadOnlyList<int> watched, Func<bool>? queued)
     {
@@ -65,6 +72,9 @@ internal sealed unsafe partial class EventWait : IDisposable
         }
     }
 
+    /// <summary>True once a watched descriptor failed (closed, hung up with nothing to read): waits then sleep a few milliseconds at a time.</summary>
+    public bool IsBroken => _broken;
+
     /// <summary>
     /// Waits up to <paramref name="milliseconds"/>; true when a descriptor became readable or a wake came
     /// (the wake is used up), false when the time ran out.
@@ -78,6 +88,12 @@ internal sealed unsafe partial class EventWait : IDisposable
         if (_queued?.Invoke() == true)
         {
             return true;
+        }
+        if (_broken)
+        {
+            // Returning at once again and again would spin the caller through its whole wait.
+            Thread.Sleep(Math.Clamp(milliseconds, 0, BROKEN_POLL_MS));
+            return false;
         }
         int ready;
         fixed (PollFd* fds = _fds)
@@ -96,6 +112,17 @@ internal sealed unsafe partial class EventWait : IDisposable
                 ulong count;
                 _ = Read(_wake, &count, sizeof(ulong));
             }
+            for (var i = 0; i < _fds.Length; i++)
+            {
+                var returned = fds[i].Returned;
+                _broken |= (returned & POLLNVAL) != 0 || ((returned & (POLLERR | POLLHUP)) != 0 && (returned & POLLIN) == 0);
+            }
+        }
+        if (ready < 0 || _broken)
+        {
+            _broken = true;
+            Log.Warning($"Idle: a window system connection cannot be waited on (poll: {(ready < 0 ? Marshal.GetLastPInvokeError() : "hung up")}); looking for input every {BROKEN_POLL_MS} ms instead.");
+            return false;
         }
         return ready > 0;
     }

@@ -67,6 +67,26 @@ public sealed partial class EventWaitTests
     }
 
     [Fact]
+    public void A_connection_that_hung_up_turns_the_wait_into_short_sleeps_instead_of_returning_at_once_for_ever()
+    {
+        var (read, write) = Pipe();
+        try
+        {
+            using var wait = EventWait.TryOpen([read]) ?? throw new InvalidOperationException("no event counter");
+            _ = Close(write);
+
+            // Each call either finds the hang-up or sleeps a few milliseconds: never "something to read".
+            Assert.False(wait.Wait(MINUTE_MS), "the hang-up is not input");
+            Assert.True(wait.IsBroken);
+            Assert.False(wait.Wait(MINUTE_MS), "a broken wait sleeps and says the time ran out");
+        }
+        finally
+        {
+            _ = Close(read);
+        }
+    }
+
+    [Fact]
     public void A_wake_after_the_wait_is_closed_does_nothing()
     {
         var wait = EventWait.TryOpen([]) ?? throw new InvalidOperationException("no event counter");
