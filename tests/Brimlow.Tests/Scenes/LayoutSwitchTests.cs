@@ -111,4 +111,40 @@ public sealed class LayoutSwitchTests : IDisposable
         Resize(480, 1040);
         Assert.Same(home, tools.Parent);
     }
+
+    // The banner slides down over the top of the picture: in a wide window it must not sit on the
+    // preview's design tools (it did, centred on the window, at 1366 × 768) nor on the side panel.
+    [Theory]
+    [InlineData(1366, 768)]
+    [InlineData(1600, 900)]
+    [InlineData(2560, 1440)]
+    [InlineData(760, 600)]
+    [InlineData(480, 1040)]
+    public void TheBannerShowsOverThePicturesMiddleClearOfTheToolsAndThePanel(int width, int height)
+    {
+        Resize(width, height);
+        var banner = _app.Host.Runtime.FindComponent<GameNotification>()!;
+        banner.UpdateTitle("Saved");
+        banner.Show();
+        _app.Host.StepFrames(90);
+
+        var shown = banner.SceneObject.Find("Content")!.Rect().PixelBounds;
+        var tools = _app.Host.Runtime.FindComponent<DesignToolbarLook>(includeInactive: true)!.SceneObject.Rect().PixelBounds;
+        var frame = _app.Host.Runtime.FindComponent<LayoutSwitcher>()!.Current!;
+        Assert.InRange(shown.X, -0.5f, width - shown.Width + 0.5f);
+        Assert.InRange(shown.Y, -0.5f, height / 2f);
+        if (!frame.Landscape)
+        {
+            Assert.Equal(width / 2f, shown.X + (shown.Width / 2f), 1f);
+            return;
+        }
+        var preview = frame.ToPixels(frame.Preview);
+        Assert.True(shown.XMax <= preview.XMax + 0.5f, $"the banner {shown} reaches into the panel past {preview.XMax}");
+        Assert.Equal(preview.X + (preview.Width / 2f), shown.X + (shown.Width / 2f), 1f);
+        // A preview with room for the banner between the tools and a like space on its other side keeps them apart.
+        if (preview.Width >= shown.Width + (2f * (preview.XMax - tools.X)))
+        {
+            Assert.False(shown.Intersect(tools) is { Width: > 0.5f, Height: > 0.5f }, $"the banner {shown} covers the tools {tools}");
+        }
+    }
 }

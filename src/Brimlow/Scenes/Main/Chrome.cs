@@ -14,6 +14,9 @@ internal static class Chrome
     // The banner's height in canvas units: a title and up to two lines of description.
     private const float BANNER_HEIGHT = 208f;
 
+    /// <summary>The banner's width in canvas units: the portrait column's, less its gutters.</summary>
+    public const float BANNER_WIDTH = Theme.CONTENT_WIDTH - (2f * Theme.GUTTER);
+
     private static readonly (string Title, string Icon)[] Tabs =
     [
         ("Cars", "tab-cars"),
@@ -103,7 +106,7 @@ internal static class Chrome
 
         var obj = Ui.Fill(canvasRoot, "Banner");
         var content = Ui.Child(obj, "Content");
-        Ui.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(Theme.CONTENT_WIDTH - 2f * Theme.GUTTER, BANNER_HEIGHT));
+        Ui.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(BANNER_WIDTH, BANNER_HEIGHT));
         Ui.Panel(Ui.Fill(content, "Shadow", 0f, -8f, 0f, 8f), Theme.Shadow, 52f);
         var bg = Ui.Panel(Ui.Fill(content, "Background"), Theme.Banner, 48f, raycast: true);
         var click = content.AddComponent<Button>();

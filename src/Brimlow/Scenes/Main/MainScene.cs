@@ -89,7 +89,8 @@ public static class MainScene
             .With("_tabBar", panel.Find("TabBar")!.Rect())
             .With("_tabRule", panel.Find("TabBar/Rule")!.Rect())
             .With("_sideRule", sideRule.Rect())
-            .With("_tools", designer.SceneObject.Find("Body/Header/Row/" + DesignerToolbar.NAME)!.Rect());
+            .With("_tools", designer.SceneObject.Find("Body/Header/Row/" + DesignerToolbar.NAME)!.Rect())
+            .With("_banner", new[] { banner.SceneObject.Find("Content")!.Rect(), root.Find("BannerHidden")!.Rect(), root.Find("BannerShown")!.Rect() });
 
         var services = scene.Create("Services");
         var imageService = services.AddComponent<GenerateCarImageService>()

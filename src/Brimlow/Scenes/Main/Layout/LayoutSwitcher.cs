@@ -9,8 +9,9 @@ namespace Brimlow.Scenes.Main.Layout;
 /// <summary>
 /// Lays the main screen out for the window's shape whenever the window changes size: the portrait
 /// column (the authored placements, sized by the header-and-content sizer, safe area included) or the
-/// landscape split (preview on the left, the tab panel on the right, the design tools over the preview; the
-/// preview's zoom fits the picture to whatever room it gets).
+/// landscape split (preview on the left, the tab panel on the right, the design tools over the preview, the
+/// banner over the preview's middle so it covers neither the tools nor the panel; the preview's zoom
+/// fits the picture to whatever room it gets).
 /// Only placements change, before the frame's layout pass: every view keeps its state.
 /// </summary>
 internal sealed class LayoutSwitcher : Component
@@ -27,6 +28,9 @@ internal sealed class LayoutSwitcher : Component
     private readonly RectTransform? _tabRule;
     private readonly RectTransform? _sideRule;
     private readonly RectTransform? _tools;
+
+    /// <summary>The banner's content and the marks it slides between, all anchored at the top's middle.</summary>
+    private readonly RectTransform[] _banner = [];
 
     private readonly Dictionary<RectTransform, Placement> _authored = [];
     private SceneObject? _toolsHome;
@@ -74,7 +78,7 @@ internal sealed class LayoutSwitcher : Component
 
     private void Remember()
     {
-        foreach (var rt in new[] { _header, _preview, _panel, _panelContent, _tabBar, _tabRule, _tools })
+        foreach (var rt in new[] { _header, _preview, _panel, _panelContent, _tabBar, _tabRule, _tools }.Concat(_banner))
         {
             if (rt != null)
             {
@@ -111,6 +115,24 @@ internal sealed class LayoutSwitcher : Component
             _tools.SceneObject.SetParent(_preview.SceneObject);
             Place(_tools, new Placement(Vector2.One, Vector2.One, Vector2.One, new Vector2(-TOOLS_MARGIN, -TOOLS_MARGIN), _authored[_tools].SizeDelta));
         }
+        var across = BannerAnchorX(frame);
+        foreach (var rt in _banner)
+        {
+            var authored = _authored[rt];
+            (authored with { AnchorMin = authored.AnchorMin with { X = across }, AnchorMax = authored.AnchorMax with { X = across } }).ApplyTo(rt);
+        }
+    }
+
+    /// <summary>
+    /// Where the banner's middle goes across the canvas in a landscape layout: over the preview's middle,
+    /// moved in only as far as keeps the whole banner in the window.
+    /// </summary>
+    internal static float BannerAnchorX(MainLayoutFrame frame)
+    {
+        var half = Chrome.BANNER_WIDTH / 2f;
+        var middle = frame.Preview.X + (frame.Preview.Width / 2f);
+        var width = MathF.Max(frame.CanvasSize.X, 1f);
+        return (half * 2f >= width ? width / 2f : Math.Clamp(middle, half, width - half)) / width;
     }
 
     private void Portrait(MainLayoutFrame frame)
