@@ -71,9 +71,14 @@ internal static unsafe class FontRasterizer
             var pixels = new Span<byte>(image.Data, image.Width * image.Height * 2).ToArray();
             PremultiplyGrayAlpha(pixels);
             var (values, offsetX, offsetY, advance, rects) = (new int[n], new int[n], new int[n], new int[n], new float[n * 4]);
+            var rounded = TrueTypeAdvances.Read(file, Codepoints, pixelSize);
             for (var i = 0; i < n; i++)
             {
-                (values[i], offsetX[i], offsetY[i], advance[i]) = (glyphs[i].Value, glyphs[i].OffsetX, glyphs[i].OffsetY, glyphs[i].AdvanceX);
+                // Raylib's advance is truncated; the font's own, rounded, keeps small text spaced as drawn.
+                // A glyph Raylib gives no advance keeps none: it is drawn by its box's width.
+                var raylibAdvance = glyphs[i].AdvanceX;
+                var better = rounded != null && raylibAdvance != 0 ? rounded[i] : raylibAdvance;
+                (values[i], offsetX[i], offsetY[i], advance[i]) = (glyphs[i].Value, glyphs[i].OffsetX, glyphs[i].OffsetY, better);
                 (rects[i * 4], rects[(i * 4) + 1], rects[(i * 4) + 2], rects[(i * 4) + 3]) = (recs[i].X, recs[i].Y, recs[i].Width, recs[i].Height);
             }
             return new GlyphAtlas(pixelSize, values, offsetX, offsetY, advance, rects, image.Width, image.Height, pixels);

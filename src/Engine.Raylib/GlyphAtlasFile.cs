@@ -20,7 +20,8 @@ internal sealed class GlyphAtlasFile(string folder)
     /// <summary>Atlases kept at most; past it the oldest go (a window resized through many sizes makes one per size).</summary>
     public const int MAX_FILES = 48;
 
-    private const int FORMAT = 1;
+    // 2: advances rounded from the font's own metrics, not Raylib's truncated ones.
+    private const int FORMAT = 2;
     private const int HEADER_BYTES = 28;
     private const long MAX_FILE_BYTES = HEADER_BYTES + (MAX_SIDE * MAX_SIDE * 2L) + (1 << 20);
 

@@ -139,6 +139,7 @@ internal static class DesktopHost
         var runtime = app.Runtime;
         var startup = app.Startup;
 
+        using var quitSignals = QuitSignals.Listen(runtime);
         var frames = new FrameLoop(runtime, options.Frames).Run();
         startup?.End();
         var status = 0;

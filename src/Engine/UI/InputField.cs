@@ -5,7 +5,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// A one-line text input: a click focuses it, typed characters go in, Backspace takes the last one
-/// out, Enter ends the edit, Escape or a click elsewhere leaves it. Shows <see cref="Placeholder"/>
+/// out (Ctrl+Backspace the last word), Ctrl+V pastes, Enter ends the edit, Escape or a click
+/// elsewhere leaves it. Ctrl+A (or <see cref="SelectAll"/>) selects the whole text: the next
+/// character or paste replaces it, Backspace or Delete clears it. Shows <see cref="Placeholder"/>
 /// while empty and a blinking caret while focused. Text wider than the label is aligned to the right
 /// while focused so the caret stays in view; add a <see cref="RectMask"/> to clip it to the field.
 /// </summary>
@@ -17,6 +19,7 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
     private double _backspaceHeldSince = -1;
     private double _lastRepeat;
     private TextAlignment? _authoredAlignment;
+    private bool _allSelected;
 
     /// <summary>The label that shows the text.</summary>
     public Label? TextLabel { get; set; }
@@ -42,6 +45,16 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
 
     public bool IsFocused => UI?.FocusedField == this;
 
+    /// <summary>Whether the whole text is selected, so what is typed next replaces it.</summary>
+    public bool IsAllSelected => _allSelected && IsFocused && _text.Length > 0;
+
+    /// <summary>Selects the whole text of the focused field (say, a name offered for renaming).</summary>
+    public void SelectAll()
+    {
+        _allSelected = IsFocused && _text.Length > 0;
+        Refresh();
+    }
+
     public string Text
     {
         get => _text;
@@ -53,6 +66,7 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
                 return;
             }
             _text = v;
+            _allSelected = false;
             Refresh();
             OnValueChanged.Invoke(_text);
         }
@@ -66,13 +80,17 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
     {
         if (Interactable)
         {
+            // A click into the field puts the caret back at the end.
+            _allSelected = false;
             UI?.Focus(this);
+            Refresh();
         }
     }
 
     /// <summary>Called by the UI system when the focus leaves this field.</summary>
     internal void OnFocusLost()
     {
+        _allSelected = false;
         Refresh();
         OnEndEdit.Invoke(_text);
     }
@@ -96,12 +114,25 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         var input = Runtime!.Input;
         RepeatBackspace(input);
         var ends = false;
+        var command = input.IsControlDown;
         foreach (var key in input.KeysPressed)
         {
             if (key == Key.Backspace && _text.Length > 0)
             {
-                Text = _text[..^1];
+                Text = IsAllSelected ? "" : command ? WithoutLastWord(_text) : _text[..^1];
                 _backspaceHeldSince = _lastRepeat = Time.Time;
+            }
+            else if (key == Key.Delete && IsAllSelected)
+            {
+                Text = "";
+            }
+            else if (key == Key.A && command)
+            {
+                SelectAll();
+            }
+            else if (key == Key.V && command)
+            {
+                Insert(Pasteable(Runtime.Platform.Clipboard.GetText()));
             }
             else if (key is Key.Enter or Key.Escape)
             {
@@ -111,9 +142,9 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         }
         foreach (var c in input.TypedCharacters)
         {
-            if (!char.IsControl(c) && (CharacterLimit <= 0 || _text.Length < CharacterLimit))
+            if (!char.IsControl(c))
             {
-                Text = _text + c;
+                Insert(c.ToString());
             }
         }
         // Characters that came in the same frame as Enter were typed before it: the edit ends with them.
@@ -124,9 +155,64 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         }
         if (TextLabel != null)
         {
-            TextLabel.ShowCaret = Time.Time % 1.0 < 0.55;
+            TextLabel.ShowCaret = !IsAllSelected && Time.Time % 1.0 < 0.55;
             KeepCaretInView(TextLabel);
         }
+    }
+
+    /// <summary>Puts <paramref name="typed"/> after the text, or in place of it while it is selected, up to the limit.</summary>
+    private void Insert(string typed)
+    {
+        if (typed.Length == 0)
+        {
+            return;
+        }
+        var before = IsAllSelected ? "" : _text;
+        var room = CharacterLimit > 0 ? Math.Max(0, CharacterLimit - before.Length) : typed.Length;
+        if (room > 0)
+        {
+            Text = before + typed[..Math.Min(room, typed.Length)];
+        }
+    }
+
+    /// <summary>The clipboard's text as one line: line breaks and tabs become spaces, other control characters go.</summary>
+    internal static string Pasteable(string? clipboard)
+    {
+        if (string.IsNullOrEmpty(clipboard))
+        {
+            return "";
+        }
+        var line = new System.Text.StringBuilder(clipboard.Length);
+        foreach (var c in clipboard.Trim('\r', '\n'))
+        {
+            if (c is '\r' or '\n' or '\t')
+            {
+                if (line.Length > 0 && line[^1] != ' ')
+                {
+                    line.Append(' ');
+                }
+            }
+            else if (!char.IsControl(c))
+            {
+                line.Append(c);
+            }
+        }
+        return line.ToString();
+    }
+
+    /// <summary>The text without its last word and the spaces after it, as Ctrl+Backspace leaves it.</summary>
+    internal static string WithoutLastWord(string text)
+    {
+        var end = text.Length;
+        while (end > 0 && char.IsWhiteSpace(text[end - 1]))
+        {
+            end--;
+        }
+        while (end > 0 && !char.IsWhiteSpace(text[end - 1]))
+        {
+            end--;
+        }
+        return text[..end];
     }
 
     private void KeepCaretInView(Label label)
@@ -158,7 +244,7 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         if (_backspaceHeldSince >= 0 && now - _backspaceHeldSince >= RepeatDelay && now - _lastRepeat >= RepeatInterval && _text.Length > 0)
         {
             _lastRepeat = now;
-            Text = _text[..^1];
+            Text = input.IsControlDown ? WithoutLastWord(_text) : _text[..^1];
         }
     }
 
@@ -168,7 +254,9 @@ public class InputField : Component, IPointerClickHandler, ICursorSource
         if (TextLabel != null)
         {
             TextLabel.Text = _text;
-            TextLabel.ShowCaret = focused;
+            TextLabel.ShowSelection = IsAllSelected;
+            TextLabel.SelectionColor = FocusOutlineColor with { A = 0.3f };
+            TextLabel.ShowCaret = focused && !IsAllSelected;
             if (!focused && _authoredAlignment is { } authored)
             {
                 TextLabel.Alignment = authored;

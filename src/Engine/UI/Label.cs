@@ -28,6 +28,11 @@ public class Label : Graphic
     /// <summary>A text caret drawn after the last character (input fields).</summary>
     internal bool ShowCaret { get; set; }
 
+    /// <summary>A band of <see cref="SelectionColor"/> behind the whole text (an input field's selected text).</summary>
+    internal bool ShowSelection { get; set; }
+
+    internal Color SelectionColor { get; set; }
+
     internal List<TextLine> Lines(FontCache fonts, FontAtlas font, float wrapWidth)
     {
         var key = (Text, font.PixelSize, wrapWidth, font.Id);
@@ -84,6 +89,10 @@ public class Label : Graphic
         {
             var x = MathF.Round(bounds.X + (bounds.Width - line.Width) * alignX);
             var top = MathF.Round(y);
+            if (ShowSelection && line.Width > 0f)
+            {
+                context.Graphics.DrawRectangle(new Rect(x, top - halfLeading, line.Width, lineHeight), SelectionColor);
+            }
             if (line.Text.Length > 0 && (clip is not { } c || (top + lineHeight > c.Y && top < c.YMax)))
             {
                 context.Graphics.DrawText(font, line.Text, new Vector2(x, top), color);

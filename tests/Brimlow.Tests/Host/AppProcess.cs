@@ -15,7 +15,23 @@ internal static class AppProcess
     public static (int ExitCode, string Out, string Error) RunSamples(params string[] args) =>
         RunAssembly("Brimlow.Samples.dll", new Dictionary<string, string?>(), args);
 
+    /// <summary>Starts the app and leaves it running; the caller ends it and reads its output.</summary>
+    public static Process Start(params string[] args) => Process.Start(StartInfo("Brimlow.dll", new Dictionary<string, string?>(), args))!;
+
     private static (int ExitCode, string Out, string Error) RunAssembly(string assembly, IReadOnlyDictionary<string, string?> environment, string[] args)
+    {
+        using var process = Process.Start(StartInfo(assembly, environment, args))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{assembly} {string.Join(' ', args)} did not exit");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    private static ProcessStartInfo StartInfo(string assembly, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -34,15 +50,7 @@ internal static class AppProcess
         {
             start.Environment[name] = value;
         }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{assembly} {string.Join(' ', args)} did not exit");
-        }
-        return (process.ExitCode, output.Result, error.Result);
+        return start;
     }
 
     private static string DotnetHost()

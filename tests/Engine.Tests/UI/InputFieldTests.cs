@@ -163,4 +163,109 @@ public sealed class InputFieldTests
         ui.Click(new Vector2(800f, 800f));
         Assert.Equal(TextAlignment.Left, field.TextLabel.Alignment);
     }
+
+    /// <summary>One frame of a key held with Control (Cmd on macOS); the chord's keys come up in the next frame.</summary>
+    private static void Chord(UiFixture ui, Key key, Key modifier = Key.LeftControl)
+    {
+        ui.Host.Input(i =>
+        {
+            i.SetKeyDown(modifier, true);
+            i.PressKey(key);
+        });
+        ui.Frame();
+        ui.Host.Input(i =>
+        {
+            i.ReleaseKey(key);
+            i.SetKeyDown(modifier, false);
+        });
+        ui.Frame();
+    }
+
+    // Each edit starts from the focused field holding "ab cd" (limit 8), with "wx yz" on the clipboard.
+    [Theory]
+    [InlineData("select all, type", "A", "q", "q")]
+    [InlineData("select all with Cmd, type", "A super", "q", "q")]
+    [InlineData("select all, Backspace", "A", "<", "")]
+    [InlineData("select all, Delete", "A", "del", "")]
+    [InlineData("select all, then a click puts the caret back", "A", "click q", "ab cdq")]
+    [InlineData("select all, paste", "A", "V", "wx yz")]
+    [InlineData("paste after the text, cut at the limit", "", "V", "ab cdwx ")]
+    [InlineData("Control+Backspace takes the last word", "", "^<", "ab ")]
+    [InlineData("Control+Backspace twice takes the space too", "", "^< ^<", "")]
+    [InlineData("Delete without a selection keeps the text", "", "del", "ab cd")]
+    [InlineData("a second character after the replacing one goes after it", "A", "q r", "qr")]
+    public void SelectAllPasteAndWordDeleteEditLikeADesktopField(string name, string select, string edits, string expected)
+    {
+        using var ui = new UiFixture();
+        var field = AddField(ui);
+        field.CharacterLimit = 8;
+        ui.Frame();
+        ui.Click(new Vector2(50f, 50f));
+        Type(ui, "ab cd");
+        ui.Frame();
+        ui.Host.Platform.Clipboard.SetText("wx yz");
+
+        if (select.Length > 0)
+        {
+            Chord(ui, Key.A, select.EndsWith("super", StringComparison.Ordinal) ? Key.LeftSuper : Key.LeftControl);
+            Assert.True(field.IsAllSelected, name);
+            Assert.True(field.TextLabel!.ShowSelection, name);
+            Assert.False(field.TextLabel.ShowCaret, name);
+        }
+        foreach (var edit in edits.Split(' '))
+        {
+            switch (edit)
+            {
+                case "<": Type(ui, "", Key.Backspace); break;
+                case "^<": Chord(ui, Key.Backspace); break;
+                case "del": Type(ui, "", Key.Delete); break;
+                case "V": Chord(ui, Key.V); break;
+                case "click": ui.Click(new Vector2(50f, 50f)); break;
+                default: Type(ui, edit); break;
+            }
+            ui.Frame();
+        }
+
+        Assert.Equal(expected, field.Text);
+        Assert.False(field.IsAllSelected, name);
+        Assert.True(field.IsFocused, name);
+    }
+
+    [Fact]
+    public void TheSelectionIsABandBehindTheTextThatGoesWithTheFocus()
+    {
+        using var ui = new UiFixture();
+        var field = AddField(ui);
+        ui.Frame();
+        ui.Click(new Vector2(50f, 50f));
+        Type(ui, "abc");
+        ui.Frame();
+        var band = $" {field.FocusOutlineColor with { A = 0.3f }}";
+        bool Banded() => ui.Commands.Any(c => c.StartsWith("rect", StringComparison.Ordinal) && c.EndsWith(band, StringComparison.Ordinal));
+        Assert.False(Banded());
+
+        // Checked in the frame of the chord: a later frame that draws the same is kept, not drawn again.
+        ui.Host.Input(i =>
+        {
+            i.SetKeyDown(Key.LeftControl, true);
+            i.PressKey(Key.A);
+        });
+        ui.Frame();
+        var bandAt = ui.Commands.FindIndex(c => c.StartsWith("rect", StringComparison.Ordinal) && c.EndsWith(band, StringComparison.Ordinal));
+        Assert.True(bandAt >= 0, "the selected text has a band");
+        Assert.True(bandAt < ui.Commands.FindIndex(c => c.StartsWith("text 'abc'", StringComparison.Ordinal)), "the band is under the text");
+
+        ui.Click(new Vector2(800f, 800f));
+        Assert.False(field.IsAllSelected);
+        Assert.False(Banded());
+    }
+
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("", "")]
+    [InlineData("one\r\ntwo\tthree\n", "one two three")]
+    [InlineData("a\u0007b", "ab")]
+    [InlineData("a\n\nb", "a b")]
+    public void APasteIsOneLineOfPrintableText(string? clipboard, string expected) =>
+        Assert.Equal(expected, InputField.Pasteable(clipboard is null ? null : System.Text.RegularExpressions.Regex.Unescape(clipboard)));
 }

@@ -62,6 +62,34 @@ public sealed class TextDrawingTests(WindowFixture window)
         Assert.All(Enumerable.Range(0, picture.Width * picture.Height), i => Assert.Equal(0, picture.Pixels[i * 3 + 1]));
     }
 
+    // Small text keeps the proportions of large text: rounded advances err either way and cancel out
+    // over a line; cut-off ones lose half a pixel a glyph on average and a space up to a whole one,
+    // so words run together.
+    [WindowTheory]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(11)]
+    [InlineData(14)]
+    public void Small_text_keeps_the_fonts_spacing_to_half_a_pixel_a_glyph(int size)
+    {
+        const int LARGE = 400;
+        const string TEXT = "Every car starts with its factory look";
+        var (small, large, smallSpace, largeSpace) = window.Run(g =>
+        {
+            var little = g.LoadFont(Font, size) ?? throw new InvalidOperationException($"could not load {Font}");
+            var big = g.LoadFont(Font, LARGE) ?? throw new InvalidOperationException($"could not load {Font}");
+            var result = (g.MeasureText(little, TEXT).X, g.MeasureText(big, TEXT).X,
+                g.MeasureText(little, "o o").X - g.MeasureText(little, "oo").X, g.MeasureText(big, "o o").X - g.MeasureText(big, "oo").X);
+            g.UnloadFont(little);
+            g.UnloadFont(big);
+            return result;
+        });
+
+        var ideal = large * size / LARGE;
+        Assert.InRange(small, ideal - (TEXT.Length / 4f), ideal + (TEXT.Length / 4f));
+        Assert.InRange(smallSpace, (largeSpace * size / LARGE) - 0.5f, (largeSpace * size / LARGE) + 0.5f);
+    }
+
     private static string QuestionMarks(string text) => new([.. text.Select(c => c == ' ' ? ' ' : '?')]);
 
     private static PixelImage Draw(Engine.Raylib.RaylibGraphics g, FontAtlas font, string text, Color color)

@@ -73,7 +73,10 @@ public sealed class GarageView : BaseView, IFocusable
 
     public void UI_OnExportClick() => _controller.Export(ChosenIndex);
 
-    /// <summary>Starts renaming the design at <paramref name="index"/>: the field takes its name and the keys.</summary>
+    /// <summary>
+    /// Starts renaming the design at <paramref name="index"/>: the field takes its name, selected so
+    /// that typing replaces it, and the keys.
+    /// </summary>
     public void BeginRename(int index)
     {
         if (_controller.EntryAt(index) is not { } entry || _nameField == null)
@@ -84,6 +87,7 @@ public sealed class GarageView : BaseView, IFocusable
         _renaming = entry.Path;
         _nameField.Text = entry.Name;
         Runtime?.GetSubsystem<UISystem>()?.Focus(_nameField);
+        _nameField.SelectAll();
         UpdateMode();
     }
 

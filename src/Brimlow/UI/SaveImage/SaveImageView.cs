@@ -67,7 +67,15 @@ public class SaveImageView : BaseView
         _controller.OnCustomSizeEnteredCommand?.Invoke(text);
     }
 
-    public void UI_OnSelectButtonClick(int selected) => _controller.OnResolutionClickedCommand?.Invoke((ExportImageSize)selected);
+    public void UI_OnSelectButtonClick(int selected)
+    {
+        _controller.OnResolutionClickedCommand?.Invoke((ExportImageSize)selected);
+        // A press on the Custom card is a wish to type a size: its field takes the keys, by mouse as by keyboard.
+        if ((ExportImageSize)selected == ExportImageSize.Custom && _customSizeField is { Interactable: true } field)
+        {
+            Runtime?.GetSubsystem<UISystem>()?.Focus(field);
+        }
+    }
 
     public void UI_OnShareButtonClick()
     {

@@ -166,6 +166,32 @@ public abstract class GaragePageTests(int width, int height) : IDisposable
         Assert.Equal(0, _g.View.ChosenIndex);
     }
 
+    [Theory]
+    [InlineData("Night", "Night")]
+    [InlineData("", "")]
+    public void A_rename_offers_the_name_selected_so_typing_replaces_it(string typed, string expected)
+    {
+        _g.Put("Hot Hatch 1", _g.DesignOf(1, 1));
+        _g.OpenPage();
+        _g.List.ItemControllers[0].GetComponent<ListItemView>()!.UI_Click();
+        _g.App.Host.Step();
+
+        _g.Press(Key.F2);
+        Assert.Equal("Hot Hatch 1", _g.NameField.Text);
+        Assert.True(_g.NameField.IsAllSelected);
+        if (typed.Length > 0)
+        {
+            _g.Type(typed);
+        }
+        else
+        {
+            _g.Press(Key.Backspace);
+        }
+
+        Assert.Equal(expected, _g.NameField.Text);
+        Assert.Equal(_g.Folder.FileOf("Hot Hatch 1"), _g.View.Renaming);
+    }
+
     [Fact]
     public void Escape_ends_a_rename_without_renaming_and_stays_on_the_page()
     {

@@ -160,6 +160,27 @@ public sealed class ExportSizeTests : IDisposable
         Assert.Equal(ExportImageSize.Custom, _controller.SelectedExportSize.Value);
     }
 
+    [Theory]
+    [InlineData(ExportImageSize.Custom, true)]
+    [InlineData(ExportImageSize.Square1K, false)]
+    [InlineData(ExportImageSize.Wallpaper, false)]
+    public void APressOnTheCustomCardPutsTheTypingInItsField(ExportImageSize pressed, bool typesThere)
+    {
+        _view.UI_OnSelectButtonClick((int)pressed);
+        _app.Host.Step();
+
+        Assert.Equal(typesThere, _field.IsFocused);
+        foreach (var c in "800x600")
+        {
+            _app.Host.Input(i => i.TypeCharacter(c));
+            _app.Host.Step();
+        }
+        _app.Host.Input(i => i.PressKey(Key.Enter));
+        _app.Host.Step();
+        Assert.Equal(typesThere ? (800, 600) : (2560, 1440), _controller.CustomSize.Value);
+        Assert.Equal(pressed, _controller.SelectedExportSize.Value);
+    }
+
     [Fact]
     public void ARefusedSizeIsExplainedAndChangesNothing()
     {
