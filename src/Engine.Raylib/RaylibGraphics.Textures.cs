@@ -27,7 +27,7 @@ internal sealed unsafe partial class RaylibGraphics
     public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable)
     {
         var upload = TextureUpload.Of(image, ownsPixels: true, keepReadable);
-        return new PreparedPixels(null, image.Width, image.Height, keepReadable, upload);
+        return new PreparedPixels(null, image.Width, image.Height, keepReadable, upload, upload.Chain.Length);
     }
 
     public Texture CreateTexture(PreparedPixels prepared)
@@ -45,6 +45,34 @@ internal sealed unsafe partial class RaylibGraphics
         {
             upload.ReleaseChain();
         }
+    }
+
+    /// <summary>One level, uploaded from the picture itself: RGB rows as they are, RGBA premultiplied into a copy.</summary>
+    public Texture CreateScreenTexture(PixelImage image)
+    {
+        CheckSize(image.Width, image.Height);
+        var rgb = image.Channels == 3;
+        var pixels = rgb ? image.Pixels : Premultiplier.Premultiply(image.Pixels);
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            texture = LoadTextureFromImage(new Image
+            {
+                Data = data,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = rgb ? PixelFormat.UncompressedR8G8B8 : PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+        if (texture.Id == 0)
+        {
+            throw new InvalidOperationException($"Uploading a {image.Width}x{image.Height} texture failed (textures are created on the main thread only).");
+        }
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        _textures[(int)texture.Id] = texture;
+        return new Texture((int)texture.Id, image.Width, image.Height, readable: false);
     }
 
     private void CheckSize(int width, int height)

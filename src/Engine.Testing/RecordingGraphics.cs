@@ -45,11 +45,17 @@ public sealed class RecordingGraphics : IGraphics
         var t = new Texture(_nextId++, image.Width, image.Height, keepReadable)
         {
             CpuPixels = keepReadable ? image.Pixels : null,
-            StorageBytes = (long)(image.Width * image.Height * 4 * StorageFactor),
+            StorageBytes = Storage(image.Width, image.Height),
         };
         LiveTextures.Add(t);
+        MostLiveBytes = Math.Max(MostLiveBytes, LiveTextures.Sum(l => l.StorageBytes));
         return t;
     }
+
+    /// <summary>The most the live textures held at once (<see cref="Texture.StorageBytes"/>), each new one counted with those still alive.</summary>
+    public long MostLiveBytes { get; private set; }
+
+    private long Storage(int width, int height) => (long)(width * height * 4 * StorageFactor);
 
     /// <summary>The managed thread ids of every <see cref="PrepareForUpload"/> call, in order.</summary>
     public ConcurrentQueue<int> PreparedOnThreads { get; } = new();
@@ -69,9 +75,9 @@ public sealed class RecordingGraphics : IGraphics
         if (PreparesCopies)
         {
             var copy = new PixelImage(image.Width, image.Height, image.Channels, (byte[])image.Pixels.Clone());
-            return new PreparedPixels(null, image.Width, image.Height, keepReadable, new PreparedMark(this, copy));
+            return new PreparedPixels(null, image.Width, image.Height, keepReadable, new PreparedMark(this, copy), Storage(image.Width, image.Height));
         }
-        return new PreparedPixels(image, image.Width, image.Height, keepReadable, new PreparedMark(this));
+        return new PreparedPixels(image, image.Width, image.Height, keepReadable, new PreparedMark(this), Storage(image.Width, image.Height));
     }
 
     /// <summary>Prepared pictures let go without an upload (<see cref="PreparedPixels.Discard"/>).</summary>

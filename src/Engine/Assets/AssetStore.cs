@@ -264,9 +264,11 @@ public sealed class AssetStore : IAssetStore, IDisposable
         Texture? texture = null;
         if (error == null)
         {
+            // Released sprites over the budget go before the upload takes its memory, not after.
+            _cache.MakeRoom(picture!.TextureBytes);
             try
             {
-                texture = _runtime.Graphics.CreateTexture(picture!);
+                texture = _runtime.Graphics.CreateTexture(picture);
             }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
             {

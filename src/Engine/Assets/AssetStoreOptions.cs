@@ -8,7 +8,7 @@ public sealed record AssetStoreOptions
 
     /// <summary>
     /// How much texture (and CPU copy) memory, in MB, the sprites held and cached together may take before the
-    /// cache gives up its sprites, oldest first; held sprites are never unloaded for it. While a new car's
+    /// cache gives up its sprites, oldest first (a new picture counts from just before its upload); held sprites are never unloaded for it. While a new car's
     /// pictures load beside the old one's, the cache is what gives way.
     /// </summary>
     public double BudgetMegabytes { get; init; } = 160;

@@ -81,6 +81,12 @@ internal sealed class SpriteCache
         Trim();
     }
 
+    /// <summary>
+    /// Before a texture of <paramref name="bytes"/> is made: released sprites give way until held, cached
+    /// and the new one fit the budget, so the old textures go before the new one's memory is taken, not after.
+    /// </summary>
+    public void MakeRoom(long bytes) => Trim(bytes);
+
     /// <summary>A load that failed: the key is forgotten, so the next request reads the file again.</summary>
     public void Forget(SpriteEntry entry)
     {
@@ -119,9 +125,9 @@ internal sealed class SpriteCache
         Trim();
     }
 
-    private void Trim()
+    private void Trim(long coming = 0)
     {
-        while ((CachedBytes > _cacheBytes || CachedBytes + HeldBytes > _budgetBytes) && _released.First is { } oldest)
+        while ((CachedBytes > _cacheBytes || CachedBytes + HeldBytes + coming > _budgetBytes) && _released.First is { } oldest)
         {
             var entry = oldest.Value;
             TakeFromCache(entry);

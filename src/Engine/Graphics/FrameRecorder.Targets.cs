@@ -29,6 +29,9 @@ internal sealed partial class FrameRecorder
         return texture;
     }
 
+    // Drawn back on the window only: a target drawing with it goes to the backend, so it needs no copy here.
+    public Texture CreateScreenTexture(PixelImage image) => _inner.CreateScreenTexture(image);
+
     public PreparedPixels PrepareForUpload(PixelImage image, bool keepReadable)
     {
         // Made here, on the preparing thread; the picture is not changed after, so it may be shared.

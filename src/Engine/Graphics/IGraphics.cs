@@ -27,6 +27,13 @@ public interface IGraphics
     Texture CreateTexture(PreparedPixels prepared) =>
         CreateTexture(prepared.Image ?? throw new ArgumentException("prepared by another backend", nameof(prepared)), prepared.KeepReadable);
 
+    /// <summary>
+    /// Uploads a copy of what the window showed (RGB24 rows as <see cref="ReadWindowPixels"/> gives them, or
+    /// straight-alpha RGBA) to be drawn back at its own size: no mipmaps and no compositor copy, which a
+    /// picture never drawn smaller nor into a captured target does not need.
+    /// </summary>
+    Texture CreateScreenTexture(PixelImage image) => CreateTexture(image, keepReadable: false);
+
     void DestroyTexture(Texture texture);
 
     RenderTarget CreateRenderTarget(int width, int height);

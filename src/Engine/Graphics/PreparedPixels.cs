@@ -16,16 +16,19 @@ public sealed class PreparedPixels
         Width = image.Width;
         Height = image.Height;
         KeepReadable = keepReadable;
+        StorageBytes = (long)image.Width * image.Height * 4;
     }
 
     /// <summary>The backend's own ready data; the picture itself is not kept when the data holds all the texture needs.</summary>
-    internal PreparedPixels(PixelImage? image, int width, int height, bool keepReadable, object payload)
+    /// <param name="storageBytes">What the backend's texture will hold (<see cref="Texture.StorageBytes"/> before any compositor copy); Width × Height × 4 when null.</param>
+    internal PreparedPixels(PixelImage? image, int width, int height, bool keepReadable, object payload, long? storageBytes = null)
     {
         Image = image;
         Width = width;
         Height = height;
         KeepReadable = keepReadable;
         Payload = payload;
+        StorageBytes = storageBytes ?? (long)width * height * 4;
     }
 
     /// <summary>The straight-alpha picture, or null when the backend's data replaces it.</summary>
@@ -39,6 +42,16 @@ public sealed class PreparedPixels
     public bool KeepReadable { get; }
 
     internal object? Payload { get; }
+
+    /// <summary>What the backend's texture made of this will hold, mipmaps included, before it is made.</summary>
+    internal long StorageBytes { get; }
+
+    /// <summary>
+    /// At least what the texture made of this will cost once made, as the asset store counts it: the backend's
+    /// storage, the compositor's copy and the readable copy (counted once where the two may be one array).
+    /// </summary>
+    internal long TextureBytes =>
+        StorageBytes + (KeepReadable ? (long)Width * Height * 4 : CompositorPixels?.Bytes ?? 0);
 
     /// <summary>The capture compositor's copy, made beside the backend's preparation; null when it is not in use.</summary>
     internal Compositing.LayerPixels? CompositorPixels { get; set; }

@@ -265,6 +265,37 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Released_sprites_over_the_budget_go_before_the_new_texture_is_made_not_after(bool readable)
+    {
+        foreach (var key in new[] { "A", "B", "C" })
+        {
+            _f.AddSprite(key);
+        }
+        _f.Graphics.PreparesCopies = true;
+        _f.Graphics.StorageFactor = 4.0 / 3;
+        var storage = (long)(SPRITE_BYTES * 4.0 / 3);
+        var sprite = storage + (readable ? SPRITE_BYTES : 0);
+        // Just short of three sprites, readable copies included: the third fits only once one goes.
+        var store = _f.Open(new AssetStoreOptions { BudgetMegabytes = (3 * sprite - 1) / (1024.0 * 1024.0), KeepReadable = readable });
+        var a = store.LoadSpriteAsync("A");
+        var b = store.LoadSpriteAsync("B");
+        _f.Host.Step();
+        var (first, second) = (a.Result!.Texture, b.Result!.Texture);
+        a.Release();
+
+        var c = store.LoadSpriteAsync("C");
+        _f.Host.Step();
+
+        Assert.Equal(AssetStatus.Succeeded, c.Status);
+        Assert.Equal((true, false), (first.IsDestroyed, second.IsDestroyed));
+        // A was gone before C's texture took its memory: two textures at most were ever alive at once.
+        Assert.Equal(2 * storage, _f.Graphics.MostLiveBytes);
+        Assert.Equal((0L, 2 * sprite), (store.CachedBytes, store.HeldBytes));
+    }
+
+    [Theory]
     [InlineData(false, 2)]
     [InlineData(true, 1)]
     public void The_cache_bound_counts_what_the_backend_holds_for_each_texture_and_its_cpu_copy(bool readable, int storageFactor)

@@ -62,7 +62,8 @@ internal sealed class CarChangeCover
             {
                 return false;
             }
-            texture = runtime.Graphics.CreateTexture(picture, keepReadable: false);
+            // Drawn back at its own size only: one level, no compositor copy.
+            texture = runtime.Graphics.CreateScreenTexture(picture);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {
