@@ -114,12 +114,10 @@ internal sealed class CarReader
 
     private Layer? ReadLayer(JsonElement element, string path)
     {
-        if (element.ValueKind != JsonValueKind.Object)
+        if (JsonObjectReader.Open(element, path, _problems) is not { } reader)
         {
-            _problems.Add(path, $"expected an object, found {JsonObjectReader.Describe(element)}");
             return null;
         }
-        var reader = new JsonObjectReader(element, path, _problems);
         var kind = reader.Text("kind") ?? KIND_LAYER;
         if (kind is not (KIND_LAYER or KIND_SUSPENSION))
         {

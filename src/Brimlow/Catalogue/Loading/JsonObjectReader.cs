@@ -28,6 +28,17 @@ internal sealed class JsonObjectReader
 
     public string Path { get; }
 
+    /// <summary>A reader over an entry that must be an object; null, with the problem reported, when it is anything else.</summary>
+    public static JsonObjectReader? Open(JsonElement element, string path, FileProblems problems)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add(path, $"expected an object, found {Describe(element)}");
+            return null;
+        }
+        return new JsonObjectReader(element, path, problems);
+    }
+
     public string FieldPath(string name) => JsonPath.Property(Path, name);
 
     public bool Has(string name)

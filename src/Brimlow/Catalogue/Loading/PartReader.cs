@@ -10,13 +10,11 @@ internal static class PartReader
     /// <summary>A body part, or null when its entry has problems (all reported).</summary>
     public static BodyPart? ReadBodyPart(string id, JsonElement element, string path, FileProblems problems, SpriteKeys keys)
     {
-        if (element.ValueKind != JsonValueKind.Object)
+        var before = problems.Count;
+        if (JsonObjectReader.Open(element, path, problems) is not { } reader)
         {
-            problems.Add(path, $"expected an object, found {JsonObjectReader.Describe(element)}");
             return null;
         }
-        var before = problems.Count;
-        var reader = new JsonObjectReader(element, path, problems);
         var name = reader.Text("name", required: true);
         var icon = keys.Read(reader, "icon", problems);
         var picture = keys.Read(reader, "picture", problems);
@@ -36,13 +34,11 @@ internal static class PartReader
     /// <summary>A colour part, or null when its entry has problems (all reported).</summary>
     public static ColorPart? ReadColor(string id, JsonElement element, string path, FileProblems problems, SpriteKeys keys)
     {
-        if (element.ValueKind != JsonValueKind.Object)
+        var before = problems.Count;
+        if (JsonObjectReader.Open(element, path, problems) is not { } reader)
         {
-            problems.Add(path, $"expected an object, found {JsonObjectReader.Describe(element)}");
             return null;
         }
-        var before = problems.Count;
-        var reader = new JsonObjectReader(element, path, problems);
         var name = reader.Text("name", required: true);
         var icon = keys.Read(reader, "icon", problems);
         var text = reader.Text("color", required: true);

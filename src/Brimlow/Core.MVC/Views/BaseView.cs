@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Engine.Logging;
 
 namespace Core.MVC;
 
@@ -9,43 +8,20 @@ namespace Core.MVC;
 /// so it keeps receiving calls while hidden. Prepared once (controllers and services injected, then
 /// <see cref="Initialize"/>) by the views step of start-up, or at its creation when that phase has passed.
 /// </summary>
-public abstract class BaseView : Component
+public abstract class BaseView : PreparedComponent
 {
     private readonly string _id = "";
     private Transform? _cachedTransform;
-    private Workflow? _workflow;
 
     /// <summary>The id under which the view is registered.</summary>
     public string ID => _id ?? "";
 
     public Transform CachedTransform => _cachedTransform ??= Transform;
 
-    public bool IsInitialized { get; private set; }
-
-    /// <summary>The running workflow, cached on first use.</summary>
-    public Workflow Workflow => FindWorkflow() ?? throw BaseController.WorkflowMissing(this);
-
     /// <summary>Whether any direct child is active.</summary>
     public bool IsShowed => CachedTransform.SceneObject.Children.Any(c => c.ActiveSelf);
 
     public void RegisterToLocator() => Workflow.ViewLocator.Register(this);
-
-    /// <summary>Injects controllers and services, then initialises; does nothing the second time.</summary>
-    public void Preinitialize()
-    {
-        if (IsInitialized)
-        {
-            return;
-        }
-        if (Workflow.DEBUG)
-        {
-            Log.Info($"{this} Preinitialize");
-        }
-        Workflow.ControllerLocator.InjectControllers(this);
-        DI.Inject(this, Workflow.DIContainer);
-        Initialize();
-        IsInitialized = true;
-    }
 
     /// <summary>Activates every direct child, then <see cref="Showed"/>, whatever the current state.</summary>
     public void Show()
@@ -89,19 +65,14 @@ public abstract class BaseView : Component
     {
     }
 
-    /// <summary>Subscribes to the controller's observable properties.</summary>
-    protected abstract void Initialize();
+    private protected override WorkflowState PreparedFrom => WorkflowState.ViewsInitialized;
 
-    /// <summary>Undoes what <see cref="Initialize"/> subscribed.</summary>
-    protected abstract void Deinitialize();
+    private protected override void Unregister(Workflow workflow) => workflow.ViewLocator.Unregister(this);
 
     protected override void OnCreated()
     {
         _cachedTransform = Transform;
-        if (FindWorkflow() is { State: >= WorkflowState.ViewsInitialized })
-        {
-            Preinitialize();
-        }
+        base.OnCreated();
     }
 
     protected override void OnEnabled()
@@ -120,25 +91,6 @@ public abstract class BaseView : Component
         }
     }
 
-    protected override void OnDestroyed() => TearDown();
-
-    // The preparation steps also prepare what sits on inactive objects: one destroyed before its
-    // object ever became active must leave the locator and undo its subscriptions all the same.
-    protected override void OnDestroyedBeforeCreated() => TearDown();
-
-    private void TearDown()
-    {
-        if (Workflow.IsCreated)
-        {
-            Workflow.ViewLocator.Unregister(this);
-        }
-        if (IsInitialized)
-        {
-            Deinitialize();
-        }
-        IsInitialized = false;
-    }
-
     /// <summary>Sets every direct child active or inactive.</summary>
     protected void SetChildrenActive(bool active)
     {
@@ -153,6 +105,4 @@ public abstract class BaseView : Component
         yield return new WaitForSeconds(delay);
         Hide();
     }
-
-    private Workflow? FindWorkflow() => _workflow is { IsAlive: true } ? _workflow : _workflow = Workflow.Instance;
 }

@@ -41,13 +41,39 @@ internal static class KeyboardUi
         var pages = new List<Core.MVC.BaseView>();
         pages.AddRange(screens.GetComponentsInChildren<SaveImageView>(includeInactive: true));
         pages.AddRange(screens.GetComponentsInChildren<ExtrasView>(includeInactive: true));
+        // The garage is a page of its own only while it holds no design (no list to move in).
+        pages.AddRange(screens.GetComponentsInChildren<GarageView>(includeInactive: true));
+        // The controls above the lists, reached by Up from a list's top row: the search and its chips
+        // over the catalogue; back, colours and the tools (wherever the layout puts them) over the
+        // designer's lists; saving and the actions over the garage.
+        var headers = new Dictionary<ListView, ControlGroup>();
+        var catalogue = screens.GetComponentInChildren<CarsCatalogView>(includeInactive: true)?.SceneObject;
+        AddHeader(headers, catalogue, Part(catalogue, "Body/Search"));
+        var designer = screens.GetComponentInChildren<CarDesignerView>(includeInactive: true)?.SceneObject;
+        AddHeader(headers, designer, Part(designer, "Body/Header"), Part(designer, "Body/Header/Row/" + DesignerToolbar.NAME));
+        // The name field, Save and the actions on the chosen design over the garage's list.
+        var garage = screens.GetComponentInChildren<GarageView>(includeInactive: true)?.SceneObject;
+        AddHeader(headers, garage, Part(garage, "Body/SaveRow"), Part(garage, "Body/Actions"));
         return scene.Create("Keyboard").AddComponent<KeyboardNavigation>()
             .With("_grids", grids)
             .With("_pages", pages)
+            .With("_headers", headers)
             .With("_help", help)
             .With("_cursorColor", Theme.Ink)
             .With("_cursorOutset", 12f)
             .With("_cursorRadius", Theme.TILE_RADIUS + 12f);
+    }
+
+    private static SceneObject Part(SceneObject? screen, string path) =>
+        screen?.Find(path) ?? throw new InvalidOperationException($"The screen '{screen?.Name}' has no '{path}' above its lists.");
+
+    private static void AddHeader(Dictionary<ListView, ControlGroup> headers, SceneObject? screen, params SceneObject[] roots)
+    {
+        var header = new ControlGroup(roots);
+        foreach (var grid in screen!.GetComponentsInChildren<ListView>(includeInactive: true))
+        {
+            headers[grid] = header;
+        }
     }
 
     private static HelpOverlay HelpPanel(SceneObject canvasRoot)

@@ -49,20 +49,14 @@ public class CarDesignerView : BaseView, IFocusable
 
         _partsListController.Items.Value = _controller.Parts.Value;
         _partsListController.OnItemSelectedCommand = _controller.OnPartClickedCommand;
-        _partsListController.ListItemInitializeCommand = item =>
-        {
-            var product = _controller.Parts.Value![item.Index];
-            item.NameAfter(product.Name);
-            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(product);
-        };
+        _partsListController.ListItemInitializeCommand = item => ProductController.ShowIn(item, _controller.Parts.Value![item.Index]);
 
         _colorPartsController.Items.Value = _controller.ColorParts.Value;
         _colorPartsController.OnItemSelectedCommand = _controller.OnColorPartClickedCommand;
         _colorPartsController.ListItemInitializeCommand = item =>
         {
             var product = _controller.ColorParts.Value![item.Index];
-            item.NameAfter(product.Name);
-            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(product);
+            ProductController.ShowIn(item, product);
             // Only the Custom swatch is a custom part in the list; white until the layer wears a colour of its own.
             item.SceneObject.Find("Swatch/Disc/Glyph")?.SetActive(product is ColorPart { IsCustom: true } swatch
                 && swatch.PartColor == Engine.Graphics.Color.White && item.Index != _controller.SelectedColorLayerIndex.Value);

@@ -82,12 +82,7 @@ public class CarsCatalogView : BaseView, IFocusable
         // The list shows the search's cars; the controller's command takes a car's place in the whole catalogue.
         _carListController.OnItemSelectedCommand = index =>
             _controller.OnItemClickedCommand?.Invoke(_controller.Cars.Value.IndexOf(_controller.Shown.Value[index]));
-        _carListController.ListItemInitializeCommand = item =>
-        {
-            var car = _controller.Shown.Value[item.Index];
-            item.NameAfter(car.Name);
-            item.SceneObject.GetComponentInChildren<ProductController>(includeInactive: true)?.SetProductData(car);
-        };
+        _carListController.ListItemInitializeCommand = item => ProductController.ShowIn(item, _controller.Shown.Value[item.Index]);
         _searchField?.OnValueChanged.Add(UI_OnSearchChanged);
         _searchField?.OnEndEdit.Add(OnSearchEndEdit);
         BuildChips(_controller.Tags.Value);

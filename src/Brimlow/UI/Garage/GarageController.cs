@@ -189,16 +189,10 @@ public sealed class GarageController : BaseController
         {
             return;
         }
-        try
+        var copy = "";
+        if (TryChange("duplicate", entry.Name, entry.Path, () => copy = Folder.Duplicate(entry)))
         {
-            var copy = Folder.Duplicate(entry);
-            Problem.Value = "";
             DesignBanner.Confirm(_windows, "Design duplicated", Path.GetFileNameWithoutExtension(copy));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not duplicate {entry.Path}: {ex.Message}");
-            Problem.Value = $"Could not duplicate {entry.Name}: {ex.Message}";
         }
         Refresh(force: true);
     }
@@ -210,17 +204,13 @@ public sealed class GarageController : BaseController
         {
             return;
         }
-        try
+        if (TryChange("delete", entry.Name, entry.Path, () =>
         {
             _deleted.Push((Folder.Delete(entry), entry.Name));
             _lastWasDelete = true;
-            Problem.Value = "";
-            DesignBanner.Offer(_windows, "Design deleted", entry.Name, "Undo", () => UndoDelete());
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        }))
         {
-            Log.Warning($"Could not delete {entry.Path}: {ex.Message}");
-            Problem.Value = $"Could not delete {entry.Name}: {ex.Message}";
+            DesignBanner.Offer(_windows, "Design deleted", entry.Name, "Undo", () => UndoDelete());
         }
         Refresh(force: true);
     }
@@ -232,21 +222,35 @@ public sealed class GarageController : BaseController
         {
             return false;
         }
-        try
+        var path = "";
+        if (TryChange("bring back", last.Name, last.Name, () =>
         {
-            var path = Folder.Restore(last.Trashed, last.Name);
+            path = Folder.Restore(last.Trashed, last.Name);
             _deleted.Pop();
             _lastWasDelete = _deleted.Count > 0;
-            Problem.Value = "";
-            DesignBanner.Confirm(_windows, "Design brought back", Path.GetFileNameWithoutExtension(path));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        }))
         {
-            Log.Warning($"Could not bring back {last.Name}: {ex.Message}");
-            Problem.Value = $"Could not bring back {last.Name}: {ex.Message}";
+            DesignBanner.Confirm(_windows, "Design brought back", Path.GetFileNameWithoutExtension(path));
         }
         Refresh(force: true);
         return true;
+    }
+
+    // A change to the folder: a file error is said in Problem (and the log), not thrown. True when it worked.
+    private bool TryChange(string verb, string name, string where, Action change)
+    {
+        try
+        {
+            change();
+            Problem.Value = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not {verb} {where}: {ex.Message}");
+            Problem.Value = $"Could not {verb} {name}: {ex.Message}";
+            return false;
+        }
     }
 
     public GarageEntry? EntryAt(int index) => Entries.Value is { } entries && index >= 0 && index < entries.Count ? entries[index] : null;

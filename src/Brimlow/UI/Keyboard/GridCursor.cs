@@ -51,20 +51,23 @@ internal sealed class GridCursor : IKeyCursor<ListView>
         MoveTo(Math.Clamp(selected, 0, grid.Count - 1));
     }
 
-    /// <summary>Moves by <paramref name="columns"/> sideways and <paramref name="rows"/> down, stopping at the ends.</summary>
-    public void Move(int columns, int rows)
+    /// <summary>Moves by <paramref name="columns"/> sideways and <paramref name="rows"/> down, stopping at the ends; false when it could not move.</summary>
+    public bool Move(int columns, int rows)
     {
         if (Grid == null || !IsShown)
         {
-            return;
+            return false;
         }
         var count = Grid.Count;
         var target = Index + columns + rows * Grid.Columns;
         if (rows != 0 && (target < 0 || target >= count))
         {
-            return;
+            return false;
         }
-        MoveTo(Math.Clamp(target, 0, count - 1));
+        target = Math.Clamp(target, 0, count - 1);
+        var moved = target != Index;
+        MoveTo(target);
+        return moved;
     }
 
     /// <summary>Chooses the item under the cursor, by the same path as a tap on it.</summary>

@@ -22,8 +22,8 @@ internal interface IKeyCursor<in TTarget>
     /// <summary>Shows the cursor on the target's starting place.</summary>
     void ShowOn(TTarget target);
 
-    /// <summary>Moves by <paramref name="columns"/> sideways and <paramref name="rows"/> down (one of the two is 0).</summary>
-    void Move(int columns, int rows);
+    /// <summary>Moves by <paramref name="columns"/> sideways and <paramref name="rows"/> down (one of the two is 0); false when it is at that edge already.</summary>
+    bool Move(int columns, int rows);
 
     /// <summary>Does what a tap on the place under the cursor does.</summary>
     void Press();

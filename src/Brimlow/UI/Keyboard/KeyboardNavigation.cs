@@ -10,13 +10,17 @@ namespace UI;
 
 /// <summary>
 /// The app's keys beside the back key (which stays with the focus stack): undo and redo, arrows and
-/// Enter in the list on screen, Tab between the main tabs, and ? for the help overlay. Keys do nothing
-/// while start-up runs or another window (the leave dialog) is in front.
+/// Enter in the list on screen (Up past its top row reaches the controls above it, Down comes back),
+/// Tab between the main tabs, and ? for the help overlay. Keys do nothing while start-up runs or
+/// another window (the leave dialog) is in front.
 /// </summary>
 internal sealed class KeyboardNavigation : Component
 {
     private readonly List<ListView> _grids = [];
     private readonly List<BaseView> _pages = [];
+    // The controls above a list (the search over the catalogue, the designer's header), by list.
+    private readonly Dictionary<ListView, ControlGroup> _headers = [];
+    private readonly Dictionary<BaseView, ControlGroup> _pageGroups = [];
     private readonly HelpOverlay? _help;
     private readonly string _tabsId = "MainTab";
     private readonly Color _cursorColor = Color.Black;
@@ -28,6 +32,8 @@ internal sealed class KeyboardNavigation : Component
     private bool _pickerOnTop;
     private bool _fieldHadKeys;
     private bool _enterWasField;
+    // The list whose header the keyboard is on; null while it is on a list or a page.
+    private ListView? _headerOf;
 
     /// <summary>The list the arrows move in now: the first shown one, or null.</summary>
     internal ListView? CurrentGrid => _grids.FirstOrDefault(g => g.IsAlive && g.IsShowed && g.SceneObject.ActiveInHierarchy && g.ItemControllers.Count > 0);
@@ -35,11 +41,28 @@ internal sealed class KeyboardNavigation : Component
     internal GridCursor Cursor => _cursor ??= new GridCursor(_cursorColor, _cursorOutset, _cursorRadius);
 
     /// <summary>The page of buttons the arrows move on now (no list is on screen): the first shown one, or null.</summary>
-    internal SceneObject? CurrentPage => CurrentGrid == null
-        ? _pages.FirstOrDefault(p => p.IsAlive && p.IsShowed && p.SceneObject.ActiveInHierarchy)?.SceneObject
-        : null;
+    internal ControlGroup? CurrentPage
+    {
+        get
+        {
+            if (CurrentGrid != null || _pages.FirstOrDefault(p => p.IsAlive && p.IsShowed && p.SceneObject.ActiveInHierarchy) is not { } page)
+            {
+                return null;
+            }
+            if (!_pageGroups.TryGetValue(page, out var group))
+            {
+                group = new ControlGroup(page.SceneObject);
+                _pageGroups[page] = group;
+            }
+            return group;
+        }
+    }
 
     internal ButtonCursor ButtonCursor => _buttonCursor ??= new ButtonCursor(_cursorColor, _cursorOutset, _cursorRadius);
+
+    /// <summary>The controls above the current list while the keyboard is on them, or null.</summary>
+    internal ControlGroup? CurrentHeader =>
+        CurrentGrid is { } grid && ReferenceEquals(grid, _headerOf) && _headers.TryGetValue(grid, out var header) ? header : null;
 
     private void HideCursors()
     {
@@ -57,6 +80,7 @@ internal sealed class KeyboardNavigation : Component
         if (input.WasButtonPressed(PointerButton.Left))
         {
             _keyboardInUse = false;
+            _headerOf = null;
             HideCursors();
         }
         if (_help is { IsOpen: true })
@@ -85,6 +109,9 @@ internal sealed class KeyboardNavigation : Component
                 return;
             }
             ui.Focus(null);
+            // This Down shows the list's place; it does not move it a row as well.
+            _headerOf = null;
+            _keyboardInUse = false;
         }
         if (QuestionPressed(input))
         {
@@ -167,21 +194,54 @@ internal sealed class KeyboardNavigation : Component
         }
     }
 
-    // One cursor at a time: a list on screen takes the keys before the page of buttons around it.
+    // One cursor at a time: a list on screen takes the keys before the page of buttons around it,
+    // unless the keyboard went up to the controls above the list.
     private void HandleCursorKeys(InputState input)
     {
         var grid = CurrentGrid;
-        Steer(Cursor, grid, input);
-        Steer(ButtonCursor, grid == null ? CurrentPage : null, input);
+        if (CurrentHeader == null)
+        {
+            _headerOf = null;
+        }
+        if (Steer(Cursor, _headerOf == null ? grid : null, input))
+        {
+            return;
+        }
+        Steer(ButtonCursor, grid == null ? CurrentPage : CurrentHeader, input);
     }
 
-    private void Steer<TTarget>(IKeyCursor<TTarget> cursor, TTarget? target, InputState input)
+    // Up past a list's top row goes to the controls above it; Down past their bottom row comes back.
+    private bool CrossEdge(int rows)
+    {
+        if (CurrentGrid is not { } grid || !_headers.TryGetValue(grid, out var header))
+        {
+            return false;
+        }
+        if (rows < 0 && _headerOf == null && ButtonCursor.Controls(header).Count > 0)
+        {
+            _headerOf = grid;
+            Cursor.Hide();
+            ButtonCursor.ShowOnBottomRow(header);
+            return true;
+        }
+        if (rows > 0 && _headerOf != null)
+        {
+            _headerOf = null;
+            ButtonCursor.Hide();
+            Cursor.ShowOn(grid);
+            return true;
+        }
+        return false;
+    }
+
+    // True when the frame's keys are spent: a press, or a step onto the other cursor.
+    private bool Steer<TTarget>(IKeyCursor<TTarget> cursor, TTarget? target, InputState input)
         where TTarget : class
     {
         if (target == null)
         {
             cursor.Hide();
-            return;
+            return false;
         }
         if (!cursor.IsOn(target))
         {
@@ -200,7 +260,10 @@ internal sealed class KeyboardNavigation : Component
                 _keyboardInUse = true;
                 if (cursor.IsShown)
                 {
-                    cursor.Move(columns, rows);
+                    if (!cursor.Move(columns, rows) && CrossEdge(rows))
+                    {
+                        return true;
+                    }
                 }
                 else
                 {
@@ -211,8 +274,9 @@ internal sealed class KeyboardNavigation : Component
             {
                 _keyboardInUse = true;
                 cursor.Press();
-                return;
+                return true;
             }
         }
+        return false;
     }
 }

@@ -42,9 +42,11 @@ public sealed class KeyboardNavigationTests : IDisposable
         }
 
         Assert.Empty(_app.Log.Errors);
+        // Up from the top row leaves the list for the search above it (its own tests follow it there).
         Assert.Equal(
-            [("Cars", -1), ("Cars", 0), ("Cars", 1), ("Cars", 1 + CAR_COLUMNS), ("Cars", CAR_COLUMNS), ("Cars", 0), ("Cars", 0), ("Cars", 0), ("Cars", 0)],
+            [("Cars", -1), ("Cars", 0), ("Cars", 1), ("Cars", 1 + CAR_COLUMNS), ("Cars", CAR_COLUMNS), ("Cars", 0), ("Cars", 0), ("Cars", 0), ("Cars", -1)],
             seen);
+        Assert.True(Keys.ButtonCursor.IsShown);
     }
 
     [Fact]
