@@ -3,6 +3,7 @@
 # the menu entry and the metainfo validate, every icon has its size, and the unpacked Brimlow runs
 # from another working folder with only /usr/bin:/bin on the PATH and no .NET installation to see
 # (the machine's .NET is hidden when the process may make its own mount namespace, as root can).
+# Last, the README's uninstall list is followed in a prefix shared with other programs.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 for tool in desktop-file-validate appstreamcli xvfb-run python3; do
@@ -64,4 +65,25 @@ data = open(sys.argv[1], "rb").read()
 if data[:8] != b"\x89PNG\r\n\x1a\n" or struct.unpack(">II", data[16:24]) != (1024, 1024):
     sys.exit(f"{sys.argv[1]}: not a 1024x1024 PNG")
 PY
-echo "check-linux.sh: $(basename "$archive") unpacks, validates and runs (--version: $printed; render: 1024x1024 PNG)"
+# The README's uninstall list removes every file the archive put into a prefix that already held others.
+mkdir -p "$scratch/shared/bin" "$scratch/shared/share/applications"
+touch "$scratch/shared/bin/other" "$scratch/shared/share/applications/other.desktop"
+tar -xzf "$archive" -C "$scratch/shared"
+python3 - "$scratch/shared" <<'PY'
+import glob, os, re, shutil, sys
+prefix = sys.argv[1]
+text = open(os.path.join(prefix, "share/doc/brimlow/README.txt")).read()
+said = re.search(r"To uninstall, remove (.*?) from the same prefix", text, re.S)
+if not said:
+    sys.exit("README.txt says nothing on how to uninstall")
+for item in (p.strip() for p in re.split(r",|\band\b", " ".join(said.group(1).split()))):
+    matches = glob.glob(os.path.join(prefix, item))
+    if not item or not matches:
+        sys.exit(f"README.txt's uninstall list names {item!r}, which the archive does not install")
+    for path in matches:
+        shutil.rmtree(path) if os.path.isdir(path) and not os.path.islink(path) else os.remove(path)
+left = sorted(os.path.relpath(os.path.join(d, f), prefix) for d, _, files in os.walk(prefix) for f in files)
+if left != ["bin/other", "share/applications/other.desktop"]:
+    sys.exit(f"after the README's uninstall the prefix holds {left}")
+PY
+echo "check-linux.sh: $(basename "$archive") unpacks, validates, runs and uninstalls (--version: $printed; render: 1024x1024 PNG)"

@@ -28,6 +28,9 @@ public sealed class DesignAutosave : Component
     /// <summary>Undo and redo steps kept on disk, each way.</summary>
     public const int KEPT_STEPS = 50;
 
+    /// <summary>The banner's title when the work cannot be written (said once until a write succeeds again).</summary>
+    public const string UNKEPT_TITLE = "Your work is not being kept";
+
     private const string TABS_ID = "MainTab";
 
     private readonly object _gate = new();
@@ -42,7 +45,8 @@ public sealed class DesignAutosave : Component
     private bool _disabled;
     private float? _changedAt;
     private float? _firstChangeAt;
-    private Task _writing = Task.CompletedTask;
+    private Task<string?> _writing = Task.FromResult<string?>(null);
+    private bool _toldUnkept;
     private readonly SnapshotKeeper _snapshots = new();
     private string? _resumingFacts;
 
@@ -55,7 +59,7 @@ public sealed class DesignAutosave : Component
     /// <summary>Waits up to <paramref name="limit"/> for the write under way; false when it is still running.</summary>
     public bool WaitForWrite(TimeSpan limit)
     {
-        Task writing;
+        Task<string?> writing;
         lock (_gate)
         {
             writing = _writing;
@@ -68,6 +72,10 @@ public sealed class DesignAutosave : Component
         if (_cars == null && !TryConnect())
         {
             return;
+        }
+        if (_writing.IsCompleted)
+        {
+            TellWhetherKept(_writing.Result);
         }
         if (_resuming is { } session && (_cars!.Catalog.IsComplete || _cars.GetCars().Any(c => c.ID == session.Design.CarId)))
         {
@@ -111,7 +119,7 @@ public sealed class DesignAutosave : Component
             _changedAt = null;
             _firstChangeAt = null;
             var copy = Capture();
-            Write(_path, copy, SnapshotOf(copy));
+            _ = Write(_path, copy, SnapshotOf(copy));
         }
     }
 
@@ -313,15 +321,36 @@ public sealed class DesignAutosave : Component
         return snapshot;
     }
 
-    private static void Write(string path, DesignSession session, PreviewSnapshot? snapshot)
+    // A failed write is said in the banner once, so the user knows to save the design elsewhere;
+    // a later write that succeeds ends the outage and the next one is said again.
+    private void TellWhetherKept(string? problem)
+    {
+        if (problem == null)
+        {
+            _toldUnkept = false;
+            return;
+        }
+        if (_toldUnkept)
+        {
+            return;
+        }
+        _toldUnkept = true;
+        DesignBanner.Trouble(_windows, UNKEPT_TITLE, $"{char.ToUpperInvariant(problem[0])}{problem[1..]}; the design kept before stays as it was.");
+    }
+
+    /// <returns>Null when written, else the reason in a user's words.</returns>
+    private static string? Write(string path, DesignSession session, PreviewSnapshot? snapshot)
     {
         try
         {
             DesignSessionFile.Write(path, session, snapshot);
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not keep the work in {path}: {ex.Message}");
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            return WriteProblem.Describe(ex, folder, folder, "the data folder");
         }
     }
 }

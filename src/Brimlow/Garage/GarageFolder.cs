@@ -18,6 +18,11 @@ public sealed class GarageFolder
     private const int MAX_NAME_TRIES = 10_000;
     private const string BAD_NAME = "A name cannot be empty, start with a dot or hold / \\ : * ? \" < > |.";
 
+    // A file name is at most 255 bytes on the usual file systems, ".png" included.
+    private const int MAX_NAME_LENGTH = 120;
+    private const int MAX_NAME_BYTES = 255 - 4;
+    private static readonly string TooLong = $"That name is too long (at most {MAX_NAME_LENGTH} letters).";
+
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     // What each file held when it was last read: a file whose time and size are unchanged is not read
     // again, so listing a large garage a second time costs a look at the folder only.
@@ -136,6 +141,11 @@ public sealed class GarageFolder
     /// <summary>Whether <paramref name="name"/> can name a design as it stands; false with the reason for the user otherwise.</summary>
     public static bool IsUsableName(string name, out string error)
     {
+        if (IsTooLong(name.Trim()))
+        {
+            error = TooLong;
+            return false;
+        }
         if (CleanName(name) is not { } clean || clean != name.Trim())
         {
             error = BAD_NAME;
@@ -222,10 +232,12 @@ public sealed class GarageFolder
 
     // A name is a file name on every desktop system: none of the characters Windows refuses, no dot
     // at the start (hidden files, the trash) and no trailing dot or space.
+    private static bool IsTooLong(string name) => name.Length > MAX_NAME_LENGTH || System.Text.Encoding.UTF8.GetByteCount(name) > MAX_NAME_BYTES;
+
     private static string? CleanName(string name)
     {
         var trimmed = (name ?? "").Trim().TrimEnd('.');
-        return trimmed.Length == 0 || trimmed.Length > 120 || trimmed.StartsWith('.')
+        return trimmed.Length == 0 || IsTooLong(trimmed) || trimmed.StartsWith('.')
             || trimmed.IndexOfAny(['/', '\\', ':', '*', '?', '"', '<', '>', '|']) >= 0 || trimmed.Any(char.IsControl)
             ? null
             : trimmed;

@@ -81,6 +81,12 @@ internal static class DesktopHost
             Log.Error($"No display to open the window on: {noDisplay}.");
             return 1;
         }
+        // A screenshot that cannot be written is said before the run, not after it.
+        if (options.ScreenshotPath is { } shot && RenderTargets.FileProblem(Path.GetFullPath(shot)) is { } problem)
+        {
+            Log.Error($"Could not write the screenshot: {problem}");
+            return 1;
+        }
         Log.Info($"{AppInfo.NAME} {AppInfo.Version} starting scene '{sceneName}'; user folders under {folders.Config}, {folders.Data}, {folders.State}, {folders.Pictures}");
         var readingPreferences = Task.Run(() => JsonPreferencesStore.InConfigFolder(folders));
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");

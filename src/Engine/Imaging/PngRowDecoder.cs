@@ -41,7 +41,10 @@ internal static class PngRowDecoder
         var height = BinaryPrimitives.ReadInt32BigEndian(header[4..]);
         if (width <= 0 || height <= 0 || width > MAX_SIDE || height > MAX_SIDE)
         {
-            throw new InvalidDataException($"the PNG claims a size of {(uint)width}x{(uint)height}");
+            // Past the bound is said as such: a picture too large to be read is not a damaged one.
+            throw new InvalidDataException(width > MAX_SIDE || height > MAX_SIDE || width < 0 || height < 0
+                ? $"the picture is {(uint)width}x{(uint)height} pixels, larger than {MAX_SIDE} a side"
+                : $"the PNG claims a size of {width}x{height}");
         }
         var (depth, colour, compression, filter, interlace) = (header[8], header[9], header[10], header[11], header[12]);
         var known = colour == 3 ? depth is 1 or 2 or 4 or 8 : depth == 8 && colour is 0 or 2 or 4 or 6;

@@ -3,7 +3,8 @@ namespace Engine.Logging;
 /// <summary>
 /// Appends every line, with its time and level, to a log file; a message is escaped so it stays one
 /// line. Past <see cref="MaxBytes"/> the file is rotated: "name.1" is the previous file, up to
-/// "name.<see cref="KeptFiles"/>", and the oldest is dropped.
+/// "name.<see cref="KeptFiles"/>", and the oldest is dropped. A line that cannot be written (a full
+/// disk) is dropped, never thrown into the code that logged it; the file is tried again on the next line.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -11,7 +12,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const int DEFAULT_KEPT_FILES = 3;
 
     private readonly object _gate = new();
-    private StreamWriter _writer;
+    private StreamWriter? _writer;
+    private bool _failing;
 
     public FileLogSink(string path, long maxBytes = DEFAULT_MAX_BYTES, int keptFiles = DEFAULT_KEPT_FILES)
     {
@@ -38,10 +40,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer.WriteLine($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {entry.Level,-7} {Printable.Escape(entry.Message)}");
-            if (_writer.BaseStream.Length >= MaxBytes)
+            try
             {
-                Rotate();
+                _writer ??= Open();
+                _writer.WriteLine($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {entry.Level,-7} {Printable.Escape(entry.Message)}");
+                if (_writer.BaseStream.Length >= MaxBytes)
+                {
+                    Rotate();
+                }
+                if (_failing)
+                {
+                    _failing = false;
+                    Console.Error.WriteLine($"The log file {Path} is written again.");
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Drop();
+                // Said on the console, once per outage: logging it would come back here.
+                if (!_failing)
+                {
+                    _failing = true;
+                    Console.Error.WriteLine($"The log file {Path} cannot be written ({ex.Message}); its lines go to the console only until it can.");
+                }
             }
         }
     }
@@ -50,8 +71,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer.Dispose();
+            Drop();
         }
+    }
+
+    // Closing a writer whose last flush failed fails again; the handle is let go all the same.
+    private void Drop()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+        _writer = null;
     }
 
     private StreamWriter Open() =>
@@ -61,7 +95,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     // writing to the file as it is: losing the log's size bound is better than losing the log.
     private void Rotate()
     {
-        _writer.Dispose();
+        Drop();
         try
         {
             for (var n = KeptFiles; n >= 1; n--)

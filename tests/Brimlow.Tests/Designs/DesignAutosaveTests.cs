@@ -67,6 +67,30 @@ public sealed class DesignAutosaveTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_fails_is_told_in_the_banner_and_the_next_one_that_can_goes_to_disk()
+    {
+        // A file where the data folder should be fails every write, as a full disk does.
+        var blocker = _folder.Combine("data");
+        File.WriteAllText(blocker, "in the way");
+        using var run = new AutosaveRig(FilePath);
+
+        run.App.Cars.ChangeSelectedCarPart(0, 1);
+        run.Settle();
+        run.App.Host.Step();
+
+        Assert.True(run.App.BannerVisible, "a failed autosave said nothing");
+        Assert.Equal(DesignAutosave.UNKEPT_TITLE, run.BannerTitle);
+        Assert.Contains("\"data\"", run.BannerDescription);
+        Assert.Equal("in the way", File.ReadAllText(blocker));
+
+        File.Delete(blocker);
+        run.App.Cars.ChangeSelectedCarPartColor(0, 1);
+        run.Settle();
+        run.App.Host.Step();
+        Assert.Equal(SportRed, OnDisk().Design);
+    }
+
+    [Fact]
     public void A_run_without_changes_writes_nothing()
     {
         using (new AutosaveRig(FilePath))

@@ -93,6 +93,9 @@ public sealed class GarageFolderTests : IDisposable
         { "a/b", "cannot be empty" },
         { ".hidden", "cannot be empty" },
         { "Taken", "already a design called Taken" },
+        { new string('n', 120), null },
+        { new string('n', 121), "That name is too long (at most 120 letters)." },
+        { new string('\u8ECA', 100), "That name is too long (at most 120 letters)." },
     };
 
     [Theory]

@@ -124,6 +124,20 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [WindowFact]
+    public void A_screenshot_that_cannot_be_written_is_said_before_the_run_not_after_it()
+    {
+        DisplayCheck.Require();
+        var folder = Directory.CreateDirectory(Path.Combine(_dataDir, "shots")).FullName;
+
+        // Without --frames the run would last until the window is closed: the refusal must come first.
+        var (exit, output, error) = AppProcess.Run("--screenshot", folder, "--data-dir", _dataDir);
+
+        Assert.Equal(1, exit);
+        Assert.Contains($"Could not write the screenshot: cannot write {folder}: it is a folder, not a regular file", output + error);
+        Assert.DoesNotContain("First frame drawn", output + error);
+    }
+
+    [WindowFact]
     public void The_app_starts_into_the_catalogue_with_the_first_car_drawn_and_no_error()
     {
         DisplayCheck.Require();

@@ -120,6 +120,19 @@ public sealed class PngRowDecoderTests
         Assert.False(string.IsNullOrWhiteSpace(error.Message), what);
     }
 
+    // A picture too large to be read says so, and is not called damaged.
+    [Theory]
+    [InlineData(PngRowDecoder.MAX_SIDE + 1, 8, "the picture is 16385x8 pixels, larger than 16384 a side")]
+    [InlineData(8, 40000, "the picture is 8x40000 pixels, larger than 16384 a side")]
+    [InlineData(-1, 8, "the picture is 4294967295x8 pixels, larger than 16384 a side")]
+    [InlineData(8, 0, "the PNG claims a size of 8x0")]
+    public void A_size_out_of_bounds_is_named_with_the_bound(int width, int height, string message)
+    {
+        var png = TestPng.WithHeaderSize(TestPng.Write(TestPictures.Noise(8, 8, 4), _ => 0), width, height);
+
+        Assert.Equal(message, Assert.Throws<InvalidDataException>(() => PngRowDecoder.TryDecode(png)).Message);
+    }
+
     private static byte[] Flip(byte[] png, int at)
     {
         var copy = (byte[])png.Clone();

@@ -84,5 +84,26 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(2001, new FileInfo(LogPath + ".1").Length);
     }
 
+    [Fact]
+    public void A_disk_that_is_full_drops_the_lines_instead_of_throwing_into_the_caller()
+    {
+        // /dev/full fails every write with "no space left on device", as a full disk does.
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var thrown = Record.Exception(() =>
+        {
+            using var sink = new FileLogSink("/dev/full");
+            for (var i = 0; i < 3; i++)
+            {
+                sink.Write(Entry($"line {i} " + new string('x', 5000)));
+            }
+        });
+
+        Assert.Null(thrown);
+    }
+
     private static int Number(string line) => int.Parse(line.Split("line ")[1][..3], System.Globalization.CultureInfo.InvariantCulture);
 }
