@@ -4,6 +4,7 @@ using Designs;
 using Engine;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Platform;
 using Services;
 
 namespace Garage;
@@ -87,7 +88,8 @@ public sealed class GarageShortcut : Component
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not save to {_garage!.Path}: {ex.Message}");
-            DesignBanner.Trouble(_windows, NOT_SAVED, ex.Message);
+            var problem = WriteProblem.Describe(ex, _garage.Path, _garage.Path, "the My designs folder");
+            DesignBanner.Trouble(_windows, NOT_SAVED, $"{char.ToUpperInvariant(problem[0])}{problem[1..]}.");
             done?.Invoke(null);
             return;
         }

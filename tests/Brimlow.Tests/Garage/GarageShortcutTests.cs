@@ -31,4 +31,22 @@ public sealed class GarageShortcutTests
         var banner = app.Service<WindowManager>().GameNotification!.SceneObject;
         Assert.Equal(GarageShortcut.SAVED, banner.Find("Content/Title")!.GetComponentInChildren<Label>(includeInactive: true)!.Text);
     }
+
+    [Fact]
+    public void A_file_where_the_designs_folder_should_be_is_named_in_plain_words_and_nothing_is_saved()
+    {
+        using var app = new MainSceneHost();
+        var garage = GarageFolder.In(app.Host.Platform.Services.Folders);
+        Directory.CreateDirectory(Path.GetDirectoryName(garage.Path)!);
+        File.WriteAllText(garage.Path, "not a folder");
+
+        app.Press(Key.S, Key.LeftControl);
+        app.Host.StepFrames(5);
+
+        var banner = app.Service<WindowManager>().GameNotification!.SceneObject;
+        string Text(string path) => banner.Find(path)!.GetComponentInChildren<Label>(includeInactive: true)!.Text;
+        Assert.Equal("Could not save to My designs", Text("Content/Title"));
+        Assert.Equal($"There is a file named \"{Path.GetFileName(garage.Path)}\" where a folder should be.", Text("Content/Description"));
+        Assert.Equal("not a folder", File.ReadAllText(garage.Path));
+    }
 }
