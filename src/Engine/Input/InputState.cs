@@ -7,6 +7,7 @@ public sealed class InputState
 {
     private readonly HashSet<Key> _down = [];
     private readonly List<Key> _pressed = [];
+    private readonly List<Key> _released = [];
     private readonly List<char> _typed = [];
     private readonly List<string> _dropped = [];
     private readonly bool[] _buttonDown = new bool[4];
@@ -45,16 +46,19 @@ public sealed class InputState
 
     public bool WasButtonReleased(PointerButton button) => _buttonReleased[(int)button];
 
-    /// <summary>Control (or Cmd) held, or pressed during this frame: a quick chord may press and release it within one frame.</summary>
+    /// <summary>
+    /// Control (or Cmd) held, pressed or let go during this frame: a quick chord may press and release it
+    /// within one frame, or press it in one frame and the letter, with both releases, in the next.
+    /// </summary>
     public bool IsControlDown => IsHeldOrPressed(Key.LeftControl) || IsHeldOrPressed(Key.RightControl) || IsHeldOrPressed(Key.LeftSuper) || IsHeldOrPressed(Key.RightSuper);
 
     /// <summary>Control (or Cmd) physically down at the end of the frame's input.</summary>
     public bool IsControlHeld => _down.Contains(Key.LeftControl) || _down.Contains(Key.RightControl) || _down.Contains(Key.LeftSuper) || _down.Contains(Key.RightSuper);
 
-    /// <summary>Shift held, or pressed during this frame.</summary>
+    /// <summary>Shift held, pressed or let go during this frame.</summary>
     public bool IsShiftDown => IsHeldOrPressed(Key.LeftShift) || IsHeldOrPressed(Key.RightShift);
 
-    private bool IsHeldOrPressed(Key key) => _down.Contains(key) || _pressed.Contains(key);
+    private bool IsHeldOrPressed(Key key) => _down.Contains(key) || _pressed.Contains(key) || _released.Contains(key);
 
     /// <summary>True when this frame brought no event and nothing is held down: the user is not doing anything.</summary>
     internal bool IsQuiet =>
@@ -66,6 +70,7 @@ public sealed class InputState
     public void BeginFrame()
     {
         _pressed.Clear();
+        _released.Clear();
         _typed.Clear();
         _dropped.Clear();
         Array.Clear(_buttonPressed);
@@ -80,7 +85,7 @@ public sealed class InputState
         _down.Add(key);
     }
 
-    public void ReleaseKey(Key key) => _down.Remove(key);
+    public void ReleaseKey(Key key) => SetKeyDown(key, false);
 
     public void SetKeyDown(Key key, bool down)
     {
@@ -88,9 +93,9 @@ public sealed class InputState
         {
             _down.Add(key);
         }
-        else
+        else if (_down.Remove(key))
         {
-            _down.Remove(key);
+            _released.Add(key);
         }
     }
 

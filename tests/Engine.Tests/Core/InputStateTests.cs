@@ -23,6 +23,28 @@ public sealed class InputStateTests
     }
 
     [Fact]
+    public void AModifierPressedInOneFrameAndLetGoInTheNextWithTheLetterStillMakesTheChord()
+    {
+        var input = new InputState();
+        input.BeginFrame();
+        input.PressKey(Key.LeftControl);
+        input.SetKeyDown(Key.LeftControl, true);
+        Assert.True(input.IsControlDown);
+
+        // The letter's press and both releases reach the next frame together.
+        input.BeginFrame();
+        input.PressKey(Key.A);
+        input.SetKeyDown(Key.A, false);
+        input.SetKeyDown(Key.LeftControl, false);
+        Assert.True(input.IsControlDown);
+        Assert.False(input.IsControlHeld);
+
+        input.BeginFrame();
+        input.PressKey(Key.A);
+        Assert.False(input.IsControlDown);
+    }
+
+    [Fact]
     public void APressAndReleaseOfTheMouseBackButtonInOneFrameIsTheBackKey()
     {
         var input = new InputState();
