@@ -50,15 +50,17 @@ public sealed class InputState
     /// Control (or Cmd) held, pressed or let go during this frame: a quick chord may press and release it
     /// within one frame, or press it in one frame and the letter, with both releases, in the next.
     /// </summary>
-    public bool IsControlDown => IsHeldOrPressed(Key.LeftControl) || IsHeldOrPressed(Key.RightControl) || IsHeldOrPressed(Key.LeftSuper) || IsHeldOrPressed(Key.RightSuper);
+    public bool IsControlDown => IsDownDuringFrame(Key.LeftControl) || IsDownDuringFrame(Key.RightControl) || IsDownDuringFrame(Key.LeftSuper) || IsDownDuringFrame(Key.RightSuper);
 
     /// <summary>Control (or Cmd) physically down at the end of the frame's input.</summary>
     public bool IsControlHeld => _down.Contains(Key.LeftControl) || _down.Contains(Key.RightControl) || _down.Contains(Key.LeftSuper) || _down.Contains(Key.RightSuper);
 
-    /// <summary>Shift held, pressed or let go during this frame.</summary>
+    /// <summary>Shift held, or pressed during this frame; one let go does not count, so a wheel turned after it scrolls as without it.</summary>
     public bool IsShiftDown => IsHeldOrPressed(Key.LeftShift) || IsHeldOrPressed(Key.RightShift);
 
-    private bool IsHeldOrPressed(Key key) => _down.Contains(key) || _pressed.Contains(key) || _released.Contains(key);
+    private bool IsHeldOrPressed(Key key) => _down.Contains(key) || _pressed.Contains(key);
+
+    private bool IsDownDuringFrame(Key key) => IsHeldOrPressed(key) || _released.Contains(key);
 
     /// <summary>True when this frame brought no event and nothing is held down: the user is not doing anything.</summary>
     internal bool IsQuiet =>
